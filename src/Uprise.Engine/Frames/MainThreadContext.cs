@@ -1,0 +1,37 @@
+using System.Collections.Concurrent;
+
+namespace Uprise.Engine;
+
+/// <summary>
+/// The frame loop's synchronization context: continuations posted from any thread wait in a queue
+/// that the frame drains once, so an awaited delay resumes on the main thread in a later frame.
+/// </summary>
+public sealed class MainThreadContext : SynchronizationContext
+{
+    private readonly ConcurrentQueue<(SendOrPostCallback Callback, object? State)> _queue = new();
+
+    public int Pending => _queue.Count;
+
+    public override void Post(SendOrPostCallback d, object? state) => _queue.Enqueue((d, state));
+
+    public override void Send(SendOrPostCallback d, object? state) => d(state);
+
+    public override SynchronizationContext CreateCopy() => this;
+
+    /// <summary>Runs what was posted before this call; posts made while draining wait for the next frame.</summary>
+    internal void Drain()
+    {
+        int count = _queue.Count;
+        for (int i = 0; i < count && _queue.TryDequeue(out var item); i++)
+        {
+            try
+            {
+                item.Callback(item.State);
+            }
+            catch (Exception ex)
+            {
+                Log.Error($"Main thread continuation failed: {ex}");
+            }
+        }
+    }
+}

@@ -1,0 +1,351 @@
+namespace Uprise.Engine;
+
+/// <summary>
+/// One running app: its clocks, scenes, input, routines, tweens, stored settings and platform services,
+/// and the frame loop that drives them. Hosts (headless or windowed) call <see cref="RunFrame"/> once a frame.
+/// </summary>
+public sealed class Runtime : IDisposable
+{
+    private static Runtime? s_current;
+
+    private readonly List<Component> _updaters = [];
+    private readonly List<Component> _lateUpdaters = [];
+    private readonly List<Component> _fixedUpdaters = [];
+    private readonly List<Component> _appListeners = [];
+    private readonly List<Component> _pendingStart = [];
+    private readonly List<EngineObject> _destroyQueue = [];
+    private Component[] _buffer = new Component[64];
+
+    public Runtime(IStoredSettings? settings = null, Platform? platform = null)
+    {
+        Time = new GameTime();
+        Scenes = new SceneManager(this);
+        Input = new InputState();
+        Routines = new RoutineRunner(Time);
+        DelayedCalls = new DelayedCalls(Time);
+        MainThread = new MainThreadContext();
+        Tweens = new TweenRunner();
+        Settings = settings ?? new MemoryStoredSettings();
+        Platform = platform ?? new Platform();
+        s_current = this;
+    }
+
+    /// <summary>The app that static lookups (singletons, stored settings) refer to: the last one created.</summary>
+    public static Runtime? Current => s_current;
+
+    public GameTime Time { get; }
+
+    public SceneManager Scenes { get; }
+
+    public InputState Input { get; }
+
+    public RoutineRunner Routines { get; }
+
+    public DelayedCalls DelayedCalls { get; }
+
+    public MainThreadContext MainThread { get; }
+
+    public TweenRunner Tweens { get; }
+
+    public IStoredSettings Settings { get; }
+
+    public Platform Platform { get; }
+
+    /// <summary>Screen size in pixels; the UI canvas scales its reference resolution to it.</summary>
+    public int ScreenWidth { get; set; } = 1080;
+
+    public int ScreenHeight { get; set; } = 1920;
+
+    /// <summary>Called in the drawing step of each frame by a windowed host; headless hosts leave it empty.</summary>
+    public Action? Draw { get; set; }
+
+    /// <summary>Called in each fixed step after the fixed-step hooks; the physics world steps here.</summary>
+    public Action<float>? PhysicsStep { get; set; }
+
+    public bool IsQuitting { get; private set; }
+
+    public bool HasFocus { get; private set; } = true;
+
+    public bool IsPaused { get; private set; }
+
+    internal static Runtime RequireCurrent()
+        => s_current ?? throw new InvalidOperationException("No runtime is running: create a Runtime (or a host) first.");
+
+    /// <summary>Fixed steps allowed in one frame; the rest of a long frame's time is dropped.</summary>
+    public const int MaximumFixedStepsPerFrame = 8;
+
+    /// <summary>
+    /// One frame, in this order:
+    /// 1. advance the clocks (game time scaled, real time not);
+    /// 2. fixed steps: each runs the fixed-step hooks, then the physics step;
+    /// 3. first-frame hooks of components that became live since;
+    /// 4. input: key edges, then pointer events to their handlers;
+    /// 5. per-frame hooks;
+    /// 6. routines waiting for the next frame, game or real seconds, or a condition;
+    /// 7. delayed calls that are due;
+    /// 8. tweens;
+    /// 9. continuations posted to the main thread;
+    /// 10. after-update hooks;
+    /// 11. drawing (windowed hosts only);
+    /// 12. routines waiting for the end of the frame;
+    /// 13. deferred destroys, then scene loads.
+    /// </summary>
+    public void RunFrame(float realDeltaSeconds)
+    {
+        SynchronizationContext? previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(MainThread);
+        s_current = this;
+        try
+        {
+            Time.Advance(realDeltaSeconds);
+            RunFixedSteps();
+            RunStarts();
+            Input.Dispatch();
+            RunHook(_updaters, HookMask.Update);
+            Routines.ResumeFrameWaits();
+            DelayedCalls.RunDue();
+            Tweens.Update(Time.FrameDeltaTime, Time.UnscaledDeltaTime);
+            MainThread.Drain();
+            RunHook(_lateUpdaters, HookMask.LateUpdate);
+            Draw?.Invoke();
+            Routines.ResumeEndOfFrame();
+            FlushDestroys();
+            Scenes.ProcessPendingLoads();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+    }
+
+    private void RunFixedSteps()
+    {
+        float step = Time.FixedDeltaTime;
+        int steps = 0;
+        while (Time.FixedAccumulator >= step && steps < MaximumFixedStepsPerFrame)
+        {
+            Time.FixedAccumulator -= step;
+            Time.AdvanceFixed();
+            Time.InFixedStep = true;
+            try
+            {
+                RunHook(_fixedUpdaters, HookMask.FixedUpdate);
+                PhysicsStep?.Invoke(step);
+            }
+            finally
+            {
+                Time.InFixedStep = false;
+            }
+
+            steps++;
+        }
+
+        if (steps == MaximumFixedStepsPerFrame)
+        {
+            Time.FixedAccumulator = Math.Min(Time.FixedAccumulator, step);
+        }
+    }
+
+    private void RunStarts()
+    {
+        int count = Snapshot(_pendingStart);
+        _pendingStart.Clear();
+        for (int i = 0; i < count; i++)
+        {
+            Component c = _buffer[i];
+            if (c.HasStarted || c.IsDestroyed)
+            {
+                continue;
+            }
+
+            if (!c.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            c.HasStarted = true;
+            Guard(c, static x => x.CallStart());
+        }
+
+        Array.Clear(_buffer, 0, count);
+    }
+
+    private void RunHook(List<Component> list, HookMask hook)
+    {
+        int count = Snapshot(list);
+        for (int i = 0; i < count; i++)
+        {
+            Component c = _buffer[i];
+            if (!c.IsActiveAndEnabled || !c.HasStarted)
+            {
+                continue;
+            }
+
+            try
+            {
+                switch (hook)
+                {
+                    case HookMask.Update:
+                        c.CallUpdate();
+                        break;
+                    case HookMask.LateUpdate:
+                        c.CallLateUpdate();
+                        break;
+                    default:
+                        c.CallFixedUpdate();
+                        break;
+                }
+            }
+            catch (Exception ex)
+            {
+                Log.Error($"{c}: {ex}");
+            }
+        }
+
+        Array.Clear(_buffer, 0, count);
+    }
+
+    private int Snapshot(List<Component> list)
+    {
+        if (_buffer.Length < list.Count)
+        {
+            _buffer = new Component[Math.Max(list.Count, _buffer.Length * 2)];
+        }
+
+        list.CopyTo(_buffer);
+        return list.Count;
+    }
+
+    private static void Guard(Component c, Action<Component> call)
+    {
+        try
+        {
+            call(c);
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"{c}: {ex}");
+        }
+    }
+
+    internal void Register(Component c)
+    {
+        HookMask hooks = c.Hooks;
+        if ((hooks & HookMask.Update) != 0)
+        {
+            _updaters.Add(c);
+        }
+
+        if ((hooks & HookMask.LateUpdate) != 0)
+        {
+            _lateUpdaters.Add(c);
+        }
+
+        if ((hooks & HookMask.FixedUpdate) != 0)
+        {
+            _fixedUpdaters.Add(c);
+        }
+
+        if ((hooks & HookMask.AppEvents) != 0)
+        {
+            _appListeners.Add(c);
+        }
+
+        if (!c.HasStarted)
+        {
+            _pendingStart.Add(c);
+        }
+    }
+
+    internal void Unregister(Component c)
+    {
+        HookMask hooks = c.Hooks;
+        if ((hooks & HookMask.Update) != 0)
+        {
+            _updaters.Remove(c);
+        }
+
+        if ((hooks & HookMask.LateUpdate) != 0)
+        {
+            _lateUpdaters.Remove(c);
+        }
+
+        if ((hooks & HookMask.FixedUpdate) != 0)
+        {
+            _fixedUpdaters.Remove(c);
+        }
+
+        if ((hooks & HookMask.AppEvents) != 0)
+        {
+            _appListeners.Remove(c);
+        }
+    }
+
+    internal void QueueDestroy(EngineObject o) => _destroyQueue.Add(o);
+
+    private void FlushDestroys()
+    {
+        for (int i = 0; i < _destroyQueue.Count; i++)
+        {
+            switch (_destroyQueue[i])
+            {
+                case SceneObject so:
+                    so.DestroyNow();
+                    break;
+                case Component c:
+                    c.DestroyNow(detach: true);
+                    break;
+            }
+        }
+
+        _destroyQueue.Clear();
+    }
+
+    /// <summary>Tells every live component that the app gained or lost focus.</summary>
+    public void SetFocus(bool hasFocus)
+    {
+        HasFocus = hasFocus;
+        ForEachListener(c => c.CallFocus(hasFocus));
+    }
+
+    /// <summary>Tells every live component that the app was paused (minimised) or resumed.</summary>
+    public void SetPaused(bool paused)
+    {
+        IsPaused = paused;
+        ForEachListener(c => c.CallPause(paused));
+    }
+
+    /// <summary>Runs the quit hooks once and commits the stored settings.</summary>
+    public void Quit()
+    {
+        if (IsQuitting)
+        {
+            return;
+        }
+
+        IsQuitting = true;
+        ForEachListener(static c => c.CallQuit());
+        Settings.Flush();
+    }
+
+    private void ForEachListener(Action<Component> call)
+    {
+        foreach (Component c in _appListeners.ToArray())
+        {
+            if (c.IsActiveAndEnabled)
+            {
+                Guard(c, call);
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        Quit();
+        (Settings as IDisposable)?.Dispose();
+        if (s_current == this)
+        {
+            s_current = null;
+        }
+    }
+}

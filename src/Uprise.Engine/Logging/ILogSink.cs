@@ -1,0 +1,6 @@
+namespace Uprise.Engine;
+
+public interface ILogSink
+{
+    void Write(LogLevel level, string message);
+}

@@ -1,0 +1,9 @@
+namespace Uprise.Engine;
+
+public enum LogLevel
+{
+    Debug,
+    Info,
+    Warning,
+    Error,
+}

@@ -1,0 +1,148 @@
+using System.Collections;
+
+namespace Uprise.Engine;
+
+/// <summary>
+/// A running resumable routine. It ends when its iterator ends, when stopped, or when its owner is
+/// disabled or destroyed. A yielded iterator runs as a nested routine; a yielded routine is waited for.
+/// </summary>
+public sealed class Routine
+{
+    private readonly Stack<IEnumerator> _stack = new();
+
+    internal Routine(Component owner, IEnumerator body)
+    {
+        Owner = owner;
+        _stack.Push(body);
+    }
+
+    public Component Owner { get; }
+
+    public bool IsDone { get; private set; }
+
+    internal WaitKind Kind { get; private set; }
+
+    internal float ResumeAt { get; private set; }
+
+    internal int YieldFrame { get; private set; }
+
+    internal Func<bool>? Condition { get; private set; }
+
+    internal bool ConditionMeans { get; private set; }
+
+    internal Routine? Awaited { get; private set; }
+
+    public void Stop()
+    {
+        IsDone = true;
+        _stack.Clear();
+    }
+
+    /// <summary>Whether the routine may resume now; end-of-frame waits are resumed by their own pass.</summary>
+    internal bool IsReady(GameTime time)
+    {
+        if (time.FrameCount <= YieldFrame)
+        {
+            return false;
+        }
+
+        return Kind switch
+        {
+            WaitKind.NextFrame => true,
+            WaitKind.GameSeconds => time.Time >= ResumeAt,
+            WaitKind.RealSeconds => time.UnscaledTime >= ResumeAt,
+            WaitKind.Condition => Condition!() == ConditionMeans,
+            WaitKind.Routine => Awaited!.IsDone,
+            _ => false,
+        };
+    }
+
+    /// <summary>Advances the routine by one step and records what it waits for next.</summary>
+    internal void Step(GameTime time)
+    {
+        while (!IsDone)
+        {
+            if (_stack.Count == 0)
+            {
+                IsDone = true;
+                return;
+            }
+
+            IEnumerator top = _stack.Peek();
+            if (!top.MoveNext())
+            {
+                _stack.Pop();
+                if (_stack.Count == 0)
+                {
+                    IsDone = true;
+                    return;
+                }
+
+                // The parent resumes in the same frame its nested routine ended, as it would in a loop.
+                continue;
+            }
+
+            object? yielded = top.Current;
+            if (yielded is IEnumerator nested)
+            {
+                _stack.Push(nested);
+                continue;
+            }
+
+            SetWait(yielded, time);
+            return;
+        }
+    }
+
+    private void SetWait(object? yielded, GameTime time)
+    {
+        YieldFrame = time.FrameCount;
+        Condition = null;
+        Awaited = null;
+        switch (yielded)
+        {
+            case null:
+                Kind = WaitKind.NextFrame;
+                break;
+            case WaitForSeconds w:
+                Kind = WaitKind.GameSeconds;
+                ResumeAt = time.Time + w.Seconds;
+                break;
+            case WaitForSecondsRealtime w:
+                Kind = WaitKind.RealSeconds;
+                ResumeAt = time.UnscaledTime + w.Seconds;
+                break;
+            case WaitForEndOfFrame:
+                Kind = WaitKind.EndOfFrame;
+                break;
+            case WaitUntil w:
+                Kind = WaitKind.Condition;
+                Condition = w.Condition;
+                ConditionMeans = true;
+                break;
+            case WaitWhile w:
+                Kind = WaitKind.Condition;
+                Condition = w.Condition;
+                ConditionMeans = false;
+                break;
+            case Routine r:
+                Kind = WaitKind.Routine;
+                Awaited = r;
+                break;
+            default:
+                // Anything else (a number, say) waits a frame, as a routine author would expect.
+                Kind = WaitKind.NextFrame;
+                break;
+        }
+    }
+
+    internal enum WaitKind
+    {
+        NextFrame,
+        GameSeconds,
+        RealSeconds,
+        EndOfFrame,
+        Condition,
+        Routine,
+    }
+}

@@ -1,0 +1,72 @@
+using System.Collections;
+
+namespace Uprise.Engine;
+
+/// <summary>Keeps every running routine and resumes them at their two places in the frame.</summary>
+public sealed class RoutineRunner
+{
+    private readonly List<Routine> _routines = [];
+    private readonly GameTime _time;
+
+    internal RoutineRunner(GameTime time)
+    {
+        _time = time;
+    }
+
+    public int Count => _routines.Count;
+
+    internal Routine Start(Component owner, IEnumerator body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        if (!owner.IsActiveAndEnabled)
+        {
+            throw new InvalidOperationException($"Routine cannot be started on {owner}: it is not active and enabled.");
+        }
+
+        var routine = new Routine(owner, body);
+        _routines.Add(routine);
+        routine.Step(_time);
+        return routine;
+    }
+
+    internal void StopAll(Component owner)
+    {
+        foreach (Routine r in _routines)
+        {
+            if (r.Owner == (object)owner)
+            {
+                r.Stop();
+            }
+        }
+    }
+
+    /// <summary>Resumes routines waiting for a frame, seconds or a condition.</summary>
+    internal void ResumeFrameWaits() => Resume(endOfFrame: false);
+
+    /// <summary>Resumes routines waiting for the end of the frame.</summary>
+    internal void ResumeEndOfFrame() => Resume(endOfFrame: true);
+
+    private void Resume(bool endOfFrame)
+    {
+        // Routines started during this pass are appended and have yielded this frame, so they wait.
+        int count = _routines.Count;
+        for (int i = 0; i < count; i++)
+        {
+            Routine r = _routines[i];
+            if (r.IsDone)
+            {
+                continue;
+            }
+
+            // Each index is visited once, so a routine that yields the end of the frame again from
+            // this very pass waits for the next frame's end.
+            bool ready = endOfFrame ? r.Kind == Routine.WaitKind.EndOfFrame : r.IsReady(_time);
+            if (ready)
+            {
+                r.Step(_time);
+            }
+        }
+
+        _routines.RemoveAll(static r => r.IsDone);
+    }
+}
