@@ -1,0 +1,9 @@
+using Uprise.Engine;
+
+namespace Uprise.Tests.Core;
+
+/// <summary>A bare component to pool, clone and host routines on.</summary>
+public sealed class PoolItem : Component
+{
+    public static PoolItem CreateTemplate() => SceneObject.CreateTemplate("Item").AddComponent<PoolItem>();
+}
