@@ -1,3 +1,5 @@
+using Uprise.Engine;
+
 namespace Kalvex.Services;
 
 /// <summary>
@@ -102,7 +104,7 @@ public sealed partial class ActionUpdater
             }
 
             entry.ReportedException = ex;
-            Uprise.Engine.Log.Error(string.Format(null, ErrorFormat, this, ex));
+            Log.Error(string.Format(null, ErrorFormat, this, ex));
         }
     }
 }
