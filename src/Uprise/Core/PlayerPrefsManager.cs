@@ -1,0 +1,78 @@
+using Uprise.Engine;
+
+/// <summary>
+/// Typed access to the app's stored settings under a common key prefix. Every write is flushed at once,
+/// so progress and coins survive a crash right after they change. Enum keys stand for their member name.
+/// </summary>
+public static class PlayerPrefsManager
+{
+    /// <summary>Put in front of every key with no separator; empty, so keys are stored as spelled.</summary>
+    public static string Prefix { get; set; } = string.Empty;
+
+    private static IStoredSettings Store => Runtime.Current?.Settings
+        ?? throw new InvalidOperationException("Stored settings are used before the app's runtime exists.");
+
+    public static bool HasKey(string key) => Store.HasKey(Prefix + key);
+
+    public static void SetUserData(string key, bool value) => SetUserData(key, value ? 1 : 0);
+
+    public static bool GetUserBool(string key, bool defaultValue) => GetUserInt(key, defaultValue ? 1 : 0) > 0;
+
+    public static void SetUserData(string key, int value)
+    {
+        IStoredSettings store = Store;
+        store.SetInt(Prefix + key, value);
+        store.Flush();
+    }
+
+    public static int GetUserInt(string key, int defaultValue) => Store.GetInt(Prefix + key, defaultValue);
+
+    public static void SetUserData(string key, float value)
+    {
+        IStoredSettings store = Store;
+        store.SetFloat(Prefix + key, value);
+        store.Flush();
+    }
+
+    public static float GetUserFloat(string key, float defaultValue) => Store.GetFloat(Prefix + key, defaultValue);
+
+    public static void SetUserData(string key, string value)
+    {
+        IStoredSettings store = Store;
+        store.SetString(Prefix + key, value);
+        store.Flush();
+    }
+
+    public static string GetUserString(string key, string defaultValue) => Store.GetString(Prefix + key, defaultValue);
+
+    public static bool HasKey<TEnum>(TEnum key)
+        where TEnum : struct, Enum => HasKey(KeyOf(key));
+
+    public static void SetUserData<TEnum>(TEnum key, bool value)
+        where TEnum : struct, Enum => SetUserData(KeyOf(key), value);
+
+    public static bool GetUserBool<TEnum>(TEnum key, bool defaultValue)
+        where TEnum : struct, Enum => GetUserBool(KeyOf(key), defaultValue);
+
+    public static void SetUserData<TEnum>(TEnum key, int value)
+        where TEnum : struct, Enum => SetUserData(KeyOf(key), value);
+
+    public static int GetUserInt<TEnum>(TEnum key, int defaultValue)
+        where TEnum : struct, Enum => GetUserInt(KeyOf(key), defaultValue);
+
+    public static void SetUserData<TEnum>(TEnum key, float value)
+        where TEnum : struct, Enum => SetUserData(KeyOf(key), value);
+
+    public static float GetUserFloat<TEnum>(TEnum key, float defaultValue)
+        where TEnum : struct, Enum => GetUserFloat(KeyOf(key), defaultValue);
+
+    public static void SetUserData<TEnum>(TEnum key, string value)
+        where TEnum : struct, Enum => SetUserData(KeyOf(key), value);
+
+    public static string GetUserString<TEnum>(TEnum key, string defaultValue)
+        where TEnum : struct, Enum => GetUserString(KeyOf(key), defaultValue);
+
+    // Enum.ToString would join flag names ("A, B"); a value with no member of its own is stored by number.
+    private static string KeyOf<TEnum>(TEnum key)
+        where TEnum : struct, Enum => Enum.GetName(key) ?? key.ToString("D");
+}

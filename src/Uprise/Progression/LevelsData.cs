@@ -1,0 +1,79 @@
+using System.Globalization;
+using Uprise.Engine;
+
+/// <summary>
+/// The player's progress counters and the time offline earnings were last settled. Nothing is cached:
+/// every read goes to the stored settings and every write is saved at once.
+/// </summary>
+public static class LevelsData
+{
+    private const string CurrentLevelLabelKey = "CurrentLevelLabel";
+    private const string CurrentLevelKey = "CurrentLevel";
+    private const string CurrentUserUpgradeKey = "CurrentUserUpgrade";
+    private const string CurrentOfflineEarningsUpgradeKey = "CurrentOfflineEarningsUpgrade";
+    private const string LastOfflineEarningsKey = "LastOfflineEarnings";
+
+    // One fixed, culture-free pattern: the text a device wrote must read back the same after the
+    // player changes the phone's language or region.
+    private const string TimePattern = "yyyy-MM-dd'T'HH:mm:ss'Z'";
+
+    private static readonly string s_neverText = FormatTime(DateTime.MinValue);
+
+    /// <summary>Levels won so far; the player sees this plus 1.</summary>
+    public static int CurrentLevelLabel
+    {
+        get => PlayerPrefsManager.GetUserInt(CurrentLevelLabelKey, 0);
+        set => PlayerPrefsManager.SetUserData(CurrentLevelLabelKey, value);
+    }
+
+    /// <summary>0-based index of the level to play within the current level pack.</summary>
+    public static int CurrentLevel
+    {
+        get => PlayerPrefsManager.GetUserInt(CurrentLevelKey, 0);
+        set => PlayerPrefsManager.SetUserData(CurrentLevelKey, value);
+    }
+
+    /// <summary>0-based index of the starting-army upgrade reached.</summary>
+    public static int CurrentUserUpgrade
+    {
+        get => PlayerPrefsManager.GetUserInt(CurrentUserUpgradeKey, 0);
+        set => PlayerPrefsManager.SetUserData(CurrentUserUpgradeKey, value);
+    }
+
+    /// <summary>Offline-income level; starts at 1 because the payout is 10 coins per level.</summary>
+    public static int CurrentOfflineEarningsUpgrade
+    {
+        get => PlayerPrefsManager.GetUserInt(CurrentOfflineEarningsUpgradeKey, 1);
+        set => PlayerPrefsManager.SetUserData(CurrentOfflineEarningsUpgradeKey, value);
+    }
+
+    /// <summary>
+    /// When offline earnings were last settled, as UTC to the whole second. <see cref="DateTime.MinValue"/>
+    /// means never; it is also what a stored text that cannot be read yields, so the next check restarts
+    /// the count from now instead of paying out for an unknown absence.
+    /// </summary>
+    public static DateTime LastOfflineEarningsTime
+    {
+        get
+        {
+            string text = PlayerPrefsManager.GetUserString(LastOfflineEarningsKey, s_neverText);
+            if (DateTime.TryParseExact(text, TimePattern, CultureInfo.InvariantCulture,
+                    DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out DateTime time))
+            {
+                return time;
+            }
+
+            Log.Warning($"LevelsData: stored {LastOfflineEarningsKey} '{text}' is not a time; taking it as never settled.");
+            return DateTime.MinValue;
+        }
+
+        set => PlayerPrefsManager.SetUserData(LastOfflineEarningsKey, FormatTime(value));
+    }
+
+    private static string FormatTime(DateTime value)
+    {
+        // Every writer passes UTC; an unmarked time is taken as UTC too rather than shifted by the local zone.
+        DateTime utc = value.Kind == DateTimeKind.Local ? value.ToUniversalTime() : value;
+        return utc.ToString(TimePattern, CultureInfo.InvariantCulture);
+    }
+}

@@ -1,0 +1,36 @@
+using Uprise.Engine;
+
+namespace Uprise.Tests;
+
+/// <summary>
+/// A headless app with in-memory stored settings for one test. The game's statics outlive an app
+/// (remote values, the singletons' quit flags and remembered instances), so they are put back to their
+/// first-run state when the host is made and again when it is disposed, since disposal runs the quit hooks.
+/// </summary>
+public sealed class GameTestHost : IDisposable
+{
+    public GameTestHost(int framesPerSecond = 60)
+    {
+        ResetGameStatics();
+        Settings = new MemoryStoredSettings();
+        Host = new HeadlessHost(framesPerSecond, Settings);
+    }
+
+    public HeadlessHost Host { get; }
+
+    public MemoryStoredSettings Settings { get; }
+
+    public Runtime Runtime => Host.Runtime;
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        ResetGameStatics();
+    }
+
+    private static void ResetGameStatics()
+    {
+        RemoteData.ResetToDefaults();
+        ToSingletonRegistry.ResetAll();
+    }
+}
