@@ -1,7 +1,7 @@
 using Kalvex.Services;
 using Uprise.Engine;
 
-namespace Uprise.Tests.Core;
+namespace Uprise.Tests;
 
 public sealed class ActionUpdaterTests
 {

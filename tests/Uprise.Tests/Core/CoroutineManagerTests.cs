@@ -1,7 +1,7 @@
 using System.Collections;
 using Uprise.Engine;
 
-namespace Uprise.Tests.Core;
+namespace Uprise.Tests;
 
 public sealed class CoroutineManagerTests
 {

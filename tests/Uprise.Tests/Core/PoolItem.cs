@@ -1,6 +1,6 @@
 using Uprise.Engine;
 
-namespace Uprise.Tests.Core;
+namespace Uprise.Tests;
 
 /// <summary>A bare component to pool, clone and host routines on.</summary>
 public sealed class PoolItem : Component

@@ -1,6 +1,6 @@
 using Uprise.Engine;
 
-namespace Uprise.Tests.Core;
+namespace Uprise.Tests;
 
 public sealed class UpdaterTests
 {
