@@ -1,0 +1,246 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+
+namespace Uprise.Engine;
+
+/// <summary>
+/// The settings file on disk: one table <c>settings(key TEXT PRIMARY KEY, kind INTEGER, value)</c> marked with
+/// <c>user_version</c> 1, in WAL mode with full sync so that a committed transaction survives a crash or power loss.
+/// </summary>
+internal sealed class SqliteSettingsFile : IDisposable
+{
+    private const long SchemaVersion = 1;
+
+    // SQLITE_CORRUPT and SQLITE_NOTADB: the bytes are not a usable database, so nothing in them can be saved.
+    private const int SqliteCorrupt = 11;
+    private const int SqliteNotADatabase = 26;
+    private const int SqliteError = 1;
+
+    private static readonly string[] s_companionSuffixes = ["-wal", "-shm", "-journal"];
+
+    private readonly SqliteConnection _connection;
+
+    private SqliteSettingsFile(SqliteConnection connection)
+    {
+        _connection = connection;
+    }
+
+    /// <summary>Opens (or creates) the file and reads every value in it.</summary>
+    /// <exception cref="InvalidDataException">The file is damaged or is not a settings file.</exception>
+    /// <exception cref="SqliteException">The file could not be opened for another reason (locked, no permission).</exception>
+    public static SqliteSettingsFile Open(string path, Dictionary<string, StoredValue> into, out int skippedRows)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        var builder = new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            // Pooled connections keep the file open after Dispose, which would block moving it aside or deleting it.
+            Pooling = false,
+        };
+        var connection = new SqliteConnection(builder.ToString());
+        try
+        {
+            connection.Open();
+
+            // Checked before anything writes, so a file that is not ours leaves here byte for byte as it came.
+            bool isNew = CheckSchema(connection);
+            Scalar(connection, "PRAGMA journal_mode=WAL;");
+            Scalar(connection, "PRAGMA synchronous=FULL;");
+            if (isNew)
+            {
+                CreateSchema(connection);
+            }
+
+            skippedRows = ReadAll(connection, into);
+            return new SqliteSettingsFile(connection);
+        }
+        catch (SqliteException ex) when (ex.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
+        {
+            connection.Dispose();
+            throw new InvalidDataException(ex.Message, ex);
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Writes the changes in one transaction; when this returns they are on disk.</summary>
+    public void Commit(bool deleteAllFirst, IReadOnlyDictionary<string, StoredValue?> changes)
+    {
+        using SqliteTransaction transaction = _connection.BeginTransaction();
+        if (deleteAllFirst)
+        {
+            using SqliteCommand clear = Command("DELETE FROM settings;", transaction);
+            clear.ExecuteNonQuery();
+        }
+
+        using SqliteCommand upsert = Command(
+            "INSERT INTO settings(key, kind, value) VALUES($key, $kind, $value) " +
+            "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value;",
+            transaction);
+        SqliteParameter upsertKey = upsert.Parameters.Add("$key", SqliteType.Text);
+        SqliteParameter upsertKind = upsert.Parameters.Add("$kind", SqliteType.Integer);
+        // No declared type: each value binds as its own kind (integer, real or text).
+        SqliteParameter upsertValue = upsert.Parameters.Add(new SqliteParameter { ParameterName = "$value" });
+
+        using SqliteCommand delete = Command("DELETE FROM settings WHERE key = $key;", transaction);
+        SqliteParameter deleteKey = delete.Parameters.Add("$key", SqliteType.Text);
+
+        foreach ((string key, StoredValue? change) in changes)
+        {
+            if (change is { } value)
+            {
+                upsertKey.Value = key;
+                upsertKind.Value = (int)value.Kind;
+                upsertValue.Value = value.ToDbValue();
+                upsert.ExecuteNonQuery();
+            }
+            else
+            {
+                deleteKey.Value = key;
+                delete.ExecuteNonQuery();
+            }
+        }
+
+        transaction.Commit();
+    }
+
+    /// <summary>
+    /// Renames a damaged file and its journal companions out of the way, so a fresh file can be made and the
+    /// old bytes stay for inspection. Returns the new name, or null when the file could not be moved.
+    /// </summary>
+    public static string? MoveAside(string path, DateTime utcNow)
+    {
+        string stamp = utcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        string target = $"{path}.corrupt-{stamp}";
+        for (int n = 1; File.Exists(target); n++)
+        {
+            target = $"{path}.corrupt-{stamp}-{n}";
+        }
+
+        try
+        {
+            if (File.Exists(path))
+            {
+                File.Move(path, target);
+            }
+
+            // A stale write-ahead log beside a fresh file would be replayed into it, so it must go too.
+            foreach (string suffix in s_companionSuffixes)
+            {
+                if (File.Exists(path + suffix))
+                {
+                    File.Move(path + suffix, target + suffix, overwrite: true);
+                }
+            }
+
+            return target;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    public void Dispose() => _connection.Dispose();
+
+    /// <summary>True for an empty file that still needs its table.</summary>
+    private static bool CheckSchema(SqliteConnection connection)
+    {
+        if (Scalar(connection, "PRAGMA quick_check;") is not "ok")
+        {
+            throw new InvalidDataException("the file failed its integrity check");
+        }
+
+        long version = (long)Scalar(connection, "PRAGMA user_version;")!;
+        if (version == SchemaVersion)
+        {
+            const string columns = "SELECT count(*) FROM pragma_table_info('settings') WHERE name IN ('key', 'kind', 'value');";
+            return (long)Scalar(connection, columns)! == 3
+                ? false
+                : throw new InvalidDataException("the settings table lacks its key, kind and value columns");
+        }
+
+        if (version != 0 || (long)Scalar(connection, "SELECT count(*) FROM sqlite_schema;")! != 0)
+        {
+            throw new InvalidDataException($"the file holds another database (schema version {version})");
+        }
+
+        return true;
+    }
+
+    private static void CreateSchema(SqliteConnection connection)
+    {
+        using SqliteTransaction transaction = connection.BeginTransaction();
+        using (SqliteCommand create = new(
+            "CREATE TABLE settings(key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value NOT NULL) WITHOUT ROWID;" +
+            $"PRAGMA user_version = {SchemaVersion};",
+            connection,
+            transaction))
+        {
+            create.ExecuteNonQuery();
+        }
+
+        transaction.Commit();
+    }
+
+    private static int ReadAll(SqliteConnection connection, Dictionary<string, StoredValue> into)
+    {
+        int skipped = 0;
+        try
+        {
+            using SqliteCommand select = new("SELECT key, kind, value FROM settings;", connection);
+            using SqliteDataReader reader = select.ExecuteReader();
+            while (reader.Read())
+            {
+                if (reader.IsDBNull(0) || reader.IsDBNull(1) || !TryDecode(reader.GetInt64(1), reader.GetValue(2), out StoredValue value))
+                {
+                    skipped++;
+                    continue;
+                }
+
+                into[reader.GetString(0)] = value;
+            }
+        }
+        catch (SqliteException ex) when (ex.SqliteErrorCode == SqliteError)
+        {
+            // A table or column missing under our schema version: someone else's file.
+            throw new InvalidDataException(ex.Message, ex);
+        }
+
+        return skipped;
+    }
+
+    private static bool TryDecode(long kind, object raw, out StoredValue value)
+    {
+        switch ((StoredValueKind)kind, raw)
+        {
+            case (StoredValueKind.Int, long l) when l is >= int.MinValue and <= int.MaxValue:
+                value = StoredValue.Of((int)l);
+                return true;
+            case (StoredValueKind.Float, double d):
+                value = StoredValue.Of((float)d);
+                return true;
+            case (StoredValueKind.Float, long l):
+                value = StoredValue.Of((float)l);
+                return true;
+            case (StoredValueKind.String, string s):
+                value = StoredValue.Of(s);
+                return true;
+            default:
+                value = default;
+                return false;
+        }
+    }
+
+    private SqliteCommand Command(string sql, SqliteTransaction transaction) => new(sql, _connection, transaction);
+
+    private static object? Scalar(SqliteConnection connection, string sql)
+    {
+        using SqliteCommand command = new(sql, connection);
+        return command.ExecuteScalar();
+    }
+}

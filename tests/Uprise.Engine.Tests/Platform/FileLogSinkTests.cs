@@ -1,0 +1,70 @@
+namespace Uprise.Engine.Tests;
+
+public sealed class FileLogSinkTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+    private readonly ManualClock _clock = new(new DateTime(2026, 5, 6, 7, 8, 9, 123, DateTimeKind.Utc));
+
+    public void Dispose() => _folder.Dispose();
+
+    [Fact]
+    public void Lines_are_appended_with_utc_time_and_level_and_are_readable_before_the_sink_closes()
+    {
+        string path = _folder.File("uprise.log");
+        File.WriteAllText(path, "earlier run\n");
+        using var sink = new FileLogSink(path, _clock);
+
+        sink.Write(LogLevel.Warning, "first");
+        _clock.Advance(TimeSpan.FromSeconds(1));
+        sink.Write(LogLevel.Info, "second");
+
+        Assert.Equal(
+            ["earlier run", "2026-05-06T07:08:09.123Z [WARN] first", "2026-05-06T07:08:10.123Z [INFO] second"],
+            ReadLines(path));
+    }
+
+    [Fact]
+    public void A_file_over_the_limit_is_moved_to_the_previous_file_and_a_new_one_begins()
+    {
+        string path = _folder.File("uprise.log");
+        using var sink = new FileLogSink(path, _clock, maxBytes: 100);
+        for (int i = 0; i < 10; i++)
+        {
+            sink.Write(LogLevel.Info, $"line {i} {new string('x', 30)}");
+        }
+
+        // Lines are about 60 bytes, so each file holds two before it passes 100 bytes.
+        Assert.Equal(2, ReadLines(path).Length);
+        Assert.EndsWith("line 9 " + new string('x', 30), ReadLines(path)[^1]);
+        Assert.EndsWith("line 7 " + new string('x', 30), ReadLines(sink.PreviousFilePath)[^1]);
+        Assert.Equal(["uprise.log", "uprise.log.1"], Directory.GetFiles(_folder.Path).Select(Path.GetFileName).Order());
+    }
+
+    [Fact]
+    public void Lines_from_many_threads_arrive_whole()
+    {
+        string path = _folder.File("uprise.log");
+        using (var sink = new FileLogSink(path, _clock))
+        {
+            Parallel.For(0, 8, thread =>
+            {
+                for (int i = 0; i < 250; i++)
+                {
+                    sink.Write(LogLevel.Info, $"t{thread} n{i} {new string('y', 40)}");
+                }
+            });
+        }
+
+        string[] lines = ReadLines(path);
+        Assert.Equal(2000, lines.Length);
+        Assert.All(lines, l => Assert.Matches(@"^\S+Z \[INFO\] t\d n\d+ y{40}$", l));
+        Assert.Equal(2000, lines.Select(l => l.Split(' ')[2] + l.Split(' ')[3]).Distinct().Count());
+    }
+
+    private static string[] ReadLines(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+    }
+}
