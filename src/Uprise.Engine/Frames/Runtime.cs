@@ -51,6 +51,9 @@ public sealed class Runtime : IDisposable
 
     public Platform Platform { get; }
 
+    /// <summary>The 2D physics world, made on first use; it steps in every fixed step from then on.</summary>
+    public PhysicsWorld Physics => field ??= new PhysicsWorld(this);
+
     /// <summary>Screen size in pixels; the UI canvas scales its reference resolution to it.</summary>
     public int ScreenWidth { get; set; } = 1080;
 
