@@ -1,6 +1,7 @@
 using nkast.Aether.Physics2D.Dynamics;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using Vector2 = System.Numerics.Vector2;
+using Vector3 = System.Numerics.Vector3;
 
 namespace Uprise.Engine;
 
@@ -198,13 +199,13 @@ public abstract class Collider2D : Component
 
     private Vector2 WorldPosition()
     {
-        System.Numerics.Vector3 p = Transform.Position;
+        Vector3 p = Transform.Position;
         return new Vector2(p.X, p.Y);
     }
 
     private float CurrentScale()
     {
-        System.Numerics.Vector3 s = Transform.LossyScale;
+        Vector3 s = Transform.LossyScale;
         return MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y));
     }
 }
