@@ -1,0 +1,156 @@
+using System.Text.Json;
+
+namespace Uprise.Content;
+
+/// <summary>
+/// Reads fields of one JSON object of a content file, turning every missing or ill-typed value into a
+/// <see cref="ContentException"/> that names the file, the entry and the field.
+/// </summary>
+internal readonly struct ContentReader(string file, string entry, JsonElement element)
+{
+    public string File { get; } = file;
+
+    public string Entry { get; } = entry;
+
+    public JsonElement Element { get; } = element;
+
+    public ContentException Fail(string field, string problem) => new(File, Entry, field, problem);
+
+    public bool Has(string field) => Element.ValueKind == JsonValueKind.Object
+        && Element.TryGetProperty(field, out JsonElement v) && v.ValueKind != JsonValueKind.Null;
+
+    public JsonElement Get(string field)
+    {
+        if (Element.ValueKind != JsonValueKind.Object)
+        {
+            throw new ContentException(File, Entry, field, "cannot be read: the entry is not an object");
+        }
+
+        if (!Element.TryGetProperty(field, out JsonElement value) || value.ValueKind == JsonValueKind.Null)
+        {
+            throw Fail(field, "is missing");
+        }
+
+        return value;
+    }
+
+    public ContentReader Child(string field) => new(File, $"{Entry}.{field}", Get(field));
+
+    public int Int(string field, int min = int.MinValue, int max = int.MaxValue)
+    {
+        JsonElement v = Get(field);
+        if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int i))
+        {
+            throw Fail(field, "must be a whole number");
+        }
+
+        return i >= min && i <= max ? i : throw Fail(field, $"must be from {min} to {max}, not {i}");
+    }
+
+    public float Float(string field, float min = float.MinValue, float max = float.MaxValue)
+    {
+        JsonElement v = Get(field);
+        if (v.ValueKind != JsonValueKind.Number)
+        {
+            throw Fail(field, "must be a number");
+        }
+
+        float f = v.GetSingle();
+        return float.IsFinite(f) && f >= min && f <= max ? f : throw Fail(field, $"must be from {min} to {max}, not {f}");
+    }
+
+    public float PositiveFloat(string field)
+    {
+        float f = Float(field);
+        return f > 0 ? f : throw Fail(field, $"must be above 0, not {f}");
+    }
+
+    public bool Bool(string field, bool fallback)
+    {
+        if (!Has(field))
+        {
+            return fallback;
+        }
+
+        JsonElement v = Get(field);
+        return v.ValueKind switch
+        {
+            JsonValueKind.True => true,
+            JsonValueKind.False => false,
+            _ => throw Fail(field, "must be true or false"),
+        };
+    }
+
+    public string String(string field)
+    {
+        JsonElement v = Get(field);
+        return v.ValueKind == JsonValueKind.String && !string.IsNullOrWhiteSpace(v.GetString())
+            ? v.GetString()!
+            : throw Fail(field, "must be a non-empty text");
+    }
+
+    public string? OptionalString(string field) => Has(field) ? String(field) : null;
+
+    public T Enum<T>(string field)
+        where T : struct, Enum
+    {
+        string text = String(field);
+        return System.Enum.TryParse(text, ignoreCase: false, out T value) && System.Enum.IsDefined(value)
+            ? value
+            : throw Fail(field, $"must be one of {string.Join(", ", System.Enum.GetNames<T>())}, not \"{text}\"");
+    }
+
+    public System.Numerics.Vector2 Vector2(string field, float min = 0.0001f)
+    {
+        JsonElement v = Get(field);
+        if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 2
+            || v[0].ValueKind != JsonValueKind.Number || v[1].ValueKind != JsonValueKind.Number)
+        {
+            throw Fail(field, "must be a pair of numbers [x, y]");
+        }
+
+        var result = new System.Numerics.Vector2(v[0].GetSingle(), v[1].GetSingle());
+        return result.X >= min && result.Y >= min ? result : throw Fail(field, $"must have both numbers at least {min}");
+    }
+
+    public List<JsonElement> Array(string field, bool allowEmpty = false)
+    {
+        JsonElement v = Get(field);
+        if (v.ValueKind != JsonValueKind.Array)
+        {
+            throw Fail(field, "must be a list");
+        }
+
+        List<JsonElement> items = [.. v.EnumerateArray()];
+        return allowEmpty || items.Count > 0 ? items : throw Fail(field, "must not be empty");
+    }
+
+    public List<byte> Bytes(string field, bool allowEmpty = false)
+    {
+        var result = new List<byte>();
+        foreach (JsonElement item in Array(field, allowEmpty))
+        {
+            if (item.ValueKind != JsonValueKind.Number || !item.TryGetByte(out byte b))
+            {
+                throw Fail(field, "must hold whole numbers from 0 to 255");
+            }
+
+            result.Add(b);
+        }
+
+        return result;
+    }
+
+    public List<string> Strings(string field)
+    {
+        var result = new List<string>();
+        foreach (JsonElement item in Array(field))
+        {
+            result.Add(item.ValueKind == JsonValueKind.String && !string.IsNullOrWhiteSpace(item.GetString())
+                ? item.GetString()!
+                : throw Fail(field, "must hold non-empty texts"));
+        }
+
+        return result;
+    }
+}

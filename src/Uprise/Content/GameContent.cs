@@ -1,0 +1,24 @@
+namespace Uprise.Content;
+
+/// <summary>All designer data of the game, loaded and checked once at start.</summary>
+public sealed class GameContent
+{
+    public required IReadOnlyDictionary<string, Unit> Units { get; init; }
+
+    public required IReadOnlyDictionary<string, GroupDef> Groups { get; init; }
+
+    public required GroupDef BigDefenderGroup { get; init; }
+
+    public required GroupDef SandboxStartGroup { get; init; }
+
+    /// <summary>Sandbox compositions by difficulty: entries 0 to 4 for the first minutes, 5 to 8 afterwards.</summary>
+    public required IReadOnlyList<GroupDef> SandboxGroups { get; init; }
+
+    public required IReadOnlyList<LevelsListDef> LevelPacks { get; init; }
+
+    public required IReadOnlyList<UpgradeUnitsListDef> UpgradeTracks { get; init; }
+
+    public required UnitIconsDef UnitIcons { get; init; }
+
+    public required GameTuning Tuning { get; init; }
+}

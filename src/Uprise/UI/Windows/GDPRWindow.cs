@@ -1,0 +1,4 @@
+/// <summary>A window of the game scene.</summary>
+public sealed class GDPRWindow : Core.Window
+{
+}
