@@ -24,7 +24,7 @@ public sealed class Runtime : IDisposable
         Routines = new RoutineRunner(Time);
         DelayedCalls = new DelayedCalls(Time);
         MainThread = new MainThreadContext();
-        Tweens = new TweenRunner();
+        Tweens = new TweenRunner(Time);
         Settings = settings ?? new MemoryStoredSettings();
         Platform = platform ?? new Platform();
         s_current = this;

@@ -1,11 +1,216 @@
+using System.Numerics;
+
 namespace Uprise.Engine;
 
-/// <summary>Advances every playing tween once a frame, in game or real time as each asks.</summary>
+/// <summary>
+/// Advances every playing tween once a frame, in game or real time as each asks. Tweens and sequences are
+/// pooled here: a finished or killed one goes back to the pool at the next update, never sooner, so a kill
+/// made from inside a callback cannot hand the same object to two owners within one update.
+/// </summary>
 public sealed class TweenRunner
 {
+    /// <summary>The easing a new tween gets; a new sequence runs its own clock linearly.</summary>
+    public const Ease DefaultEase = Ease.OutQuad;
+
+    private readonly List<TweenCore> _active = [];
+    private readonly Stack<Tweener> _freeTweeners = new();
+    private readonly Stack<SequenceCore> _freeSequences = new();
+    private readonly GameTime _time;
+
+    internal TweenRunner(GameTime time)
+    {
+        _time = time;
+    }
+
+    /// <summary>Tweens and sequences alive at the top level (tweens inside a sequence are not counted).</summary>
+    public int Count
+    {
+        get
+        {
+            int count = 0;
+            for (int i = 0; i < _active.Count; i++)
+            {
+                if (IsTopLevelAlive(_active[i]))
+                {
+                    count++;
+                }
+            }
+
+            return count;
+        }
+    }
+
+    /// <summary>Tweens a plain float read and written through the given pair, from its value at the start to <paramref name="end"/>.</summary>
+    public Tween To(Func<float> getter, Action<float> setter, float end, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(getter);
+        ArgumentNullException.ThrowIfNull(setter);
+        return Create(TweenProperty.Float, null, getter, setter, new Vector3(end, 0f, 0f), Tweener.AxisX, duration);
+    }
+
+    /// <summary>An empty sequence, playing from this frame; fill it at once, before it first updates.</summary>
+    public Sequence Sequence()
+    {
+        SequenceCore sequence = _freeSequences.Count > 0 ? _freeSequences.Pop() : new SequenceCore();
+        sequence.Begin(this, _time.FrameCount, Ease.Linear);
+        _active.Add(sequence);
+        return new Sequence(sequence);
+    }
+
+    /// <summary>Kills every tween and sequence alive now, completing each first when asked; returns how many.</summary>
+    public int KillAll(bool complete = false) => KillMatching(null, complete);
+
+    /// <summary>
+    /// Kills the top-level tweens whose target is <paramref name="target"/> (a transform's tweens also match its
+    /// scene object), completing each first when asked; returns how many.
+    /// </summary>
+    public int KillTarget(object target, bool complete = false)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        return KillMatching(target, complete);
+    }
+
+    /// <summary>True while a top-level tween of this target is alive.</summary>
+    public bool IsTweening(object target)
+    {
+        for (int i = 0; i < _active.Count; i++)
+        {
+            TweenCore tween = _active[i];
+            if (IsTopLevelAlive(tween) && Matches(tween, target))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    internal Tween Create(TweenProperty property, object? subject, Func<float>? getter, Action<float>? setter, Vector3 end, int axes, float duration)
+    {
+        Tweener tween = _freeTweeners.Count > 0 ? _freeTweeners.Pop() : new Tweener();
+        tween.Begin(this, _time.FrameCount, DefaultEase);
+        tween.Setup(property, subject, getter, setter, end, axes, duration);
+        _active.Add(tween);
+        return new Tween(tween);
+    }
+
+    internal static void Kill(TweenCore tween, bool complete)
+    {
+        // A tween inside a sequence lives and dies with its sequence.
+        if (tween.Parent is not null)
+        {
+            return;
+        }
+
+        if (complete)
+        {
+            tween.CompleteNow();
+        }
+        else
+        {
+            tween.Kill();
+        }
+    }
+
     internal void Update(float deltaTime, float unscaledDeltaTime)
     {
-        _ = deltaTime;
-        _ = unscaledDeltaTime;
+        int frame = _time.FrameCount;
+        for (int i = 0; i < _active.Count; i++)
+        {
+            TweenCore tween = _active[i];
+            if (!IsTopLevelAlive(tween) || tween.Paused)
+            {
+                continue;
+            }
+
+            if (tween.IsTargetGone)
+            {
+                tween.Kill();
+                continue;
+            }
+
+            // Time is counted from the frame a tween was made in, so that frame only shows its start.
+            float delta = tween.CreatedFrame == frame ? 0f : tween.Realtime ? unscaledDeltaTime : deltaTime;
+            try
+            {
+                tween.Advance(delta);
+            }
+            catch (Exception ex)
+            {
+                tween.Kill();
+                Log.Error($"A tween failed and was stopped: {ex}");
+            }
+        }
+
+        Recycle();
     }
+
+    private int KillMatching(object? target, bool complete)
+    {
+        // Tweens made by completion callbacks during this pass are left to play.
+        int count = _active.Count;
+        int killed = 0;
+        for (int i = 0; i < count; i++)
+        {
+            TweenCore tween = _active[i];
+            if (!IsTopLevelAlive(tween) || (target is not null && !Matches(tween, target)))
+            {
+                continue;
+            }
+
+            killed++;
+            try
+            {
+                Kill(tween, complete);
+            }
+            catch (Exception ex)
+            {
+                tween.Kill();
+                Log.Error($"A tween failed while being completed: {ex}");
+            }
+        }
+
+        return killed;
+    }
+
+    private void Recycle()
+    {
+        int kept = 0;
+        for (int i = 0; i < _active.Count; i++)
+        {
+            TweenCore tween = _active[i];
+            if (tween.InPool || tween.Parent is not null)
+            {
+                // Pooled with its sequence already, or owned by a sequence from now on.
+                continue;
+            }
+
+            if (tween.Alive)
+            {
+                _active[kept++] = tween;
+                continue;
+            }
+
+            if (tween is SequenceCore sequence)
+            {
+                sequence.ReleaseTweens(_freeTweeners);
+                sequence.Reset();
+                _freeSequences.Push(sequence);
+            }
+            else
+            {
+                var tweener = (Tweener)tween;
+                tweener.Reset();
+                _freeTweeners.Push(tweener);
+            }
+        }
+
+        _active.RemoveRange(kept, _active.Count - kept);
+    }
+
+    private static bool IsTopLevelAlive(TweenCore tween) => tween.Alive && tween.Parent is null;
+
+    private static bool Matches(TweenCore tween, object target)
+        => ReferenceEquals(tween.Target, target)
+           || (tween.Target is Transform transform && ReferenceEquals(transform.SceneObject, target));
 }

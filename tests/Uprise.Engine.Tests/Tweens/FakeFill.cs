@@ -1,0 +1,6 @@
+namespace Uprise.Engine.Tests.Tweens;
+
+internal sealed class FakeFill : IFillAmount
+{
+    public float FillAmount { get; set; }
+}
