@@ -10,6 +10,7 @@ namespace Uprise.Engine;
 /// must answer at once). The release goes to the pressed object, then a click if the release is over the same
 /// clickable object as the press, then the end of the drag. Each pointer id is tracked on its own.
 /// Presses that land on no raycast target belong to the world: they are raised on the unhandled events.
+/// Of several enabled event systems only the earliest routes; the others wait until it is switched off.
 /// </summary>
 public sealed class EventSystem : Component, IPointerEventHandler
 {
@@ -81,6 +82,11 @@ public sealed class EventSystem : Component, IPointerEventHandler
 
     void IPointerEventHandler.HandlePointerEvent(in PointerEvent e)
     {
+        if (UIRegistry.For(Runtime).EventSystem != this)
+        {
+            return;
+        }
+
         PointerEventData data = DataFor(e.PointerId);
         Vector2 canvasPoint = CanvasScale.For(Runtime.ScreenWidth, Runtime.ScreenHeight).ScreenToCanvas(e.ScreenPosition);
         data.ScreenDelta = e.ScreenPosition - data.ScreenPosition;
@@ -111,18 +117,13 @@ public sealed class EventSystem : Component, IPointerEventHandler
     protected override void OnEnable()
     {
         Runtime.Input.AddHandler(this);
-        UIRegistry.For(Runtime).EventSystem = this;
+        UIRegistry.For(Runtime).Add(this);
     }
 
     protected override void OnDisable()
     {
         Runtime.Input.RemoveHandler(this);
-        UIRegistry registry = UIRegistry.For(Runtime);
-        if (registry.EventSystem == this)
-        {
-            registry.EventSystem = null;
-        }
-
+        UIRegistry.For(Runtime).Remove(this);
         foreach (PointerEventData data in _pointers.Values)
         {
             Release(data, allowClick: false);

@@ -17,7 +17,20 @@ internal sealed class UIRegistry
 
     public static UIRegistry For(Runtime runtime) => s_registries.GetValue(runtime, static _ => new UIRegistry());
 
-    public EventSystem? EventSystem { get; set; }
+    private readonly List<EventSystem> _eventSystems = [];
+
+    /// <summary>The event system that routes pointers: the earliest enabled one, so a second never doubles a press.</summary>
+    public EventSystem? EventSystem => _eventSystems.Count > 0 ? _eventSystems[0] : null;
+
+    public void Add(EventSystem system)
+    {
+        if (!_eventSystems.Contains(system))
+        {
+            _eventSystems.Add(system);
+        }
+    }
+
+    public void Remove(EventSystem system) => _eventSystems.Remove(system);
 
     public InputField? FocusedField { get; set; }
 

@@ -194,6 +194,29 @@ public sealed class EventSystemTests
     }
 
     [Fact]
+    public void Clones_of_a_button_template_each_click_their_own_listeners()
+    {
+        using var ui = new UIFixture();
+        SceneObject template = SceneObject.CreateTemplate("Row", ui: true);
+        Button prototype = UIBuilder.CreateButton("Link", template.Transform, UIAnchor.BottomLeft, Vector2.Zero, new Vector2(200, 100), "link");
+        prototype.OnClick.AddListener(() => throw new InvalidOperationException("the template's listener must not be cloned"));
+        var opened = new List<string>();
+        foreach ((string url, float y) in new[] { ("a", 100f), ("b", 300f) })
+        {
+            SceneObject row = SceneObject.Instantiate(template, ui.Root);
+            row.RectTransform.Place(UIAnchor.BottomLeft, new Vector2(0, y), new Vector2(200, 100));
+            Button button = row.GetComponentInChildren<Button>()!;
+            button.OnClick.AddListener(() => opened.Add(url));
+            Assert.Equal(button.GetComponent<Image>(), button.TargetGraphic);
+        }
+
+        ui.Host.Tap(ui.At(100, 350));
+        ui.Host.Tap(ui.At(100, 150));
+
+        Assert.Equal(["b", "a"], opened);
+    }
+
+    [Fact]
     public void A_switched_off_event_system_routes_nothing_and_ends_held_presses()
     {
         using var ui = new UIFixture();
@@ -206,6 +229,21 @@ public sealed class EventSystemTests
 
         Assert.Equal(["Target:down", "Target:up"], ui.Log);
         Assert.Null(EventSystem.Current);
+    }
+
+    [Fact]
+    public void A_second_event_system_takes_over_only_when_the_first_is_switched_off()
+    {
+        using var ui = new UIFixture();
+        ui.Target("Target", ui.Root, 500, 500);
+        EventSystem second = UIBuilder.CreateEventSystem("Second");
+
+        ui.Host.Tap(ui.At(500, 500));
+        ui.Events.SceneObject.SetActive(false);
+        ui.Host.Tap(ui.At(500, 500));
+
+        Assert.Equal(["Target:down", "Target:up", "Target:click", "Target:down", "Target:up", "Target:click"], ui.Log);
+        Assert.Equal(second, EventSystem.Current);
     }
 
     [Fact]
