@@ -1,0 +1,7 @@
+namespace Uprise.Engine;
+
+public enum TextRunKind
+{
+    Text,
+    Sprite,
+}
