@@ -59,4 +59,55 @@ public readonly record struct Color(float R, float G, float B, float A)
     private static float Channel(uint shifted) => (shifted & 0xFF) / 255f;
 
     private static int Byte(float channel) => (int)MathF.Round(Math.Clamp(channel, 0f, 1f) * 255f);
+
+    /// <summary>From 8-bit channels, as colour pickers and hex codes give them.</summary>
+    public static Color FromBytes(byte r, byte g, byte b, byte a = 255) => new(r / 255f, g / 255f, b / 255f, a / 255f);
+
+    public static Color operator *(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
+
+    /// <summary>
+    /// Reads "#RRGGBB", "#RRGGBBAA" or one of the names rich text allows (black, blue, green, grey, orange,
+    /// purple, red, white, yellow), ignoring case.
+    /// </summary>
+    public static bool TryParse(ReadOnlySpan<char> text, out Color color)
+    {
+        if (text.Length > 0 && text[0] == '#')
+        {
+            return TryParseHex(text[1..], out color);
+        }
+
+        color = text switch
+        {
+            _ when text.Equals("black", StringComparison.OrdinalIgnoreCase) => Black,
+            _ when text.Equals("blue", StringComparison.OrdinalIgnoreCase) => Blue,
+            _ when text.Equals("green", StringComparison.OrdinalIgnoreCase) => Green,
+            _ when text.Equals("grey", StringComparison.OrdinalIgnoreCase) => Grey,
+            _ when text.Equals("gray", StringComparison.OrdinalIgnoreCase) => Grey,
+            _ when text.Equals("orange", StringComparison.OrdinalIgnoreCase) => FromBytes(255, 128, 0),
+            _ when text.Equals("purple", StringComparison.OrdinalIgnoreCase) => FromBytes(160, 32, 240),
+            _ when text.Equals("red", StringComparison.OrdinalIgnoreCase) => Red,
+            _ when text.Equals("white", StringComparison.OrdinalIgnoreCase) => White,
+            _ when text.Equals("yellow", StringComparison.OrdinalIgnoreCase) => Yellow,
+            _ => default,
+        };
+        return color != default;
+    }
+
+    private static bool TryParseHex(ReadOnlySpan<char> hex, out Color color)
+    {
+        color = default;
+        if ((hex.Length != 6 && hex.Length != 8)
+            || !uint.TryParse(hex, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out uint value))
+        {
+            return false;
+        }
+
+        if (hex.Length == 6)
+        {
+            value = (value << 8) | 0xFF;
+        }
+
+        color = FromBytes((byte)(value >> 24), (byte)(value >> 16), (byte)(value >> 8), (byte)value);
+        return true;
+    }
 }

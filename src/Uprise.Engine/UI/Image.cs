@@ -28,7 +28,7 @@ public sealed class Image : Graphic
     {
         if (Sprite is not null)
         {
-            RectTransform.Size = Sprite.Size;
+            RectTransform.Size = Sprite.PixelSize;
         }
     }
 
@@ -36,9 +36,9 @@ public sealed class Image : Graphic
     public ImageQuad GetDrawQuad()
     {
         UIRect rect = RectTransform.Rect;
-        if (PreserveAspect && Sprite is { Width: > 0, Height: > 0 } sprite)
+        if (PreserveAspect && Sprite is { } sprite)
         {
-            rect = FitAspect(rect, sprite.Width / sprite.Height, RectTransform.Pivot);
+            rect = FitAspect(rect, sprite.PixelSize.X / sprite.PixelSize.Y, RectTransform.Pivot);
         }
 
         return Fill(rect, new UIRect(0, 0, 1, 1), FillDirection, _fillAmount);

@@ -36,7 +36,7 @@ public sealed class GraphicTests
     public void Preserving_the_aspect_fits_the_sprite_inside_the_rectangle()
     {
         using var ui = new UIFixture();
-        Image icon = UIBuilder.CreateImage("Icon", ui.Root, UIAnchor.Center, Vector2.Zero, new Vector2(300, 100), new Sprite("coin", 64, 64));
+        Image icon = UIBuilder.CreateImage("Icon", ui.Root, UIAnchor.Center, Vector2.Zero, new Vector2(300, 100), new Sprite("coin", new Vector2(64, 64)));
         icon.PreserveAspect = true;
 
         Assert.Equal(new UIRect(-50, -50, 100, 100), icon.GetDrawQuad().Rect);
