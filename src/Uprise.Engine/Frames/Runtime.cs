@@ -92,30 +92,28 @@ public sealed class Runtime : IDisposable
     /// </summary>
     public void RunFrame(float realDeltaSeconds)
     {
-        SynchronizationContext? previous = SynchronizationContext.Current;
-        SynchronizationContext.SetSynchronizationContext(MainThread);
+        using MainThreadScope scope = EnterMainThread();
+        Time.Advance(realDeltaSeconds);
+        RunFixedSteps();
+        RunStarts();
+        Input.Dispatch();
+        RunHook(_updaters, HookMask.Update);
+        Routines.ResumeFrameWaits();
+        DelayedCalls.RunDue();
+        Tweens.Update(Time.FrameDeltaTime, Time.UnscaledDeltaTime);
+        MainThread.Drain();
+        RunHook(_lateUpdaters, HookMask.LateUpdate);
+        Draw?.Invoke();
+        Routines.ResumeEndOfFrame();
+        FlushDestroys();
+        Scenes.ProcessPendingLoads();
+    }
+
+    /// <summary>Makes this runtime current and its main-thread context the thread's, until disposed.</summary>
+    internal MainThreadScope EnterMainThread()
+    {
         s_current = this;
-        try
-        {
-            Time.Advance(realDeltaSeconds);
-            RunFixedSteps();
-            RunStarts();
-            Input.Dispatch();
-            RunHook(_updaters, HookMask.Update);
-            Routines.ResumeFrameWaits();
-            DelayedCalls.RunDue();
-            Tweens.Update(Time.FrameDeltaTime, Time.UnscaledDeltaTime);
-            MainThread.Drain();
-            RunHook(_lateUpdaters, HookMask.LateUpdate);
-            Draw?.Invoke();
-            Routines.ResumeEndOfFrame();
-            FlushDestroys();
-            Scenes.ProcessPendingLoads();
-        }
-        finally
-        {
-            SynchronizationContext.SetSynchronizationContext(previous);
-        }
+        return new MainThreadScope(MainThread);
     }
 
     private void RunFixedSteps()
