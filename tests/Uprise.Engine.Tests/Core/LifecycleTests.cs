@@ -216,17 +216,22 @@ public sealed class LifecycleTests : CoreTest
     {
         var spawner = Make<Spawner>("spawner");
         var victim = Make<HookProbe>("victim");
+        var doomed = Make<HookProbe>("doomed");
         spawner.Victim = victim;
+        spawner.Doomed = doomed;
         Host.Step();
         Journal.Clear();
 
         spawner.Armed = true;
         Host.Step();
 
-        // The new component awoke during the frame but does not update before its first Start.
-        Assert.Equal(["spawned.Awake", "spawned.OnEnable", "victim.OnDisable"], Journal.Entries);
+        // The new component awoke during the frame but does not update before its first Start; the
+        // destroyed one lives out the frame.
+        Assert.Equal(
+            ["spawned.Awake", "spawned.OnEnable", "victim.OnDisable", "doomed.Update", "doomed.LateUpdate", "doomed.OnDisable", "doomed.OnDestroy"],
+            Journal.Entries);
         Host.Step();
-        Assert.Equal(["spawned.Start", "spawned.Update", "spawned.LateUpdate"], Journal.Entries.Skip(3));
+        Assert.Equal(["spawned.Start", "spawned.Update", "spawned.LateUpdate"], Journal.Entries.Skip(7));
     }
 
     [Fact]
@@ -273,6 +278,8 @@ public sealed class LifecycleTests : CoreTest
 
         public HookProbe? Victim { get; set; }
 
+        public HookProbe? Doomed { get; set; }
+
         protected override void Update()
         {
             if (!Armed)
@@ -283,6 +290,7 @@ public sealed class LifecycleTests : CoreTest
             Armed = false;
             new SceneObject("spawned").AddComponent<HookProbe>();
             Victim!.Enabled = false;
+            Destroy(Doomed);
         }
     }
 
