@@ -84,7 +84,7 @@ public sealed class Runtime : IDisposable
     /// 6. routines waiting for the next frame, game or real seconds, or a condition;
     /// 7. delayed calls that are due;
     /// 8. tweens;
-    /// 9. continuations posted to the main thread;
+    /// 9. continuations posted to the main thread before this frame began;
     /// 10. after-update hooks;
     /// 11. drawing (windowed hosts only);
     /// 12. routines waiting for the end of the frame;
@@ -94,6 +94,7 @@ public sealed class Runtime : IDisposable
     {
         using MainThreadScope scope = EnterMainThread();
         Time.Advance(realDeltaSeconds);
+        MainThread.BeginFrame();
         RunFixedSteps();
         RunStarts();
         Input.Dispatch();
