@@ -104,6 +104,23 @@ public sealed class LifecycleTests : CoreTest
     }
 
     [Fact]
+    public void AChildsTeardownMayMoveItsSiblingOutOfTheDoomedTree()
+    {
+        var parent = new SceneObject("parent");
+        var a = Make<HookProbe>("a", parent);
+        var b = Make<HookProbe>("b", parent);
+        Make<Releaser>("c", parent).Release = a.SceneObject;
+
+        EngineObject.Destroy(parent);
+        Host.Step();
+
+        Assert.True(parent == null);
+        Assert.True(b == null);
+        Assert.False(a == null);
+        Assert.Contains(a.SceneObject, Runtime.Scenes.ActiveScene.RootObjects);
+    }
+
+    [Fact]
     public void DestroyingOneComponentLeavesItsObject()
     {
         var a = Make<HookProbe>("a");
@@ -259,6 +276,13 @@ public sealed class LifecycleTests : CoreTest
 
         Assert.Equal(["pause True", "focus False", "quit"], on.Seen);
         Assert.Empty(off.Seen);
+    }
+
+    private sealed class Releaser : Component
+    {
+        public SceneObject? Release { get; set; }
+
+        protected override void OnDestroy() => Release?.Transform.SetParent(null);
     }
 
     private sealed class Marker : Component
