@@ -10,6 +10,8 @@ public sealed class MainThreadContext : SynchronizationContext
 {
     private readonly ConcurrentQueue<(SendOrPostCallback Callback, object? State)> _queue = new();
 
+    private int _dueThisFrame;
+
     public int Pending => _queue.Count;
 
     public override void Post(SendOrPostCallback d, object? state) => _queue.Enqueue((d, state));
@@ -18,10 +20,17 @@ public sealed class MainThreadContext : SynchronizationContext
 
     public override SynchronizationContext CreateCopy() => this;
 
-    /// <summary>Runs what was posted before this call; posts made while draining wait for the next frame.</summary>
+    /// <summary>
+    /// Notes how many posts the frame will run: only those made before it began, so a continuation
+    /// always resumes in a later frame than the one that awaited, whenever its timer fires.
+    /// </summary>
+    internal void BeginFrame() => _dueThisFrame = _queue.Count;
+
+    /// <summary>Runs the posts counted at the frame's start; later ones wait for the next frame.</summary>
     internal void Drain()
     {
-        int count = _queue.Count;
+        int count = _dueThisFrame;
+        _dueThisFrame = 0;
         for (int i = 0; i < count && _queue.TryDequeue(out var item); i++)
         {
             try

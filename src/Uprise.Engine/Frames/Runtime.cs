@@ -87,7 +87,7 @@ public sealed class Runtime : IDisposable
     /// 6. routines waiting for the next frame, game or real seconds, or a condition;
     /// 7. delayed calls that are due;
     /// 8. tweens;
-    /// 9. continuations posted to the main thread;
+    /// 9. continuations posted to the main thread before this frame began;
     /// 10. after-update hooks;
     /// 11. drawing (windowed hosts only);
     /// 12. routines waiting for the end of the frame;
@@ -95,30 +95,29 @@ public sealed class Runtime : IDisposable
     /// </summary>
     public void RunFrame(float realDeltaSeconds)
     {
-        SynchronizationContext? previous = SynchronizationContext.Current;
-        SynchronizationContext.SetSynchronizationContext(MainThread);
+        using MainThreadScope scope = EnterMainThread();
+        Time.Advance(realDeltaSeconds);
+        MainThread.BeginFrame();
+        RunFixedSteps();
+        RunStarts();
+        Input.Dispatch();
+        RunHook(_updaters, HookMask.Update);
+        Routines.ResumeFrameWaits();
+        DelayedCalls.RunDue();
+        Tweens.Update(Time.FrameDeltaTime, Time.UnscaledDeltaTime);
+        MainThread.Drain();
+        RunHook(_lateUpdaters, HookMask.LateUpdate);
+        Draw?.Invoke();
+        Routines.ResumeEndOfFrame();
+        FlushDestroys();
+        Scenes.ProcessPendingLoads();
+    }
+
+    /// <summary>Makes this runtime current and its main-thread context the thread's, until disposed.</summary>
+    internal MainThreadScope EnterMainThread()
+    {
         s_current = this;
-        try
-        {
-            Time.Advance(realDeltaSeconds);
-            RunFixedSteps();
-            RunStarts();
-            Input.Dispatch();
-            RunHook(_updaters, HookMask.Update);
-            Routines.ResumeFrameWaits();
-            DelayedCalls.RunDue();
-            Tweens.Update(Time.FrameDeltaTime, Time.UnscaledDeltaTime);
-            MainThread.Drain();
-            RunHook(_lateUpdaters, HookMask.LateUpdate);
-            Draw?.Invoke();
-            Routines.ResumeEndOfFrame();
-            FlushDestroys();
-            Scenes.ProcessPendingLoads();
-        }
-        finally
-        {
-            SynchronizationContext.SetSynchronizationContext(previous);
-        }
+        return new MainThreadScope(MainThread);
     }
 
     private void RunFixedSteps()

@@ -11,10 +11,14 @@ public sealed class InputState
     private readonly Queue<PointerEvent> _pointerQueue = new();
     private readonly List<IPointerEventHandler> _handlers = [];
     private readonly HashSet<Key> _down = [];
-    private readonly HashSet<Key> _pressedQueued = [];
-    private readonly HashSet<Key> _releasedQueued = [];
-    private readonly HashSet<Key> _pressed = [];
-    private readonly HashSet<Key> _released = [];
+    private IPointerEventHandler[] _handlerBuffer = [];
+
+    // Edges gather in the queued sets between frames and are swapped in by the input step, which
+    // costs nothing per frame (a set union would box an enumerator every frame).
+    private HashSet<Key> _pressedQueued = [];
+    private HashSet<Key> _releasedQueued = [];
+    private HashSet<Key> _pressed = [];
+    private HashSet<Key> _released = [];
 
     /// <summary>Left stick of a gamepad, each axis -1 to 1, y up.</summary>
     public Vector2 LeftStick { get; set; }
@@ -58,10 +62,8 @@ public sealed class InputState
     /// <summary>The input step: key edges for this frame, then every queued pointer event in order.</summary>
     internal void Dispatch()
     {
-        _pressed.Clear();
-        _released.Clear();
-        _pressed.UnionWith(_pressedQueued);
-        _released.UnionWith(_releasedQueued);
+        (_pressed, _pressedQueued) = (_pressedQueued, _pressed);
+        (_released, _releasedQueued) = (_releasedQueued, _released);
         _pressedQueued.Clear();
         _releasedQueued.Clear();
 
@@ -69,10 +71,28 @@ public sealed class InputState
         {
             PointerPosition = e.ScreenPosition;
             IsPointerDown = e.Phase != PointerPhase.Up;
-            for (int i = 0; i < _handlers.Count; i++)
+
+            // Handlers may add or remove handlers while handling; this event goes to those there before it.
+            int count = _handlers.Count;
+            if (_handlerBuffer.Length < count)
             {
-                _handlers[i].HandlePointerEvent(e);
+                _handlerBuffer = new IPointerEventHandler[count];
             }
+
+            _handlers.CopyTo(_handlerBuffer);
+            for (int i = 0; i < count; i++)
+            {
+                try
+                {
+                    _handlerBuffer[i].HandlePointerEvent(e);
+                }
+                catch (Exception ex)
+                {
+                    Log.Error($"Pointer handler {_handlerBuffer[i]} failed: {ex}");
+                }
+            }
+
+            Array.Clear(_handlerBuffer, 0, count);
         }
     }
 }

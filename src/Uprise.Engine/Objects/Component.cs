@@ -49,6 +49,12 @@ public abstract class Component : EngineObject
 
     internal bool HasAwoken => _awoken;
 
+    /// <summary>
+    /// On from the start of Awake for an enabled component of an active object, a step before it goes
+    /// live: so Awake can start routines, as the usual component engines allow.
+    /// </summary>
+    internal bool ShouldBeLive => _enabled && _awoken && !IsDestroyed && SceneObject.ActiveInHierarchy;
+
     internal bool HasStarted { get; set; }
 
     internal HookMask Hooks { get; private set; }
@@ -138,17 +144,6 @@ public abstract class Component : EngineObject
         Hooks = HookMasks.Of(GetType());
     }
 
-    /// <summary>Clears the engine-side state of a freshly cloned component so it starts its own life.</summary>
-    internal void ResetLifecycle()
-    {
-        _sceneObject = null;
-        _awoken = false;
-        _live = false;
-        HasStarted = false;
-        IsDestroyed = false;
-        IsPendingDestroy = false;
-    }
-
     internal void RunAwake()
     {
         if (_awoken || IsDestroyed)
@@ -157,12 +152,19 @@ public abstract class Component : EngineObject
         }
 
         _awoken = true;
-        Awake();
+        try
+        {
+            Awake();
+        }
+        catch (Exception ex)
+        {
+            LogHookFailure(nameof(Awake), ex);
+        }
     }
 
     internal void RefreshEnabledState()
     {
-        bool shouldBeLive = _enabled && _awoken && !IsDestroyed && SceneObject.ActiveInHierarchy;
+        bool shouldBeLive = ShouldBeLive;
         if (shouldBeLive == _live)
         {
             return;
@@ -172,13 +174,11 @@ public abstract class Component : EngineObject
         if (shouldBeLive)
         {
             Runtime.Register(this);
-            OnEnable();
+            CallOnEnable();
         }
         else
         {
-            Runtime.Unregister(this);
-            Runtime.Routines.StopAll(this);
-            OnDisable();
+            Disable();
         }
     }
 
@@ -198,15 +198,20 @@ public abstract class Component : EngineObject
         if (_live)
         {
             _live = false;
-            Runtime.Unregister(this);
-            Runtime.Routines.StopAll(this);
-            OnDisable();
+            Disable();
         }
 
         Runtime.DelayedCalls.CancelAll(this);
         if (_awoken)
         {
-            OnDestroy();
+            try
+            {
+                OnDestroy();
+            }
+            catch (Exception ex)
+            {
+                LogHookFailure(nameof(OnDestroy), ex);
+            }
         }
 
         IsDestroyed = true;
@@ -217,6 +222,36 @@ public abstract class Component : EngineObject
     }
 
     internal void CallStart() => Start();
+
+    private void CallOnEnable()
+    {
+        try
+        {
+            OnEnable();
+        }
+        catch (Exception ex)
+        {
+            LogHookFailure(nameof(OnEnable), ex);
+        }
+    }
+
+    private void Disable()
+    {
+        Runtime.Unregister(this);
+        Runtime.Routines.StopAll(this);
+        try
+        {
+            OnDisable();
+        }
+        catch (Exception ex)
+        {
+            LogHookFailure(nameof(OnDisable), ex);
+        }
+    }
+
+    // A failing hook is the component's own fault: the hooks of the rest of the hierarchy still run,
+    // as they would if the caller were the frame loop.
+    private void LogHookFailure(string hook, Exception ex) => Log.Error($"{this}.{hook}: {ex}");
 
     internal void CallUpdate() => Update();
 

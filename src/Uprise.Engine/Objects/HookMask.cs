@@ -17,28 +17,29 @@ internal enum HookMask
 internal static class HookMasks
 {
     private static readonly ConcurrentDictionary<Type, HookMask> s_cache = new();
+    private static readonly Type[] s_flag = [typeof(bool)];
 
     public static HookMask Of(Type type) => s_cache.GetOrAdd(type, Compute);
 
     private static HookMask Compute(Type type)
     {
         HookMask mask = HookMask.None;
-        if (Overrides(type, "Update"))
+        if (Overrides(type, "Update", Type.EmptyTypes))
         {
             mask |= HookMask.Update;
         }
 
-        if (Overrides(type, "LateUpdate"))
+        if (Overrides(type, "LateUpdate", Type.EmptyTypes))
         {
             mask |= HookMask.LateUpdate;
         }
 
-        if (Overrides(type, "FixedUpdate"))
+        if (Overrides(type, "FixedUpdate", Type.EmptyTypes))
         {
             mask |= HookMask.FixedUpdate;
         }
 
-        if (Overrides(type, "OnApplicationFocus") || Overrides(type, "OnApplicationPause") || Overrides(type, "OnApplicationQuit"))
+        if (Overrides(type, "OnApplicationFocus", s_flag) || Overrides(type, "OnApplicationPause", s_flag) || Overrides(type, "OnApplicationQuit", Type.EmptyTypes))
         {
             mask |= HookMask.AppEvents;
         }
@@ -46,11 +47,12 @@ internal static class HookMasks
         return mask;
     }
 
-    private static bool Overrides(Type type, string name)
+    // Looked up by signature: a component may declare an overload (Update(float), say) beside the hook.
+    private static bool Overrides(Type type, string name, Type[] parameters)
     {
         for (Type? t = type; t is not null && t != typeof(Component); t = t.BaseType)
         {
-            MethodInfo? m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public | BindingFlags.DeclaredOnly);
+            MethodInfo? m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public | BindingFlags.DeclaredOnly, parameters);
             if (m is not null && m.GetBaseDefinition().DeclaringType == typeof(Component))
             {
                 return true;

@@ -7,7 +7,9 @@ namespace Uprise.Engine;
 /// <summary>
 /// Clones an object tree. Each component is made fresh (so its field initialisers run) and its fields
 /// are copied from the original; references to objects, components or transforms inside the cloned tree
-/// are pointed at their clones, and lists and arrays are copied rather than shared.
+/// are pointed at their clones, and lists and arrays are copied rather than shared. Other collections
+/// (sets, dictionaries, queues) are run-time state, never set-up values: the clone keeps the fresh ones
+/// its own initialisers made, since sharing them would let one clone's state leak into another.
 /// </summary>
 internal static class ObjectCloner
 {
@@ -29,6 +31,12 @@ internal static class ObjectCloner
         if (parent is not null)
         {
             root.Transform.SetParent(parent, worldPositionStays: false);
+        }
+        else if (original.Transform.Parent is not null)
+        {
+            // A clone of a child lands at the top level where the original stands in the world.
+            root.Transform.LocalPosition = original.Transform.Position;
+            root.Transform.LocalRotationZ = original.Transform.RotationZ;
         }
 
         // Hooks run only now, after every field is in place, as they would for a freshly loaded object.
@@ -110,7 +118,13 @@ internal static class ObjectCloner
     {
         foreach (FieldInfo f in FieldsOf(from.GetType()))
         {
-            f.SetValue(to, Remap(f.GetValue(from), map));
+            object? value = f.GetValue(from);
+            if (IsRunTimeCollection(value))
+            {
+                continue;
+            }
+
+            f.SetValue(to, Remap(value, map));
         }
     }
 
@@ -122,6 +136,8 @@ internal static class ObjectCloner
                 return null;
             case EngineObject or Transform when map.TryGetValue(value, out object? mapped):
                 return mapped;
+            case Array { Rank: > 1 } grid:
+                return grid.Clone();
             case Array array:
                 var copy = (Array)array.Clone();
                 for (int i = 0; i < copy.Length; i++)
@@ -130,7 +146,7 @@ internal static class ObjectCloner
                 }
 
                 return copy;
-            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
+            case IList list when IsList(value):
                 var newList = (IList)Activator.CreateInstance(value.GetType())!;
                 foreach (object? item in list)
                 {
@@ -142,6 +158,12 @@ internal static class ObjectCloner
                 return value;
         }
     }
+
+    private static bool IsRunTimeCollection(object? value)
+        => value is IEnumerable and not string and not Array && !IsList(value);
+
+    private static bool IsList(object value)
+        => value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>);
 
     /// <summary>The fields a clone copies: those declared by the component's own classes, not the engine's.</summary>
     private static FieldInfo[] FieldsOf(Type type) => s_fields.GetOrAdd(type, static t =>

@@ -333,9 +333,17 @@ public sealed class SceneObject : EngineObject
             return;
         }
 
-        for (int i = Transform.ChildList.Count - 1; i >= 0; i--)
+        // Each child leaves the list as it goes, and its hooks may move its siblings, so always take the
+        // last one that is still here.
+        List<Transform> children = Transform.ChildList;
+        while (children.Count > 0)
         {
-            Transform.ChildList[i].SceneObject.DestroyNow();
+            Transform last = children[^1];
+            last.SceneObject.DestroyNow();
+            if (children.Count > 0 && ReferenceEquals(children[^1], last))
+            {
+                children.RemoveAt(children.Count - 1);
+            }
         }
 
         for (int i = _components.Count - 1; i >= 0; i--)

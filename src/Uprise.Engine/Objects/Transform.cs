@@ -83,12 +83,14 @@ public class Transform
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         Vector3 inParent = Parent is null ? world : Parent.InverseTransformPoint(world);
-        Vector3 rotated = Rotate(inParent - LocalPosition, -LocalRotationZ);
-        return new Vector3(
-            LocalScale.X == 0 ? 0 : rotated.X / LocalScale.X,
-            LocalScale.Y == 0 ? 0 : rotated.Y / LocalScale.Y,
-            LocalScale.Z == 0 ? 0 : rotated.Z / LocalScale.Z);
+        return Divide(Rotate(inParent - LocalPosition, -LocalRotationZ), LocalScale);
     }
+
+    /// <summary>Component-wise division where a zero scale (a collapsed axis) maps to zero.</summary>
+    private static Vector3 Divide(Vector3 v, Vector3 scale) => new(
+        scale.X == 0 ? 0 : v.X / scale.X,
+        scale.Y == 0 ? 0 : v.Y / scale.Y,
+        scale.Z == 0 ? 0 : v.Z / scale.Z);
 
     /// <summary>Moves this transform under a new parent (null: top level of its scene).</summary>
     public void SetParent(Transform? parent, bool worldPositionStays = true)
@@ -109,6 +111,7 @@ public class Transform
         bool wasActive = SceneObject.ActiveInHierarchy;
         Vector3 world = Position;
         float worldRotation = RotationZ;
+        Vector3 worldScale = LossyScale;
 
         if (Parent is null)
         {
@@ -137,6 +140,7 @@ public class Transform
         {
             Position = world;
             RotationZ = worldRotation;
+            LocalScale = parent is null ? worldScale : Divide(worldScale, parent.LossyScale);
         }
 
         SceneObject.OnHierarchyActiveMaybeChanged(wasActive);

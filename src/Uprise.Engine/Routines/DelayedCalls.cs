@@ -13,46 +13,74 @@ public sealed class DelayedCalls
 
     internal void Schedule(Component owner, string name, Action action, float delay, bool realtime)
     {
-        float now = realtime ? _time.UnscaledTime : _time.Time;
-        _entries.Add(new Entry(owner, name, action, now + Math.Max(0f, delay), realtime, _time.FrameCount));
+        double now = realtime ? _time.ExactUnscaledTime : _time.ExactTime;
+        _entries.Add(new Entry(owner, name, action, now + Math.Max(0f, delay), realtime, _time.FrameCount, false));
     }
 
-    internal void Cancel(Component owner, string name)
-        => _entries.RemoveAll(e => e.Owner == (object)owner && e.Name == name);
+    internal void Cancel(Component owner, string name) => CancelWhere(owner, name);
 
-    internal void CancelAll(Component owner)
-    {
-        for (int i = _entries.Count - 1; i >= 0; i--)
-        {
-            if (_entries[i].Owner == (object)owner)
-            {
-                _entries.RemoveAt(i);
-            }
-        }
-    }
+    internal void CancelAll(Component owner) => CancelWhere(owner, null);
 
     internal bool IsPending(Component owner, string name)
-        => _entries.Exists(e => e.Owner == (object)owner && e.Name == name);
+    {
+        foreach (Entry e in _entries)
+        {
+            if (!e.Cancelled && ReferenceEquals(e.Owner, owner) && e.Name == name)
+            {
+                return true;
+            }
+        }
 
-    /// <summary>Runs every call that is due, in the order they were scheduled, at most once per frame each.</summary>
+        return false;
+    }
+
+    /// <summary>
+    /// Runs every call that is due, in the order they were scheduled, at most once per frame each.
+    /// A call may cancel or schedule others, so entries are only marked during the pass (never moved)
+    /// and the list is compacted after it; calls scheduled during the pass wait for a later frame.
+    /// </summary>
     internal void RunDue()
     {
-        for (int i = 0; i < _entries.Count; i++)
+        int count = _entries.Count;
+        for (int i = 0; i < count; i++)
         {
             Entry e = _entries[i];
-            float now = e.Realtime ? _time.UnscaledTime : _time.Time;
-            if (e.Frame >= _time.FrameCount || now < e.DueAt)
+            if (e.Cancelled || e.Frame >= _time.FrameCount)
             {
                 continue;
             }
 
-            _entries.RemoveAt(i);
-            i--;
-            e.Action();
-            // The action may have cancelled or scheduled calls; find our place again.
-            i = Math.Min(i, _entries.Count - 1);
+            double now = e.Realtime ? _time.ExactUnscaledTime : _time.ExactTime;
+            if (now < e.DueAt - GameTime.WaitTolerance)
+            {
+                continue;
+            }
+
+            _entries[i] = e with { Cancelled = true };
+            try
+            {
+                e.Action();
+            }
+            catch (Exception ex)
+            {
+                Log.Error($"Delayed call {e.Name} on {e.Owner} failed: {ex}");
+            }
+        }
+
+        _entries.RemoveAll(static e => e.Cancelled);
+    }
+
+    private void CancelWhere(Component owner, string? name)
+    {
+        for (int i = 0; i < _entries.Count; i++)
+        {
+            Entry e = _entries[i];
+            if (!e.Cancelled && ReferenceEquals(e.Owner, owner) && (name is null || e.Name == name))
+            {
+                _entries[i] = e with { Cancelled = true };
+            }
         }
     }
 
-    private readonly record struct Entry(Component Owner, string Name, Action Action, float DueAt, bool Realtime, int Frame);
+    private readonly record struct Entry(Component Owner, string Name, Action Action, double DueAt, bool Realtime, int Frame, bool Cancelled);
 }

@@ -22,7 +22,7 @@ public sealed class Routine
 
     internal WaitKind Kind { get; private set; }
 
-    internal float ResumeAt { get; private set; }
+    internal double ResumeAt { get; private set; }
 
     internal int YieldFrame { get; private set; }
 
@@ -49,8 +49,8 @@ public sealed class Routine
         return Kind switch
         {
             WaitKind.NextFrame => true,
-            WaitKind.GameSeconds => time.Time >= ResumeAt,
-            WaitKind.RealSeconds => time.UnscaledTime >= ResumeAt,
+            WaitKind.GameSeconds => time.ExactTime >= ResumeAt - GameTime.WaitTolerance,
+            WaitKind.RealSeconds => time.ExactUnscaledTime >= ResumeAt - GameTime.WaitTolerance,
             WaitKind.Condition => Condition!() == ConditionMeans,
             WaitKind.Routine => Awaited!.IsDone,
             _ => false,
@@ -69,7 +69,26 @@ public sealed class Routine
             }
 
             IEnumerator top = _stack.Peek();
-            if (!top.MoveNext())
+            bool more;
+            try
+            {
+                more = top.MoveNext();
+            }
+            catch (Exception ex)
+            {
+                // A failing routine ends alone; the frame and the other routines go on.
+                Log.Error($"Routine on {Owner} failed: {ex}");
+                Stop();
+                return;
+            }
+
+            // The body may have stopped its own routine (by disabling its object, say) before ending.
+            if (IsDone)
+            {
+                return;
+            }
+
+            if (!more)
             {
                 _stack.Pop();
                 if (_stack.Count == 0)
@@ -106,11 +125,11 @@ public sealed class Routine
                 break;
             case WaitForSeconds w:
                 Kind = WaitKind.GameSeconds;
-                ResumeAt = time.Time + w.Seconds;
+                ResumeAt = time.ExactTime + w.Seconds;
                 break;
             case WaitForSecondsRealtime w:
                 Kind = WaitKind.RealSeconds;
-                ResumeAt = time.UnscaledTime + w.Seconds;
+                ResumeAt = time.ExactUnscaledTime + w.Seconds;
                 break;
             case WaitForEndOfFrame:
                 Kind = WaitKind.EndOfFrame;

@@ -18,7 +18,7 @@ public sealed class RoutineRunner
     internal Routine Start(Component owner, IEnumerator body)
     {
         ArgumentNullException.ThrowIfNull(body);
-        if (!owner.IsActiveAndEnabled)
+        if (!owner.ShouldBeLive)
         {
             throw new InvalidOperationException($"Routine cannot be started on {owner}: it is not active and enabled.");
         }

@@ -8,6 +8,8 @@ public sealed class SceneManager
 {
     private readonly Dictionary<string, Action<Scene>> _builders = new(StringComparer.Ordinal);
     private readonly Runtime _runtime;
+    private const int MaximumTeardownPasses = 8;
+
     private readonly List<SceneLoadOperation> _pending = [];
 
     internal SceneManager(Runtime runtime)
@@ -39,6 +41,12 @@ public sealed class SceneManager
     /// <summary>Builds a scene at once; for hosts and tests that start from a known scene.</summary>
     public void LoadImmediately(string name)
     {
+        if (!_builders.ContainsKey(name))
+        {
+            throw new ArgumentException($"No scene is registered under the name '{name}'.", nameof(name));
+        }
+
+        using MainThreadScope scope = _runtime.EnterMainThread();
         Replace(name);
     }
 
@@ -57,7 +65,9 @@ public sealed class SceneManager
     /// <summary>Runs at the very end of the frame, after deferred destroys.</summary>
     internal void ProcessPendingLoads()
     {
-        for (int i = 0; i < _pending.Count; i++)
+        // A load asked for while a scene is being built waits for the end of the next frame.
+        int count = _pending.Count;
+        for (int i = 0; i < count; i++)
         {
             SceneLoadOperation op = _pending[i];
             if (op.FramesToWait > 0)
@@ -68,6 +78,7 @@ public sealed class SceneManager
 
             _pending.RemoveAt(i);
             i--;
+            count--;
             Replace(op.SceneName);
             op.Complete();
         }
@@ -76,9 +87,25 @@ public sealed class SceneManager
     private void Replace(string name)
     {
         Scene old = ActiveScene;
-        for (int i = old.RootObjects.Count - 1; i >= 0; i--)
+
+        // Teardown hooks may make, reparent or keep alive other objects of the old scene, so work on a
+        // copy of its roots and look again until nothing is left (or a hook keeps making objects).
+        for (int pass = 0; old.RootObjects.Count > 0; pass++)
         {
-            old.RootObjects[i].DestroyNow();
+            if (pass == MaximumTeardownPasses)
+            {
+                Log.Warning($"Scene '{old.Name}' still makes objects while it is unloaded; {old.RootObjects.Count} are left behind.");
+                break;
+            }
+
+            SceneObject[] roots = [.. old.RootObjects];
+            for (int i = roots.Length - 1; i >= 0; i--)
+            {
+                if (roots[i].Scene == old)
+                {
+                    roots[i].DestroyNow();
+                }
+            }
         }
 
         old.IsLoaded = false;
@@ -92,15 +119,16 @@ public sealed class SceneManager
     public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false)
         where T : class
     {
-        Collect(ActiveScene, results, includeInactive);
-        Collect(PersistentScene, results, includeInactive);
+        Find(ActiveScene, includeInactive, results);
+        Find(PersistentScene, includeInactive, results);
     }
 
     public T? FindObjectOfType<T>(bool includeInactive = false)
         where T : class
-        => Find<T>(ActiveScene, includeInactive) ?? Find<T>(PersistentScene, includeInactive);
+        => Find<T>(ActiveScene, includeInactive, null) ?? Find<T>(PersistentScene, includeInactive, null);
 
-    private static T? Find<T>(Scene scene, bool includeInactive)
+    /// <summary>The first match, or with <paramref name="results"/> every match appended to it.</summary>
+    private static T? Find<T>(Scene scene, bool includeInactive, List<T>? results)
         where T : class
     {
         foreach (SceneObject o in scene.AllObjects)
@@ -114,31 +142,16 @@ public sealed class SceneManager
             {
                 if (c is T t && !c.IsDestroyed && (includeInactive || c.Enabled))
                 {
-                    return t;
+                    if (results is null)
+                    {
+                        return t;
+                    }
+
+                    results.Add(t);
                 }
             }
         }
 
         return null;
-    }
-
-    private static void Collect<T>(Scene scene, List<T> results, bool includeInactive)
-        where T : class
-    {
-        foreach (SceneObject o in scene.AllObjects)
-        {
-            if (o.IsDestroyed || (!includeInactive && !o.ActiveInHierarchy))
-            {
-                continue;
-            }
-
-            foreach (Component c in o.Components)
-            {
-                if (c is T t && !c.IsDestroyed && (includeInactive || c.Enabled))
-                {
-                    results.Add(t);
-                }
-            }
-        }
     }
 }
