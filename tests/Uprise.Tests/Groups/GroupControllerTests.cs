@@ -50,6 +50,53 @@ public sealed class GroupControllerTests
         Assert.Equal(enemy.Unit!.health - near.Unit!.damage, enemy.Health);
     }
 
+    [Fact]
+    public void An_area_blow_hits_every_enemy_within_its_reach_and_no_one_beyond()
+    {
+        using Battle battle = Battle.Create(GameMode.Sandbox, runManager: false);
+        battle.Manager.SpawnUnits(battle.Def(("mage", 1)), battle.Player);
+        UnitController mage = battle.Player.UnitController[0];
+        GroupController enemies = battle.SpawnGroup(battle.Def(("swordsman", 3)), new Vector2(0.4f, 0f));
+        Battle.Place(mage, Vector2.Zero);
+        Battle.Place(enemies.UnitController[0], new Vector2(0.4f, 0f));
+        Battle.Place(enemies.UnitController[1], new Vector2(0f, 0.5f));
+        Battle.Place(enemies.UnitController[2], new Vector2(-1.2f, 0f));
+        GameManager.s_isStarted = true;
+
+        battle.Host.Step();
+
+        int full = battle.Content.Units["swordsman"].health;
+        int blow = mage.Unit!.damage;
+        int[] expected = [full - blow, full - blow, full];
+        Assert.Equal(expected, enemies.UnitController.Select(u => u.Health));
+    }
+
+    [Fact]
+    public void A_gathering_group_closes_up_behind_its_leader_and_stragglers_run_after_the_nearest_settled_unit()
+    {
+        using Battle battle = Battle.Create(GameMode.Sandbox, runManager: false);
+        battle.Manager.SpawnUnits(battle.Def(("swordsman", 3)), battle.Player);
+        UnitController leader = battle.Player.UnitController[0];
+        UnitController near = battle.Player.UnitController[1];
+        UnitController straggler = battle.Player.UnitController[2];
+        Battle.Place(leader, Vector2.Zero);
+        Battle.Place(near, new Vector2(0.4f, 0f));
+        Battle.Place(straggler, new Vector2(6f, 0f));
+        GameManager.s_isStarted = true;
+
+        battle.Host.Step();
+
+        float normal = Parameters.s_maxPlayerSpeed;
+        Assert.True(leader.TargetNear);
+        Assert.True(near.TargetNear);
+        Assert.False(straggler.TargetNear);
+        Assert.Same(battle.Player.Transform, leader.Setter!.target);
+        Assert.Same(battle.Player.Transform, near.Setter!.target);
+        Assert.Same(near.Transform, straggler.Setter!.target);
+        Assert.Equal(normal, near._pathAI.maxSpeed);
+        Assert.Equal(normal * Parameters.s_multiUpSpeed, straggler._pathAI.maxSpeed);
+    }
+
     [Theory]
     [InlineData(GameMode.Sandbox, true, true)]
     [InlineData(GameMode.Levels, true, false)]
