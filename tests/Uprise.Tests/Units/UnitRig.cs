@@ -110,5 +110,7 @@ internal sealed class UnitRig : IDisposable
         Parameters.s_maxPlayerSpeed = 0f;
         Parameters.s_gridSise = Vector2.Zero;
         LevelsEventList.UnitDiedEvent = null;
+        // The player's groups subscribe to the start of the game; the hub outlives the app.
+        GameEventList.GameStartedEvent = null;
     }
 }
