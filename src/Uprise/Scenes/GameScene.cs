@@ -23,7 +23,8 @@ public static class GameScene
         Install(ctx, root);
     }
 
-    private static GameStartup BuildSession(GameSceneContext ctx)
+    /// <summary>The first step alone, for tools and tests that compose the rest by hand.</summary>
+    internal static GameStartup BuildSession(GameSceneContext ctx)
     {
         GameContent content = ctx.Content;
         GameTuning tuning = content.Tuning;
