@@ -10,15 +10,15 @@ public static class GameScene
 
     /// <summary>
     /// Components wake as they are added, so the order matters: the tuning statics and the levels manager
-    /// exist before the arena grid reads them, and every receiver is filled by the installer before the
-    /// scene's first frame.
+    /// exist before the arena grid reads them; the player's group exists before the steering cursor is hung
+    /// on it; and every receiver is filled by the installer before the scene's first frame.
     /// </summary>
     public static void Build(Scene scene, GameSceneContext ctx)
     {
         _ = scene;
         GameStartup root = BuildSession(ctx);
-        ControlObjects.Build(ctx);
         BattleObjects.Build(ctx);
+        ControlObjects.Build(ctx);
         ScreenObjects.Build(ctx);
         Install(ctx, root);
     }
