@@ -30,9 +30,11 @@ public static class ControlObjects
         SceneObject cameraFollower = new("CameraFollower");
         ctx.MainCamera = BuildMainCamera(tuning, cameraFollower);
         BuildMinimapCamera(tuning);
-        ctx.PlayerController = BuildPlayerController(ctx, tuning, cameraFollower.Transform);
-        new SceneObject("CameraController").AddComponent<CameraController>();
         BuildGrid(tuning);
+
+        // First-frame hooks run in creation order: the controller sizes the minimap before the marker reads it.
+        new SceneObject("CameraController").AddComponent<CameraController>();
+        ctx.PlayerController = BuildPlayerController(ctx, tuning, cameraFollower.Transform);
         new SceneObject("TouchMovement").AddComponent<TouchMovement>();
     }
 
@@ -106,6 +108,11 @@ public static class ControlObjects
         if (ctx.PlayerGroupController is { } playerGroup)
         {
             cursor.Transform.SetParent(playerGroup.Transform, worldPositionStays: false);
+        }
+        else
+        {
+            // Without the player group's object there is nothing to point at; a cursor left at the origin would mislead.
+            cursor.SetActive(false);
         }
 
         PlayerController controller = new SceneObject("PlayerController").AddComponent<PlayerController>();
