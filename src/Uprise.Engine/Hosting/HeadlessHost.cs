@@ -9,6 +9,7 @@ namespace Uprise.Engine;
 public sealed class HeadlessHost : IDisposable
 {
     private const int MousePointer = 0;
+    private readonly string? _ownedDataFolder;
 
     public HeadlessHost(int framesPerSecond = 60, IStoredSettings? settings = null, Platform? platform = null)
     {
@@ -19,7 +20,13 @@ public sealed class HeadlessHost : IDisposable
 
         FrameDelta = 1f / framesPerSecond;
         Clock = new ManualClock(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc));
-        platform ??= new Platform();
+        if (platform is null)
+        {
+            // A host must never write into the player's real data folder; its own one goes with it.
+            _ownedDataFolder = Path.Combine(Path.GetTempPath(), "uprise-host-" + Guid.NewGuid().ToString("N"));
+            platform = new Platform(_ownedDataFolder);
+        }
+
         platform.Clock = Clock;
         Runtime = new Runtime(settings, platform);
     }
@@ -89,5 +96,12 @@ public sealed class HeadlessHost : IDisposable
 
     public void KeyUp(Key key) => Runtime.Input.SetKey(key, false);
 
-    public void Dispose() => Runtime.Dispose();
+    public void Dispose()
+    {
+        Runtime.Dispose();
+        if (_ownedDataFolder is not null && Directory.Exists(_ownedDataFolder))
+        {
+            Directory.Delete(_ownedDataFolder, recursive: true);
+        }
+    }
 }

@@ -34,7 +34,9 @@ internal readonly struct ContentReader(string file, string entry, JsonElement el
         return value;
     }
 
-    public ContentReader Child(string field) => new(File, $"{Entry}.{field}", Get(field));
+    public ContentReader Child(string field) => new(File, Entry == TopLevel ? field : $"{Entry}.{field}", Get(field));
+
+    public const string TopLevel = "top level";
 
     public int Int(string field, int min = int.MinValue, int max = int.MaxValue)
     {

@@ -73,7 +73,7 @@ public static class GameContentLoader
         try
         {
             using var doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
-            return new ContentReader(label, "top level", doc.RootElement.Clone());
+            return new ContentReader(label, ContentReader.TopLevel, doc.RootElement.Clone());
         }
         catch (JsonException ex)
         {
