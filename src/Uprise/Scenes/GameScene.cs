@@ -29,16 +29,15 @@ public static class GameScene
         GameContent content = ctx.Content;
         GameTuning tuning = content.Tuning;
 
-        // Parameters copies its values when it wakes, so they are set while its object is still off.
-        var parametersObject = new SceneObject(nameof(Parameters));
-        parametersObject.SetActive(false);
-        Parameters parameters = parametersObject.AddComponent<Parameters>();
-        parameters._maxEnemySpeed = tuning.MaxEnemySpeed;
-        parameters._maxPlayerSpeed = tuning.MaxPlayerSpeed;
-        parameters._maxSandboxGroup = tuning.MaxSandboxGroup;
-        parameters._maxLevelsGroup = tuning.MaxLevelsGroup;
-        parameters._multiUpSpeed = tuning.MultiUpSpeed;
-        parametersObject.SetActive(true);
+        // Parameters copies its values into the statics as it wakes.
+        new SceneObject(nameof(Parameters)).AddComponent<Parameters>(p =>
+        {
+            p._maxEnemySpeed = tuning.MaxEnemySpeed;
+            p._maxPlayerSpeed = tuning.MaxPlayerSpeed;
+            p._maxSandboxGroup = tuning.MaxSandboxGroup;
+            p._maxLevelsGroup = tuning.MaxLevelsGroup;
+            p._multiUpSpeed = tuning.MultiUpSpeed;
+        });
 
         new SceneObject(nameof(EconomicManager)).AddComponent<EconomicManager>();
 

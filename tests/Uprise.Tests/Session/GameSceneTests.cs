@@ -74,7 +74,7 @@ public sealed class GameSceneTests : IDisposable
         Assert.Same(ctx.GameManager, root.GameManager);
         Assert.Same(ctx.UIManager, root.UIManager);
         Assert.Same(ctx.LevelsManager, LevelsManager.Instance);
-        Assert.Equal(1, Host.Runtime.Scenes.FindObjectOfType<LocationInstaller>()!.VerticalSyncCount);
+        Assert.Equal(1, Host.Runtime.VSyncCount);
         Assert.True(Screens.GetScreenByType<StartScreen>().IsScreenOpened());
     }
 
