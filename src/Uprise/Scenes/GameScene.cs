@@ -41,14 +41,18 @@ public static class GameScene
 
         new SceneObject(nameof(EconomicManager)).AddComponent<EconomicManager>();
 
-        LevelsManager levels = new SceneObject(nameof(LevelsManager)).AddComponent<LevelsManager>();
-        levels._levelsListDef = [.. content.LevelPacks];
-        levels._upgradeUnitsLevelsDef = [.. content.UpgradeTracks];
-        levels._unitsIconsDef = content.UnitIcons;
-        levels._minutesCountToGetOfflineEarnings = tuning.MinutesCountToGetOfflineEarnings;
-        ctx.LevelsManager = levels;
-
+        // First-frame hooks run in creation order, and with them the subscriptions: a win reaches the game
+        // manager's sequence before the levels manager's reward.
         ctx.GameManager = new SceneObject(nameof(GameManager)).AddComponent<GameManager>();
+
+        ctx.LevelsManager = new SceneObject(nameof(LevelsManager)).AddComponent<LevelsManager>(levels =>
+        {
+            levels._levelsListDef = [.. content.LevelPacks];
+            levels._upgradeUnitsLevelsDef = [.. content.UpgradeTracks];
+            levels._unitsIconsDef = content.UnitIcons;
+            levels._minutesCountToGetOfflineEarnings = tuning.MinutesCountToGetOfflineEarnings;
+        });
+
         return new SceneObject(nameof(GameStartup)).AddComponent<GameStartup>();
     }
 

@@ -76,6 +76,12 @@ public sealed class GameSceneTests : IDisposable
         Assert.Same(ctx.LevelsManager, LevelsManager.Instance);
         Assert.Equal(1, Host.Runtime.VSyncCount);
         Assert.True(Screens.GetScreenByType<StartScreen>().IsScreenOpened());
+
+        // A win reaches the game manager's sequence first, then the reward, then the camera's stop.
+        Host.Step();
+        Assert.Equal(
+            [typeof(GameManager), typeof(LevelsManager), typeof(CameraController)],
+            LevelsEventList.WinLevelEvent!.GetInvocationList().Select(d => d.Target!.GetType()));
     }
 
     [Fact]
