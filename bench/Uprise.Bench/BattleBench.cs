@@ -1,0 +1,258 @@
+using System.Diagnostics;
+using System.Numerics;
+using Uprise.Engine;
+using Uprise.Scenes;
+
+namespace Uprise.Bench;
+
+/// <summary>
+/// One steady battle of a chosen number of living units in the whole game scene, sandbox mode: the player's
+/// crowd stands in the middle with enemy groups pressed round it, fighting, while the other groups wander the
+/// arena and gather. Nobody dies, so the count holds for the whole run.
+/// </summary>
+internal sealed class BattleBench : IDisposable
+{
+    private const int FramesPerSecond = 60;
+    private const int EnemyGroupSize = 20;
+
+    // A fifth of the units are the player's, and a third of the enemy groups start in the fight.
+    private const int PlayerShareDivisor = 5;
+    private const int FightingGroupDivisor = 3;
+
+    // Wandering groups start this far out, well clear of the fight in the middle.
+    private const float WandererMinDistance = 25f;
+
+    // The usual mix of the shipped armies: mostly swords, some spears and bows, a few staffs, one giant.
+    private static readonly (string Kind, int Share)[] s_enemyMix =
+        [("swordsman", 9), ("spearman", 4), ("archer", 4), ("mage", 2), ("giant", 1)];
+
+    private static readonly (string Kind, int Share)[] s_playerMix =
+        [("swordsman", 10), ("spearman", 4), ("archer", 4), ("mage", 2)];
+
+    private readonly BenchContent _content;
+    private readonly HeadlessHost _host;
+    private readonly GameApp _game;
+    private readonly Random _placement;
+    private long _physicsTicks;
+
+    private BattleBench(int units, int seed)
+    {
+        ResetStatics();
+        _content = BenchContent.Create(unitPoolPrewarm: units + 200);
+        _host = new HeadlessHost(FramesPerSecond, new MemoryStoredSettings());
+        GameManager.GameMode = GameMode.Sandbox;
+        GameRandom.Seed(seed);
+        _placement = new Random(seed);
+        _game = new GameApp(_host.Runtime, _content.Folder);
+        Units = units;
+    }
+
+    public int Units { get; }
+
+    private GameSceneContext Context => _game.Context!;
+
+    private GroupController Player => Context.PlayerGroupController!;
+
+    private GroupManager Manager => Context.GroupManager!;
+
+    /// <summary>Builds the scene, fills the field to <paramref name="units"/> living units and starts the game.</summary>
+    public static BattleBench Create(int units, int seed)
+    {
+        var bench = new BattleBench(units, seed);
+        bench.Build();
+        return bench;
+    }
+
+    public BenchResult Measure(int warmUpFrames, int frames)
+    {
+        _host.Step(warmUpFrames);
+        var frameTicks = new long[frames];
+        var physicsTicks = new long[frames];
+        int livingBefore = CountLiving();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++)
+        {
+            _physicsTicks = 0;
+            long start = Stopwatch.GetTimestamp();
+            _host.Step();
+            frameTicks[i] = Stopwatch.GetTimestamp() - start;
+            physicsTicks[i] = _physicsTicks;
+        }
+
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        int livingAfter = CountLiving();
+        var logicTicks = new long[frames];
+        for (int i = 0; i < frames; i++)
+        {
+            logicTicks[i] = frameTicks[i] - physicsTicks[i];
+        }
+
+        return new BenchResult(
+            Units,
+            livingBefore == livingAfter ? livingAfter : -1,
+            FrameStats.Milliseconds(FrameStats.Percentile(frameTicks, 0.5)),
+            FrameStats.Milliseconds(FrameStats.Percentile(frameTicks, 0.95)),
+            FrameStats.Milliseconds(FrameStats.Percentile(physicsTicks, 0.5)),
+            FrameStats.Milliseconds(FrameStats.Percentile(logicTicks, 0.5)),
+            (double)allocated / frames,
+            StateFingerprint());
+    }
+
+    public void Dispose()
+    {
+        _host.RegisterScene("Empty", static _ => { });
+        _host.LoadScene("Empty");
+        _host.Dispose();
+        _content.Dispose();
+        ResetStatics();
+        GameRandom.Unseed();
+    }
+
+    private static void ResetStatics()
+    {
+        RemoteData.ResetToDefaults();
+        ToSingletonRegistry.ResetAll();
+        GameManager.s_isStarted = false;
+        GameManager.s_isEndedGame = false;
+        GameStartup.s_instance = null;
+    }
+
+    private void Build()
+    {
+        _game.LoadGameScene();
+        _host.Step();
+        TimePhysics();
+
+        int playerTarget = Units / PlayerShareDivisor;
+        SpawnMix(s_playerMix, playerTarget - Player.UnitController.Count, Player);
+        Player.SetMoveStatusAllUnits(false);
+
+        int enemiesNeeded = Units - playerTarget - Manager.GetEnemyUnitsCountImmidiately();
+        int groups = (enemiesNeeded + EnemyGroupSize - 1) / EnemyGroupSize;
+        int fighting = Math.Max(1, groups / FightingGroupDivisor);
+        float ring = CrowdRadius(playerTarget) + 0.6f;
+        for (int g = 0; g < groups; g++)
+        {
+            int size = Math.Min(EnemyGroupSize, enemiesNeeded - (g * EnemyGroupSize));
+            Vector2 at = g < fighting ? OnCircle(ring, g, fighting) : WandererStart();
+            Manager.SpawnGroupController();
+            GroupController group = Manager.GroupControllers[^1];
+            group.Transform.Position = new Vector3(at, 0f);
+            SpawnMix(s_enemyMix, size, group);
+        }
+
+        if (CountLiving() != Units)
+        {
+            throw new InvalidOperationException($"The field holds {CountLiving()} living units, not {Units}.");
+        }
+
+        UIManager.Instance!.OpenScreen<GameScreen>(true);
+        Context.GameManager!.StartGame();
+    }
+
+    /// <summary>Every fixed step's physics is timed by wrapping the step the physics world hung on the runtime.</summary>
+    private void TimePhysics()
+    {
+        Runtime runtime = _host.Runtime;
+        _ = runtime.Physics;
+        Action<float> step = runtime.PhysicsStep ?? throw new InvalidOperationException("The physics world did not hook its step.");
+        runtime.PhysicsStep = dt =>
+        {
+            long start = Stopwatch.GetTimestamp();
+            step(dt);
+            _physicsTicks += Stopwatch.GetTimestamp() - start;
+        };
+    }
+
+    /// <summary>Spawns <paramref name="count"/> units in the proportions of <paramref name="mix"/> through the manager.</summary>
+    private void SpawnMix((string Kind, int Share)[] mix, int count, GroupController group)
+    {
+        if (count <= 0)
+        {
+            return;
+        }
+
+        int shares = mix.Sum(static m => m.Share);
+        var def = new GroupDef { Name = "bench" };
+        int left = count;
+        for (int i = 0; i < mix.Length && left > 0; i++)
+        {
+            int n = i == mix.Length - 1 ? left : Math.Min(left, Math.Max(1, count * mix[i].Share / shares));
+            left -= n;
+            Unit unit = _game.Content.Units[mix[i].Kind];
+            for (; n > 0; n -= byte.MaxValue)
+            {
+                byte chunk = (byte)Math.Min(n, byte.MaxValue);
+                def.UnitGroup.Add(unit);
+                def.MinValueSpawn.Add(chunk);
+                def.MaxValueSpawn.Add(chunk);
+            }
+        }
+
+        Manager.SpawnUnits(def, group);
+    }
+
+    private int CountLiving() => Player.UnitController.Count(static u => !u.IsDied) + Manager.GetEnemyUnitsCountImmidiately();
+
+    // A settled crowd packs its bodies at roughly four fifths of the disc.
+    private static float CrowdRadius(int units) => 0.17f * MathF.Sqrt(units / 0.8f);
+
+    private static Vector2 OnCircle(float radius, int index, int count)
+    {
+        (float sin, float cos) = MathF.SinCos(MathF.Tau * index / count);
+        return new Vector2(cos * radius, sin * radius);
+    }
+
+    private Vector2 WandererStart()
+    {
+        float half = BenchContent.ArenaSize * 0.45f;
+        while (true)
+        {
+            var p = new Vector2(
+                (float)((_placement.NextDouble() * 2.0) - 1.0) * half,
+                (float)((_placement.NextDouble() * 2.0) - 1.0) * half);
+            if (p.Length() > WandererMinDistance && p.Length() < half)
+            {
+                return p;
+            }
+        }
+    }
+
+    /// <summary>Where every unit stands and how healthy it is, folded into one number: equal runs give equal numbers.</summary>
+    private string StateFingerprint()
+    {
+        // FNV-1a rather than HashCode, whose seed changes from process to process.
+        uint hash = 2166136261;
+        Fold(ref hash, Player);
+        foreach (GroupController group in Manager.GroupControllers)
+        {
+            Fold(ref hash, group);
+        }
+
+        return hash.ToString("x8", System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    private static void Fold(ref uint hash, GroupController group)
+    {
+        Mix(ref hash, group.UnitController.Count);
+        foreach (UnitController unit in group.UnitController)
+        {
+            Vector3 p = unit.Transform.Position;
+            Mix(ref hash, BitConverter.SingleToInt32Bits(p.X));
+            Mix(ref hash, BitConverter.SingleToInt32Bits(p.Y));
+            Mix(ref hash, unit.Health);
+        }
+    }
+
+    private static void Mix(ref uint hash, int value)
+    {
+        for (int shift = 0; shift < 32; shift += 8)
+        {
+            hash = (hash ^ (uint)((value >> shift) & 0xff)) * 16777619;
+        }
+    }
+}

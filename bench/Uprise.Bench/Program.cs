@@ -1,0 +1,73 @@
+using System.Globalization;
+
+namespace Uprise.Bench;
+
+/// <summary>
+/// Times steady battles of 250, 1,000 and 2,500 living units and prints the table; <c>--write</c> also puts it in
+/// <c>bench/results.md</c>. Options: <c>--frames N</c>, <c>--warmup N</c>, <c>--seed N</c>, <c>--sizes a,b,c</c>.
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        int frames = 600;
+        int warmUp = 600;
+        int seed = 1;
+        int[] sizes = [250, 1_000, 2_500];
+        bool write = false;
+        for (int i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--write":
+                    write = true;
+                    break;
+                case "--frames":
+                    frames = int.Parse(args[++i], CultureInfo.InvariantCulture);
+                    break;
+                case "--warmup":
+                    warmUp = int.Parse(args[++i], CultureInfo.InvariantCulture);
+                    break;
+                case "--seed":
+                    seed = int.Parse(args[++i], CultureInfo.InvariantCulture);
+                    break;
+                case "--sizes":
+                    sizes = [.. args[++i].Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture))];
+                    break;
+                default:
+                    Console.Error.WriteLine($"Unknown option \"{args[i]}\". usage: Uprise.Bench [--write] [--frames N] [--warmup N] [--seed N] [--sizes a,b,c]");
+                    return 2;
+            }
+        }
+
+        var results = new List<BenchResult>();
+        foreach (int size in sizes)
+        {
+            using BattleBench bench = BattleBench.Create(size, seed);
+            results.Add(bench.Measure(warmUp, frames));
+        }
+
+        string table = ResultsTable.Format(results, warmUp, frames);
+        Console.Write(table);
+        if (write)
+        {
+            File.WriteAllText(Path.Combine(FindBenchFolder(), "results.md"), "# Battle benchmark\n\n" + table);
+        }
+
+        return 0;
+    }
+
+    private static string FindBenchFolder()
+    {
+        for (DirectoryInfo? d = new(Directory.GetCurrentDirectory()); d is not null; d = d.Parent)
+        {
+            string candidate = Path.Combine(d.FullName, "bench");
+            if (Directory.Exists(Path.Combine(candidate, "Uprise.Bench")))
+            {
+                return candidate;
+            }
+        }
+
+        throw new DirectoryNotFoundException("Run from inside the repository: no bench/Uprise.Bench folder above the working directory.");
+    }
+}
