@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Uprise.Engine;
 
 /// <summary>Decides each frame what the units of one group do: fight, gather, or lie fallen.</summary>
@@ -34,11 +35,30 @@ public sealed class GroupController : Component
     [NonSerialized]
     private readonly List<Collider2D> _hits = [];
 
+    // Where each enemy found this frame stands, by the enemy's index: nothing moves a unit while its group
+    // decides, so the positions read when the enemies are found hold for the whole decision.
     [NonSerialized]
-    private readonly List<UnitController> _nearbyAgents = [];
+    private readonly List<Vector2> _nearbyEnemyPositions = [];
 
     [NonSerialized]
-    private readonly List<Transform> _nearbyObjects = [];
+    private readonly List<Vector2> _livePositions = [];
+
+    // Every unit's reach query of this frame, flattened: the hits of snapshot unit i lie from _reachStart[i] to
+    // _reachStart[i + 1], each with its unit (or null). A gathering group reads its neighbours from here, since
+    // the world does not change between the search for enemies and the gathering and a second query would
+    // find the very same colliders in the very same order.
+    [NonSerialized]
+    private readonly List<Collider2D> _reachHits = [];
+
+    [NonSerialized]
+    private readonly List<UnitController?> _reachUnits = [];
+
+    [NonSerialized]
+    private readonly List<int> _reachStart = [];
+
+    // Positions of the group's own units for the closing-up pass, by index.
+    [NonSerialized]
+    private readonly List<Vector2> _unitPositions = [];
 
     [NonSerialized]
     private readonly List<IUnit> _nearbyEnemies = [];
@@ -69,6 +89,7 @@ public sealed class GroupController : Component
     {
         _nearbyEnemyList.Clear();
         _nearbyEnemySet.Clear();
+        _nearbyEnemyPositions.Clear();
     }
 
     public void SetMoveStatusAllUnits(bool move)
@@ -121,21 +142,44 @@ public sealed class GroupController : Component
     /// <summary>The nearest living enemy found this frame that lies within <paramref name="minDistToEnemy"/> plus its radius.</summary>
     public UnitController? GetNearestEnemyUnitController(UnitController agent, float minDistToEnemy)
     {
-        Vector2 from = PositionOf(agent.Transform);
-        UnitController? nearest = null;
-        float best = float.MaxValue;
+        // Called from outside the group's own decision, the enemies may have moved since they were found.
+        _livePositions.Clear();
         for (int i = 0; i < _nearbyEnemyList.Count; i++)
         {
-            UnitController enemy = _nearbyEnemyList[i];
+            _livePositions.Add(PositionOf(_nearbyEnemyList[i].Transform));
+        }
+
+        return NearestEnemy(PositionOf(agent.Transform), minDistToEnemy, CollectionsMarshal.AsSpan(_livePositions));
+    }
+
+    /// <summary>As <see cref="GetNearestEnemyUnitController"/>, from the positions read when the enemies were found.</summary>
+    private UnitController? NearestEnemy(Vector2 from, float minDistToEnemy, ReadOnlySpan<Vector2> positions)
+    {
+        ReadOnlySpan<UnitController> enemies = CollectionsMarshal.AsSpan(_nearbyEnemyList);
+        UnitController? nearest = null;
+        float best = float.MaxValue;
+        float bestSquared = float.MaxValue;
+        for (int i = 0; i < enemies.Length; i++)
+        {
+            // The square root only grows with its argument, so a farther square can never give a nearer
+            // distance: skipping it changes nothing, ties included.
+            float squared = Vector2.DistanceSquared(from, positions[i]);
+            if (squared >= bestSquared)
+            {
+                continue;
+            }
+
+            UnitController enemy = enemies[i];
             if (enemy.IsDied)
             {
                 continue;
             }
 
-            float distance = Vector2.Distance(from, PositionOf(enemy.Transform));
+            float distance = MathF.Sqrt(squared);
             if (distance < best && distance < enemy.ColliderRadius + minDistToEnemy)
             {
                 best = distance;
+                bestSquared = squared;
                 nearest = enemy;
             }
         }
@@ -149,20 +193,23 @@ public sealed class GroupController : Component
         for (int i = 0; i < context.Count; i++)
         {
             SceneObject other = context[i].SceneObject;
-            if (Layers.LayerToName(other.Layer) != _unitNameLayer
-                || other.GetComponent<UnitController>() is not { } neighbour
-                || neighbour.UnitType != agent.UnitType)
-            {
-                continue;
-            }
+            TryJoinNeighbour(agent, other, other.GetComponent<UnitController>());
+        }
+    }
 
-            GroupController? own = agent.GroupController;
-            if (neighbour.GroupController is { } target && target != own && agent.CanMoveToGroup
-                && own is not null && own.UnitController.Count > 1
-                && GameRandom.Range(0, 199) < GroupManager.s_changeGroupPercent)
-            {
-                agent.ChangeGroup(target);
-            }
+    private void TryJoinNeighbour(UnitController agent, SceneObject other, UnitController? neighbour)
+    {
+        if (Layers.LayerToName(other.Layer) != _unitNameLayer || neighbour is null || neighbour.UnitType != agent.UnitType)
+        {
+            return;
+        }
+
+        GroupController? own = agent.GroupController;
+        if (neighbour.GroupController is { } target && target != own && agent.CanMoveToGroup
+            && own is not null && own.UnitController.Count > 1
+            && GameRandom.Range(0, 199) < GroupManager.s_changeGroupPercent)
+        {
+            agent.ChangeGroup(target);
         }
     }
 
@@ -236,20 +283,29 @@ public sealed class GroupController : Component
     {
         ClearNearbyEnemyList();
         TakeSnapshot();
+        _reachHits.Clear();
+        _reachUnits.Clear();
+        _reachStart.Clear();
         for (int i = 0; i < _snapshot.Count; i++)
         {
             UnitController unit = _snapshot[i];
-            GetNearbyAgents(unit, unit.Unit!.rangeAttack + unit.ColliderRadius);
-            for (int k = 0; k < _nearbyAgents.Count; k++)
+            _reachStart.Add(_reachHits.Count);
+            Physics2D.OverlapCircle(PositionOf(unit.Transform), unit.Unit!.rangeAttack + unit.ColliderRadius, _hits);
+            for (int k = 0; k < _hits.Count; k++)
             {
-                UnitController found = _nearbyAgents[k];
-                if (_nearbyEnemySet.Add(found))
+                Collider2D hit = _hits[k];
+                UnitController? found = hit.GetComponent<UnitController>();
+                _reachHits.Add(hit);
+                _reachUnits.Add(found);
+                if (found is not null && found.UnitType != unit.UnitType && _nearbyEnemySet.Add(found))
                 {
                     _nearbyEnemyList.Add(found);
+                    _nearbyEnemyPositions.Add(PositionOf(found.Transform));
                 }
             }
         }
 
+        _reachStart.Add(_reachHits.Count);
         IsGroupAttacking = _nearbyEnemyList.Count != 0;
     }
 
@@ -276,7 +332,7 @@ public sealed class GroupController : Component
         {
             UnitController unit = _snapshot[i];
             float reach = unit.Unit!.rangeAttack;
-            UnitController? enemy = GetNearestEnemyUnitController(unit, reach + unit.ColliderRadius);
+            UnitController? enemy = NearestEnemy(PositionOf(unit.Transform), reach + unit.ColliderRadius, CollectionsMarshal.AsSpan(_nearbyEnemyPositions));
             if (enemy is null)
             {
                 // Nobody in its own reach: it goes back to its group rather than chasing a neighbour's foe.
@@ -294,6 +350,12 @@ public sealed class GroupController : Component
             switch (unit.AttackType)
             {
                 case AttackType.AoE:
+                    // A unit that cannot strike now would ignore its victims; sparing the query changes nothing.
+                    if (!unit.CanStrike)
+                    {
+                        break;
+                    }
+
                     IUnit[] victims = GetNearbyEnemies(unit, reach);
                     unit.Attack(victims);
                     Array.Clear(victims);
@@ -309,10 +371,10 @@ public sealed class GroupController : Component
         }
     }
 
+    /// <summary>Runs right after <see cref="FindNearbyEnemies"/> found nobody: its snapshot and reach queries still hold.</summary>
     private void GatherToGroup()
     {
         bool mayChangeGroup = GameManager.GameMode == GameMode.Sandbox;
-        TakeSnapshot();
         for (int i = 0; i < _snapshot.Count; i++)
         {
             UnitController unit = _snapshot[i];
@@ -321,10 +383,16 @@ public sealed class GroupController : Component
                 continue;
             }
 
-            GetNearbyObjects(unit, unit.Unit!.rangeAttack + unit.ColliderRadius);
             if (mayChangeGroup)
             {
-                SearchOtherGroup(unit, _nearbyObjects);
+                for (int k = _reachStart[i]; k < _reachStart[i + 1]; k++)
+                {
+                    Collider2D hit = _reachHits[k];
+                    if (hit != unit.BodyCollider)
+                    {
+                        TryJoinNeighbour(unit, hit.SceneObject, _reachUnits[k]);
+                    }
+                }
             }
 
             HeadForGroup(unit);
@@ -341,6 +409,13 @@ public sealed class GroupController : Component
         if (units.Count == 0)
         {
             return;
+        }
+
+        // Closing up steers and sets speeds but moves nobody, so every position holds for the whole pass.
+        _unitPositions.Clear();
+        for (int i = 0; i < units.Count; i++)
+        {
+            _unitPositions.Add(PositionOf(units[i].Transform));
         }
 
         UnitController leader = units[FindLeaderIndex(units)];
@@ -364,7 +439,7 @@ public sealed class GroupController : Component
             }
 
             unit.TargetNear = false;
-            int nearestIndex = FindNearestSettledIndex(units, unit, out float distance);
+            int nearestIndex = FindNearestSettledIndex(units, _unitPositions[i], out float distance);
             if (nearestIndex >= 0 && distance < CatchUpDistance / units[nearestIndex].ColliderRadius)
             {
                 unit.TargetNear = true;
@@ -383,7 +458,7 @@ public sealed class GroupController : Component
         }
     }
 
-    private static int FindLeaderIndex(List<UnitController> units)
+    private int FindLeaderIndex(List<UnitController> units)
     {
         int leader = 0;
         float best = float.MaxValue;
@@ -395,7 +470,7 @@ public sealed class GroupController : Component
                 continue;
             }
 
-            float distance = Vector2.Distance(PositionOf(unit.Transform), PositionOf(target));
+            float distance = Vector2.Distance(_unitPositions[i], PositionOf(target));
             if (distance < best)
             {
                 best = distance;
@@ -407,23 +482,33 @@ public sealed class GroupController : Component
     }
 
     /// <summary>Index of the nearest living unit already in place, or -1 when there is none.</summary>
-    private static int FindNearestSettledIndex(List<UnitController> units, UnitController from, out float distance)
+    private int FindNearestSettledIndex(List<UnitController> units, Vector2 position, out float distance)
     {
-        Vector2 position = PositionOf(from.Transform);
+        ReadOnlySpan<UnitController> all = CollectionsMarshal.AsSpan(units);
+        ReadOnlySpan<Vector2> positions = CollectionsMarshal.AsSpan(_unitPositions);
         int nearest = -1;
         distance = float.MaxValue;
-        for (int i = 0; i < units.Count; i++)
+        float nearestSquared = float.MaxValue;
+        for (int i = 0; i < all.Length; i++)
         {
-            UnitController other = units[i];
+            // A farther square never gives a nearer distance (see NearestEnemy), so it is skipped unread.
+            float squared = Vector2.DistanceSquared(position, positions[i]);
+            if (squared >= nearestSquared)
+            {
+                continue;
+            }
+
+            UnitController other = all[i];
             if (other == null || other.IsDied || !other.TargetNear)
             {
                 continue;
             }
 
-            float d = Vector2.Distance(position, PositionOf(other.Transform));
+            float d = MathF.Sqrt(squared);
             if (d < distance)
             {
                 distance = d;
+                nearestSquared = squared;
                 nearest = i;
             }
         }
@@ -436,34 +521,6 @@ public sealed class GroupController : Component
         if (unit.Setter!.target != Transform)
         {
             unit.ChangeTarget(Transform);
-        }
-    }
-
-    /// <summary>Units of the other side whose bodies overlap the circle around <paramref name="agent"/>.</summary>
-    private void GetNearbyAgents(UnitController agent, float radius)
-    {
-        _nearbyAgents.Clear();
-        Physics2D.OverlapCircle(PositionOf(agent.Transform), radius, _hits);
-        for (int i = 0; i < _hits.Count; i++)
-        {
-            if (_hits[i].GetComponent<UnitController>() is { } unit && unit.UnitType != agent.UnitType)
-            {
-                _nearbyAgents.Add(unit);
-            }
-        }
-    }
-
-    private void GetNearbyObjects(UnitController agent, float radius)
-    {
-        _nearbyObjects.Clear();
-        Physics2D.OverlapCircle(PositionOf(agent.Transform), radius, _hits);
-        for (int i = 0; i < _hits.Count; i++)
-        {
-            Collider2D hit = _hits[i];
-            if (hit != agent.BodyCollider)
-            {
-                _nearbyObjects.Add(hit.Transform);
-            }
         }
     }
 

@@ -61,6 +61,9 @@ public sealed class UnitController : Component, IUnit
 
     public int Health => _health;
 
+    /// <summary>Not reloading and not fallen: an attack now would land.</summary>
+    internal bool CanStrike => !_reload && !IsDied;
+
     public void SetSettings()
     {
         Unit unit = Unit!;
@@ -92,7 +95,7 @@ public sealed class UnitController : Component, IUnit
     public void Attack(IUnit[] enemyUnit)
     {
         ArgumentNullException.ThrowIfNull(enemyUnit);
-        if (_reload || IsDied)
+        if (!CanStrike)
         {
             return;
         }
@@ -110,7 +113,7 @@ public sealed class UnitController : Component, IUnit
     {
         ArgumentNullException.ThrowIfNull(enemyUnit);
         ArgumentNullException.ThrowIfNull(enemyTransform);
-        if (_reload || IsDied)
+        if (!CanStrike)
         {
             return;
         }
@@ -125,7 +128,7 @@ public sealed class UnitController : Component, IUnit
     /// <summary>Ranged shot along <paramref name="direction"/> (length 1).</summary>
     public void Attack(Vector2 direction)
     {
-        if (_reload || IsDied)
+        if (!CanStrike)
         {
             return;
         }
