@@ -59,6 +59,7 @@ public abstract class Component : EngineObject
 
     internal HookMask Hooks { get; private set; }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public T? GetComponent<T>()
         where T : class => SceneObject.GetComponent<T>();
 

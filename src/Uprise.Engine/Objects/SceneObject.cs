@@ -132,11 +132,16 @@ public sealed class SceneObject : EngineObject
         return component;
     }
 
+    // Inlined where it is called, so the type test is made for the one type asked for: crowds ask this of
+    // every collider their queries find, every frame.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public T? GetComponent<T>()
         where T : class
     {
-        foreach (Component c in _components)
+        List<Component> components = _components;
+        for (int i = 0; i < components.Count; i++)
         {
+            Component c = components[i];
             if (c is T t && !c.IsDestroyed)
             {
                 return t;

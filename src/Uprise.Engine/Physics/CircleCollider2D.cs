@@ -44,9 +44,15 @@ public sealed class CircleCollider2D : Collider2D
         var circle = (CircleShape)fixture.Shape;
         AVector2 body = fixture.Body.Position;
         AVector2 local = circle.Position;
-        float dx = body.X + local.X - center.X;
-        float dy = body.Y + local.Y - center.Y;
-        float reach = circle.Radius + radius;
+        return Overlaps(body.X + local.X, body.Y + local.Y, circle.Radius, center, radius);
+    }
+
+    /// <summary>Whether a circle at (<paramref name="x"/>, <paramref name="y"/>) meets another, in physics units.</summary>
+    internal static bool Overlaps(float x, float y, float circleRadius, AVector2 center, float radius)
+    {
+        float dx = x - center.X;
+        float dy = y - center.Y;
+        float reach = circleRadius + radius;
         return (dx * dx) + (dy * dy) <= reach * reach;
     }
 }

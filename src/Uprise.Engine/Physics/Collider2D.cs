@@ -89,6 +89,7 @@ public abstract class Collider2D : Component
 
         Body body = _fixture.Body;
         body.Remove(_fixture);
+        _world!.MarkChanged();
         _fixture = BuildOn(body);
         _host?.OnCollidersChanged();
     }
@@ -121,6 +122,7 @@ public abstract class Collider2D : Component
         }
 
         _staticPosition = WorldPosition();
+        world.MarkChanged();
         if (_staticBody is null)
         {
             _staticBody = world.CreateBody(BodyType.Static, _staticPosition, this);
@@ -143,6 +145,7 @@ public abstract class Collider2D : Component
         }
 
         _fixture.Body.Remove(_fixture);
+        _world!.MarkChanged();
         _fixture = null;
         if (_host is not null)
         {
@@ -159,6 +162,7 @@ public abstract class Collider2D : Component
 
     private Fixture BuildOn(Body body)
     {
+        _world!.MarkChanged();
         _builtScale = CurrentScale();
         Fixture fixture = CreateFixture(body, _builtScale);
         fixture.Tag = this;
@@ -182,6 +186,7 @@ public abstract class Collider2D : Component
         {
             _staticPosition = position;
             _staticBody.SetTransform(PhysicsUnits.ToPhysics(position), 0f);
+            _world!.MarkChanged();
         }
     }
 

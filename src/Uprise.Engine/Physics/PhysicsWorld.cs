@@ -25,6 +25,7 @@ public sealed class PhysicsWorld
     private readonly List<Collider2D> _staticColliders = [];
     private readonly QueryReportFixtureDelegate _collectHit;
     private readonly QueryReportFixtureDelegate _findCoincident;
+    private readonly QueryGrid _grid;
     private int _syncedFrame = -1;
     private int _nudges;
 
@@ -45,8 +46,12 @@ public sealed class PhysicsWorld
         _runtime = runtime;
         _collectHit = CollectHit;
         _findCoincident = FindCoincident;
+        _grid = new QueryGrid(_world);
         runtime.PhysicsStep += Step;
     }
+
+    /// <summary>Queries ask the solver's tree itself instead of the grid; the two give the same answers, which tests check.</summary>
+    internal bool WalkTreeForQueries { get; set; }
 
     /// <summary>Bodies currently taking part in the simulation (switched-off ones are not counted).</summary>
     public int ActiveBodyCount
@@ -103,8 +108,7 @@ public sealed class PhysicsWorld
         BeginQuery(point, 0f, null, null, layerMask);
         try
         {
-            AABB box = BoxAround(_queryCenter, 0f);
-            _world.QueryAABB(_collectHit, ref box);
+            Collect(BoxAround(_queryCenter, 0f));
             return _topmost;
         }
         finally
@@ -145,6 +149,7 @@ public sealed class PhysicsWorld
         }
 
         _world.Step(fixedDeltaTime);
+        _grid.MarkChanged();
         for (int i = 0; i < _bodies.Count; i++)
         {
             _bodies[i].AfterStep();
@@ -170,8 +175,7 @@ public sealed class PhysicsWorld
         BeginQuery(center, radius, array, list, layerMask);
         try
         {
-            AABB box = BoxAround(_queryCenter, _queryRadius);
-            _world.QueryAABB(_collectHit, ref box);
+            Collect(BoxAround(_queryCenter, _queryRadius));
             return _hitCount;
         }
         finally
@@ -179,6 +183,28 @@ public sealed class PhysicsWorld
             EndQuery();
         }
     }
+
+    /// <summary>Hands the colliders the tree reports for <paramref name="box"/> to the hit collector, in the tree's order.</summary>
+    private void Collect(AABB box)
+    {
+        if (WalkTreeForQueries)
+        {
+            _world.QueryAABB(_collectHit, ref box);
+            return;
+        }
+
+        ReadOnlySpan<Collider2D> colliders = _grid.Find(ref box, _queryCenter, _queryRadius);
+        for (int i = 0; i < colliders.Length; i++)
+        {
+            if (!CollectOverlapping(colliders[i]))
+            {
+                return;
+            }
+        }
+    }
+
+    /// <summary>A body or shape moved, appeared or went away outside a step: the query grid must be filed anew.</summary>
+    internal void MarkChanged() => _grid.MarkChanged();
 
     private void BeginQuery(Vector2 center, float radius, Collider2D[]? array, List<Collider2D>? list, int layerMask)
     {
@@ -210,9 +236,18 @@ public sealed class PhysicsWorld
     // The broad phase matches the colliders' fattened boxes, so every candidate gets the exact shape test.
     private bool CollectHit(Fixture fixture)
     {
-        if (fixture.Tag is not Collider2D collider
-            || (_queryMask & (1 << collider.SceneObject.Layer)) == 0
-            || !collider.Overlaps(_queryCenter, _queryRadius))
+        if (fixture.Tag is not Collider2D collider || !collider.Overlaps(_queryCenter, _queryRadius))
+        {
+            return true;
+        }
+
+        return CollectOverlapping(collider);
+    }
+
+    /// <summary>Takes a collider whose shape is known to meet the query, if its layer is asked for; false stops the query.</summary>
+    private bool CollectOverlapping(Collider2D collider)
+    {
+        if ((_queryMask & (1 << collider.SceneObject.Layer)) == 0)
         {
             return true;
         }
@@ -267,6 +302,7 @@ public sealed class PhysicsWorld
     internal Body CreateBody(BodyType type, Vector2 position, object owner)
     {
         Body body = _world.CreateBody(PhysicsUnits.ToPhysics(position), 0f, type);
+        _grid.MarkChanged();
         body.Tag = owner;
         body.FixedRotation = true;
         body.IgnoreGravity = true;
@@ -278,6 +314,7 @@ public sealed class PhysicsWorld
         if (body.World == _world)
         {
             _world.Remove(body);
+            _grid.MarkChanged();
         }
     }
 
@@ -320,6 +357,7 @@ public sealed class PhysicsWorld
         }
 
         body.SetTransform(target, 0f);
+        _grid.MarkChanged();
         body.Awake = true;
     }
 

@@ -242,6 +242,7 @@ public sealed class Rigidbody2D : Component
         }
 
         _bodyOn = on;
+        _world!.MarkChanged();
         if (on)
         {
             _body.Enabled = true;

@@ -27,7 +27,7 @@ public sealed class GroupController : Component
 
     // Reused every frame, so a battle of many groups does not feed the collector.
     [NonSerialized]
-    private readonly HashSet<UnitController> _nearbyEnemySet = [];
+    private readonly HashSet<UnitController> _nearbyEnemySet = new(ReferenceEqualityComparer.Instance);
 
     [NonSerialized]
     private readonly List<UnitController> _snapshot = [];

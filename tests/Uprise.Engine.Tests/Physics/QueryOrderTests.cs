@@ -1,0 +1,112 @@
+using System.Numerics;
+
+namespace Uprise.Engine.Tests.Physics;
+
+/// <summary>
+/// Queries are answered from a grid, yet game code depends on the solver tree's order of hits (the last hit
+/// wins, the first tie wins, random draws follow the hits). So every answer must match the tree's own query,
+/// collider for collider and in order, through steps, teleports, switched-off and rescaled colliders.
+/// </summary>
+public sealed class QueryOrderTests : IDisposable
+{
+    private readonly PhysicsScene _scene = new();
+
+    public void Dispose() => _scene.Dispose();
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Every_query_answers_exactly_as_the_solver_tree_does(int seed)
+    {
+        var random = new Random(seed);
+        var bodies = new List<Rigidbody2D>();
+        for (int i = 0; i < 160; i++)
+        {
+            // A dense crowd, with a few bodies far out so the grid spans a wide field.
+            float spread = i % 20 == 0 ? 40f : 3f;
+            Vector2 at = new((float)(random.NextDouble() - 0.5) * spread, (float)(random.NextDouble() - 0.5) * spread);
+            bodies.Add(PhysicsScene.Body($"b{i}", at, radius: 0.12f + (0.1f * (i % 3)), layer: i % 4 == 0 ? Layers.IdleUnit : Layers.Unit));
+        }
+
+        PhysicsScene.Static("wide trigger", new Vector2(0.5f, 0.5f), radius: 2.5f).IsTrigger = true;
+        PhysicsScene.Static("post", new Vector2(-1f, 1f), radius: 0.3f);
+
+        AssertSameAnswers(random);
+        for (int step = 0; step < 30; step++)
+        {
+            foreach (Rigidbody2D body in bodies)
+            {
+                body.MovePosition(body.Position + new Vector2(0.05f, -0.03f));
+            }
+
+            _scene.Host.Step();
+            if (step == 10)
+            {
+                bodies[3].Transform.Position = new Vector3(0.2f, 0.2f, 0f);
+                bodies[5].GetComponent<CircleCollider2D>()!.Enabled = false;
+                bodies[7].Transform.LocalScale = new Vector3(3f);
+
+                // Before any step: the changes alone must reach the answers, each on its own.
+                AssertSameAnswers(random);
+                bodies[9].Simulated = false;
+                AssertSameAnswers(random);
+            }
+
+            if (step % 5 == 0)
+            {
+                AssertSameAnswers(random);
+            }
+        }
+    }
+
+    private void AssertSameAnswers(Random random)
+    {
+        PhysicsWorld world = _scene.World;
+        for (int q = 0; q < 40; q++)
+        {
+            Vector2 center = new((float)(random.NextDouble() - 0.5) * 6f, (float)(random.NextDouble() - 0.5) * 6f);
+            float radius = q % 10 == 0 ? 30f : (float)random.NextDouble() * 2f;
+            int mask = q % 3 == 0 ? 1 << Layers.Unit : Layers.AllQueryable;
+
+            Assert.Equal(Answer(world, true, w => List(w, center, radius, mask)), Answer(world, false, w => List(w, center, radius, mask)));
+            Assert.Equal(Answer(world, true, w => Capped(w, center, radius)), Answer(world, false, w => Capped(w, center, radius)));
+            Assert.Equal(Answer(world, true, w => Point(w, center)), Answer(world, false, w => Point(w, center)));
+            Assert.Equal(Answer(world, true, w => w.OverlapPoint(center)?.Name ?? "-"), Answer(world, false, w => w.OverlapPoint(center)?.Name ?? "-"));
+        }
+    }
+
+    private static string Answer(PhysicsWorld world, bool walkTree, Func<PhysicsWorld, string> query)
+    {
+        world.WalkTreeForQueries = walkTree;
+        try
+        {
+            return query(world);
+        }
+        finally
+        {
+            world.WalkTreeForQueries = false;
+        }
+    }
+
+    private static string List(PhysicsWorld world, Vector2 center, float radius, int mask)
+    {
+        var hits = new List<Collider2D>();
+        world.OverlapCircle(center, radius, hits, mask);
+        return string.Join(",", hits.Select(h => h.Name));
+    }
+
+    // A full array stops the query: the first hits in the tree's order are the ones kept.
+    private static string Capped(PhysicsWorld world, Vector2 center, float radius)
+    {
+        var hits = new Collider2D[5];
+        int count = world.OverlapCircle(center, radius, hits);
+        return string.Join(",", hits.Take(count).Select(h => h.Name));
+    }
+
+    private static string Point(PhysicsWorld world, Vector2 at)
+    {
+        var hits = new Collider2D[16];
+        int count = world.OverlapPointAll(at, hits);
+        return string.Join(",", hits.Take(count).Select(h => h.Name));
+    }
+}
