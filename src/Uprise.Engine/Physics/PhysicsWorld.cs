@@ -148,12 +148,29 @@ public sealed class PhysicsWorld
             _bodies[i].BeforeStep(fixedDeltaTime);
         }
 
+        // The solver's search for tunnelling walks every contact each step, but only a solid static shape can
+        // give it a pair (bodies here are never bullets); without one it would find nothing, so it is skipped.
+        // The switch is the solver's and shared by all worlds, so each world sets it before its own step.
+        nkast.Aether.Physics2D.Settings.ContinuousPhysics = HasSolidStaticCollider();
         _world.Step(fixedDeltaTime);
         _grid.MarkChanged();
         for (int i = 0; i < _bodies.Count; i++)
         {
             _bodies[i].AfterStep();
         }
+    }
+
+    private bool HasSolidStaticCollider()
+    {
+        for (int i = 0; i < _staticColliders.Count; i++)
+        {
+            if (!_staticColliders[i].IsTrigger)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void EnsureSyncedThisFrame()
