@@ -31,6 +31,25 @@ public sealed class AmmoControllerTests : IDisposable
     }
 
     [Fact]
+    public void A_landed_shot_is_loosed_again_small_and_growing_rather_than_made_anew()
+    {
+        UnitController archer = _rig.Spawn(_rig.Kind(AttackType.Range, damage: 7), _rig.Group(UnitType.Player), Vector2.Zero);
+        UnitController enemy = _rig.Spawn(_rig.Kind(health: 500), _rig.Group(UnitType.Enemy), new Vector2(1f, 0f));
+        archer.Attack(new Vector2(1f, 0f));
+        AmmoController first = Assert.Single(_rig.Shots());
+        Assert.True(_rig.Host.RunUntil(() => _rig.Shots().Count == 0, 120));
+
+        archer.ResetReloadingTimer();
+        archer.Attack(new Vector2(1f, 0f));
+        _rig.Host.Step();
+
+        AmmoController second = Assert.Single(_rig.Shots());
+        Assert.Same(first, second);
+        Assert.InRange(second.Transform.LocalScale.X, 0.3f, 0.5f);
+        Assert.Equal(500 - 7, enemy.Health);
+    }
+
+    [Fact]
     public void A_shot_that_touches_two_enemies_at_once_hits_only_one()
     {
         UnitController archer = _rig.Spawn(_rig.Kind(AttackType.Range, damage: 7), _rig.Group(UnitType.Player), Vector2.Zero);

@@ -13,8 +13,12 @@ public sealed class GroupController : Component
     public List<UnitController> UnitController = [];
     public UnitType UnitsType;
 
+    // Room for the enemies of a usual fight from the start: a set or list that first grows in the middle of a
+    // battle allocates there.
+    private const int NearbyEnemyCapacity = 64;
+
     [NonSerialized]
-    private readonly List<UnitController> _nearbyEnemyList = [];
+    private readonly List<UnitController> _nearbyEnemyList = new(NearbyEnemyCapacity);
 
     /// <summary>The marker shown over the group once all of it has fallen; set by the scene.</summary>
     public SceneObject? _reviveText;
@@ -27,7 +31,7 @@ public sealed class GroupController : Component
 
     // Reused every frame, so a battle of many groups does not feed the collector.
     [NonSerialized]
-    private readonly HashSet<UnitController> _nearbyEnemySet = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<UnitController> _nearbyEnemySet = new(NearbyEnemyCapacity, ReferenceEqualityComparer.Instance);
 
     [NonSerialized]
     private readonly List<UnitController> _snapshot = [];
@@ -38,7 +42,7 @@ public sealed class GroupController : Component
     // Where each enemy found this frame stands, by the enemy's index: nothing moves a unit while its group
     // decides, so the positions read when the enemies are found hold for the whole decision.
     [NonSerialized]
-    private readonly List<Vector2> _nearbyEnemyPositions = [];
+    private readonly List<Vector2> _nearbyEnemyPositions = new(NearbyEnemyCapacity);
 
     [NonSerialized]
     private readonly List<Vector2> _livePositions = [];
@@ -63,9 +67,12 @@ public sealed class GroupController : Component
     [NonSerialized]
     private readonly List<IUnit> _nearbyEnemies = [];
 
-    // An area attack takes an array of exactly its victims; one array per victim count is kept for reuse.
-    [NonSerialized]
-    private readonly List<IUnit[]?> _victimArrays = [];
+    // An area attack takes an array of exactly its victims. One array per victim count serves every group:
+    // each is filled, used and cleared within one blow. The usual counts are made up front, so a battle
+    // that meets a new count mid-fight does not allocate for it.
+    private const int PreparedVictimCounts = 32;
+
+    private static readonly List<IUnit[]> s_victimArrays = PrepareVictimArrays();
 
     [NonSerialized]
     private Action<GameMode>? _onGameStarted;
@@ -545,19 +552,25 @@ public sealed class GroupController : Component
         return victims;
     }
 
-    private IUnit[] VictimArray(int count)
+    private static IUnit[] VictimArray(int count)
     {
-        if (count == 0)
+        while (s_victimArrays.Count <= count)
         {
-            return [];
+            s_victimArrays.Add(new IUnit[s_victimArrays.Count]);
         }
 
-        while (_victimArrays.Count <= count)
+        return s_victimArrays[count];
+    }
+
+    private static List<IUnit[]> PrepareVictimArrays()
+    {
+        var arrays = new List<IUnit[]>(PreparedVictimCounts + 1);
+        for (int count = 0; count <= PreparedVictimCounts; count++)
         {
-            _victimArrays.Add(null);
+            arrays.Add(new IUnit[count]);
         }
 
-        return _victimArrays[count] ??= new IUnit[count];
+        return arrays;
     }
 
     private void TakeSnapshot()

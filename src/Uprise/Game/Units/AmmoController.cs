@@ -24,10 +24,36 @@ public sealed class AmmoController : Component
     public Vector2 Direction;
     public int Damage;
 
-    protected override void Start() => Transform.TweenScale(Vector3.One, GrowSeconds);
+    /// <summary>What the shot was cloned from, so the pool can keep it for the next one; null for a shot made by hand.</summary>
+    [NonSerialized]
+    internal SceneObject? _template;
+
+    [NonSerialized]
+    private bool _grown;
+
+    [NonSerialized]
+    private Tween _grow;
+
+    protected override void OnEnable() => _grown = false;
+
+    protected override void OnDisable()
+    {
+        // A spent shot waits in the pool; its growth must not run on into its next flight.
+        if (_grow.IsActive)
+        {
+            _grow.Kill();
+        }
+    }
 
     protected override void Update()
     {
+        // The shot starts growing in its first frame, where a fresh clone's first-frame hook would start it.
+        if (!_grown)
+        {
+            _grown = true;
+            _grow = Transform.TweenScale(Vector3.One, GrowSeconds);
+        }
+
         // One step per frame, whatever the frame rate: the flight speed is tied to frames by design.
         Vector3 p = Transform.Position;
         p = new Vector3(p.X + (Direction.X / StepsPerUnit), p.Y + (Direction.Y / StepsPerUnit), p.Z);
@@ -42,7 +68,7 @@ public sealed class AmmoController : Component
 
         if (IsLost(p))
         {
-            Destroy(SceneObject);
+            AmmoPool.Return(this);
         }
     }
 
@@ -83,7 +109,7 @@ public sealed class AmmoController : Component
 
         target.Push(push);
         target.SetDamage(Damage);
-        Destroy(SceneObject);
+        AmmoPool.Return(this);
     }
 
     private static bool IsLost(Vector3 p)

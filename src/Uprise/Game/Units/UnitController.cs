@@ -133,10 +133,10 @@ public sealed class UnitController : Component, IUnit
             return;
         }
 
-        SceneObject shot = SceneObject.Instantiate(_ammoTemplate!);
-        shot.Transform.Position = Transform.Position;
-        shot.Transform.LocalRotationZ = 0f;
-        AmmoController ammo = shot.GetComponent<AmmoController>()!;
+        AmmoController ammo = AmmoPool.Take(_ammoTemplate!);
+        Transform shot = ammo.Transform;
+        shot.Position = Transform.Position;
+        shot.LocalRotationZ = 0f;
         ammo.Direction = direction;
         ammo.UnitType = UnitType;
         ammo.Damage = _damage;

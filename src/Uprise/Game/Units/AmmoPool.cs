@@ -1,0 +1,66 @@
+using Uprise.Engine;
+
+/// <summary>
+/// Shots of the current scene that have landed or flown off, kept switched off for the next bow to loose:
+/// a battle looses shots every frame, and cloning each anew fed the collector. A shot taken from here is
+/// switched on at the end of the update list, as a fresh clone would be, so the order of play is unchanged.
+/// </summary>
+public sealed class AmmoPool : Component
+{
+    private static AmmoPool? s_instance;
+
+    [NonSerialized]
+    private readonly Dictionary<SceneObject, Stack<AmmoController>> _free = new(ReferenceEqualityComparer.Instance);
+
+    private static AmmoPool Instance
+    {
+        get
+        {
+            // The pool lives in the scene, so a new scene (or a new app) starts with an empty one.
+            if (s_instance == null || s_instance.Runtime != Runtime.Current)
+            {
+                s_instance = new SceneObject(nameof(AmmoPool)).AddComponent<AmmoPool>();
+            }
+
+            return s_instance;
+        }
+    }
+
+    /// <summary>A switched-on shot made from <paramref name="template"/>, at the template's size.</summary>
+    public static AmmoController Take(SceneObject template)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        if (Instance._free.TryGetValue(template, out Stack<AmmoController>? free) && free.TryPop(out AmmoController? shot))
+        {
+            shot.Transform.LocalScale = template.Transform.LocalScale;
+            shot.SceneObject.SetActive(true);
+            return shot;
+        }
+
+        AmmoController made = SceneObject.Instantiate(template).GetComponent<AmmoController>()
+            ?? throw new InvalidOperationException($"'{template.Name}' has no {nameof(AmmoController)}.");
+        made._template = template;
+        return made;
+    }
+
+    /// <summary>Switches a spent shot off and keeps it; a shot made elsewhere is destroyed as before.</summary>
+    public static void Return(AmmoController shot)
+    {
+        ArgumentNullException.ThrowIfNull(shot);
+        if (shot._template is not { } template)
+        {
+            Destroy(shot.SceneObject);
+            return;
+        }
+
+        shot.SceneObject.SetActive(false);
+        Dictionary<SceneObject, Stack<AmmoController>> free = Instance._free;
+        if (!free.TryGetValue(template, out Stack<AmmoController>? stack))
+        {
+            stack = new Stack<AmmoController>();
+            free.Add(template, stack);
+        }
+
+        stack.Push(shot);
+    }
+}
