@@ -31,6 +31,7 @@ public static partial class ScreenObjects
         GameScreen game = BuildGameScreen(root, sprites);
         ctx.MinimapArea = game._minimapTrasform;
         ctx.JoystickArea = game._joystickTransform;
+        ShowMinimapIn(game._minimapTrasform);
         ControlObjects.CreateJoystick(ctx, game._joystickTransform);
         BuildWinLevelScreen(root, sprites);
         BuildFailedLevelScreen(root, sprites);

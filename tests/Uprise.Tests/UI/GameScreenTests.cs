@@ -6,14 +6,15 @@ namespace Uprise.Tests;
 public sealed class GameScreenTests
 {
     [Theory]
-    [InlineData(GameMode.Levels, 0, "LVL 1", true)]
-    [InlineData(GameMode.Levels, 11, "LVL 12", true)]
-    [InlineData(GameMode.Sandbox, 0, "LVL 1", false)]
-    public void Entering_shows_the_level_and_the_counts_of_the_battle(GameMode mode, int levelsWon, string label, bool panelShown)
+    [InlineData(GameMode.Levels, 0, true, "LVL 1", true)]
+    [InlineData(GameMode.Levels, 11, false, "LVL 12", true)]
+    [InlineData(GameMode.Sandbox, 0, true, "LVL 1", false)]
+    public void Entering_shows_the_level_the_minimap_and_the_counts_of_the_battle(GameMode mode, int levelsWon, bool minimap, string label, bool panelShown)
     {
         using var game = new GameSceneRun();
         GameManager.GameMode = mode;
         LevelsData.CurrentLevelLabel = levelsWon;
+        RemoteData.enable_minimap = minimap;
         game.Load();
 
         game.Tap(game.StartScreen._startGameButton);
@@ -21,6 +22,9 @@ public sealed class GameScreenTests
         GameScreen screen = game.GameScreen;
         Assert.Equal(label, screen._levelLabelText.Text);
         Assert.Equal(panelShown, screen._levelsModePanel.ActiveSelf);
+        Assert.Equal(minimap, screen._minimapTrasform.SceneObject.ActiveSelf);
+        Image view = screen._minimapTrasform.SceneObject.GetComponentInChildren<Image>(includeInactive: true)!;
+        Assert.Equal(ControlObjects.MINIMAP_TEXTURE, view.Sprite!.Texture);
         GroupManager groups = GameStartup.s_instance!.GroupManager!;
         int p = groups.GetPlayerUnitsCount();
         int e = groups.GetEnemyUnitsCountImmidiately();
