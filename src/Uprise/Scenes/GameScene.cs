@@ -10,45 +10,49 @@ public static class GameScene
 
     /// <summary>
     /// Components wake as they are added, so the order matters: the tuning statics and the levels manager
-    /// exist before the arena grid reads them, and every receiver is filled by the installer before the
-    /// scene's first frame.
+    /// exist before the arena grid reads them; the player's group exists before the steering cursor is hung
+    /// on it; and every receiver is filled by the installer before the scene's first frame.
     /// </summary>
     public static void Build(Scene scene, GameSceneContext ctx)
     {
         _ = scene;
         GameStartup root = BuildSession(ctx);
-        ControlObjects.Build(ctx);
         BattleObjects.Build(ctx);
+        ControlObjects.Build(ctx);
         ScreenObjects.Build(ctx);
         Install(ctx, root);
     }
 
-    private static GameStartup BuildSession(GameSceneContext ctx)
+    /// <summary>The first step alone, for tools and tests that compose the rest by hand.</summary>
+    internal static GameStartup BuildSession(GameSceneContext ctx)
     {
         GameContent content = ctx.Content;
         GameTuning tuning = content.Tuning;
 
-        // Parameters copies its values when it wakes, so they are set while its object is still off.
-        var parametersObject = new SceneObject(nameof(Parameters));
-        parametersObject.SetActive(false);
-        Parameters parameters = parametersObject.AddComponent<Parameters>();
-        parameters._maxEnemySpeed = tuning.MaxEnemySpeed;
-        parameters._maxPlayerSpeed = tuning.MaxPlayerSpeed;
-        parameters._maxSandboxGroup = tuning.MaxSandboxGroup;
-        parameters._maxLevelsGroup = tuning.MaxLevelsGroup;
-        parameters._multiUpSpeed = tuning.MultiUpSpeed;
-        parametersObject.SetActive(true);
+        // Parameters copies its values into the statics as it wakes.
+        new SceneObject(nameof(Parameters)).AddComponent<Parameters>(p =>
+        {
+            p._maxEnemySpeed = tuning.MaxEnemySpeed;
+            p._maxPlayerSpeed = tuning.MaxPlayerSpeed;
+            p._maxSandboxGroup = tuning.MaxSandboxGroup;
+            p._maxLevelsGroup = tuning.MaxLevelsGroup;
+            p._multiUpSpeed = tuning.MultiUpSpeed;
+        });
 
         new SceneObject(nameof(EconomicManager)).AddComponent<EconomicManager>();
 
-        LevelsManager levels = new SceneObject(nameof(LevelsManager)).AddComponent<LevelsManager>();
-        levels._levelsListDef = [.. content.LevelPacks];
-        levels._upgradeUnitsLevelsDef = [.. content.UpgradeTracks];
-        levels._unitsIconsDef = content.UnitIcons;
-        levels._minutesCountToGetOfflineEarnings = tuning.MinutesCountToGetOfflineEarnings;
-        ctx.LevelsManager = levels;
-
+        // First-frame hooks run in creation order, and with them the subscriptions: a win reaches the game
+        // manager's sequence before the levels manager's reward.
         ctx.GameManager = new SceneObject(nameof(GameManager)).AddComponent<GameManager>();
+
+        ctx.LevelsManager = new SceneObject(nameof(LevelsManager)).AddComponent<LevelsManager>(levels =>
+        {
+            levels._levelsListDef = [.. content.LevelPacks];
+            levels._upgradeUnitsLevelsDef = [.. content.UpgradeTracks];
+            levels._unitsIconsDef = content.UnitIcons;
+            levels._minutesCountToGetOfflineEarnings = tuning.MinutesCountToGetOfflineEarnings;
+        });
+
         return new SceneObject(nameof(GameStartup)).AddComponent<GameStartup>();
     }
 

@@ -92,7 +92,7 @@ public sealed class JoyStickTests : IDisposable
     }
 
     [Fact]
-    public void The_gamepad_stick_presses_drags_and_releases_but_never_cuts_into_a_finger()
+    public void The_gamepad_stick_presses_drags_and_releases_but_never_cuts_into_a_finger_or_a_bot()
     {
         _scene.Host.Runtime.Input.LeftStick = new Vector2(0f, 1f);
         _scene.Host.Step();
@@ -105,9 +105,14 @@ public sealed class JoyStickTests : IDisposable
         _scene.Host.Runtime.Input.LeftStick = Vector2.Zero;
         _scene.Host.Step();
         Assert.Equal("up", _events[^1]);
-        Assert.False(_scene.JoyStick.IsSimulatedPressHeld);
+        Assert.False(_scene.JoyStick.IsSteering);
 
-        // While a finger holds the stick, a resting gamepad must not release it.
+        // While a bot or a finger holds the stick, a resting gamepad must not release it.
+        _scene.JoyStick.SimulatePress(new Vector2(1f, 0f));
+        _scene.Host.Step(3);
+        AssertNear(new Vector2(1f, 0f), _scene.JoyStick.InputVector);
+        _scene.JoyStick.SimulateRelease();
+
         _scene.Host.PointerDown(_scene.JoystickScreenPoint(new Vector2(0f, 100f)));
         _scene.Host.Step(3);
         AssertNear(new Vector2(0f, 1f), _scene.JoyStick.InputVector);

@@ -3,8 +3,8 @@ using Uprise.Engine;
 
 /// <summary>
 /// The on-screen stick: turns presses and drags on its background into a steering vector, moves its knob,
-/// starts the game on the first press and raises the joystick events. Keys, a gamepad and test bots steer
-/// through <see cref="Steer"/> or the Simulate methods, which feed the very pipeline a finger does.
+/// starts the game on the first press and raises the joystick events. Keys and a gamepad steer through
+/// <see cref="Steer"/>, bots through the Simulate methods; both feed the very pipeline a finger does.
 /// </summary>
 public sealed class JoyStick : Component, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
@@ -15,15 +15,16 @@ public sealed class JoyStick : Component, IPointerDownHandler, IDragHandler, IPo
     public Image? _joyStickImage;
     private Vector2 _inputVector;
 
-    // Who holds the stick, so a key or gamepad never cuts into a finger's press, and the other way round.
+    // Who holds the stick, so the gamepad never cuts into a finger's or a bot's press, nor they into its.
     private bool _pointerHeld;
     private bool _simulatedHeld;
+    private bool _steerHeld;
 
     /// <summary>The current stick vector, length at most 1; zero while released.</summary>
     public Vector2 InputVector => _inputVector;
 
-    /// <summary>Whether a simulated press (keys, gamepad, a bot) holds the stick now.</summary>
-    public bool IsSimulatedPressHeld => _simulatedHeld;
+    /// <summary>Whether <see cref="Steer"/> (keys or a gamepad) holds the stick now.</summary>
+    public bool IsSteering => _steerHeld;
 
     public void OnPointerDown(PointerEventData eventData)
     {
@@ -42,13 +43,11 @@ public sealed class JoyStick : Component, IPointerDownHandler, IDragHandler, IPo
     /// <summary>Presses the stick at a stick position (each axis -1 to 1, y up), as a finger would there.</summary>
     public void SimulatePress(Vector2 stick)
     {
-        if (!IsActiveAndEnabled)
+        if (IsActiveAndEnabled)
         {
-            return;
+            _simulatedHeld = true;
+            Press(StickToScreen(stick));
         }
-
-        _simulatedHeld = true;
-        Press(StickToScreen(stick));
     }
 
     /// <summary>Drags the stick to a stick position (each axis -1 to 1, y up); beyond the rim it is clamped like a finger.</summary>
@@ -62,40 +61,41 @@ public sealed class JoyStick : Component, IPointerDownHandler, IDragHandler, IPo
 
     public void SimulateRelease()
     {
-        if (!IsActiveAndEnabled)
+        if (IsActiveAndEnabled)
         {
-            return;
+            _simulatedHeld = false;
+            Release();
         }
-
-        _simulatedHeld = false;
-        Release();
     }
 
     /// <summary>
-    /// One call per frame from a key or gamepad layer: a non-zero stick presses (the first time) or drags,
-    /// a zero stick releases a press it made. Leaves a finger's press alone.
+    /// One call per frame from a key or gamepad layer (the stick reads the input's left stick itself each frame):
+    /// a non-zero stick presses the first time and drags after, a zero stick releases the press it made.
+    /// A finger's or a bot's press is left alone.
     /// </summary>
     public void Steer(Vector2 stick)
     {
-        if (_pointerHeld)
+        if (_pointerHeld || _simulatedHeld || !IsActiveAndEnabled)
         {
             return;
         }
 
         if (stick != Vector2.Zero)
         {
-            if (_simulatedHeld)
+            if (_steerHeld)
             {
-                SimulateDrag(stick);
+                Drag(StickToScreen(stick));
             }
             else
             {
-                SimulatePress(stick);
+                _steerHeld = true;
+                Press(StickToScreen(stick));
             }
         }
-        else if (_simulatedHeld)
+        else if (_steerHeld)
         {
-            SimulateRelease();
+            _steerHeld = false;
+            Release();
         }
     }
 

@@ -460,7 +460,7 @@ public sealed class GroupController : Component
         for (int i = 0; i < _hits.Count; i++)
         {
             Collider2D hit = _hits[i];
-            if (hit.SceneObject != agent.SceneObject)
+            if (hit != agent.BodyCollider)
             {
                 _nearbyObjects.Add(hit.Transform);
             }
@@ -476,7 +476,7 @@ public sealed class GroupController : Component
         for (int i = 0; i < _hits.Count; i++)
         {
             Collider2D hit = _hits[i];
-            if (hit.SceneObject != agent.SceneObject && hit.GetComponent<UnitController>() is { } unit
+            if (hit != agent.BodyCollider && hit.GetComponent<UnitController>() is { } unit
                 && unit.GroupController is { } group && group.UnitsType != side)
             {
                 _nearbyEnemies.Add(unit);

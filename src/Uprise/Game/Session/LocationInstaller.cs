@@ -16,19 +16,14 @@ public sealed class LocationInstaller : Component
     public GroupPool? GroupPool;
 
     /// <summary>
-    /// Display refreshes each frame waits for, as asked at binding; the window applies it, the headless
-    /// host has no display to wait for.
-    /// </summary>
-    public int VerticalSyncCount { get; private set; }
-
-    /// <summary>
     /// Must run before any first-frame hook of the scene: the game manager, the group manager and the
     /// player controller read what they receive here in theirs. Missing references are not checked; they
     /// fail where they are first used.
     /// </summary>
     public void InstallBindings(GameStartup root)
     {
-        VerticalSyncCount = 1;
+        // One display refresh per frame: a steady pace for the battle, and no frames drawn that nobody sees.
+        Runtime.VSyncCount = 1;
 
         root.Construct(PlayerController!);
         root.Construct(GroupManager!);
