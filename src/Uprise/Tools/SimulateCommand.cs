@@ -37,6 +37,7 @@ public static class SimulateCommand
     {
         string folder = options.DataDir ?? Path.Combine(Path.GetTempPath(), "uprise-simulate-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
+        AppRun.Begin();
         GameRandom.Seed(options.Seed);
         try
         {
@@ -132,7 +133,7 @@ public static class SimulateCommand
             {
                 if (g.IsGroupDied && _fallen.Add(g))
                 {
-                    Say($"group died ({g.UnitController.Count} units fallen)");
+                    Say($"group died, {g.UnitController.Count} fallen");
                 }
             }
         }
@@ -171,7 +172,7 @@ public static class SimulateCommand
         private void OnRaised()
         {
             _raised++;
-            Say($"group raised (player units: {GameStartup.s_instance?.PlayerGroupController?.UnitController.Count})");
+            Say($"group raised, player units {GameStartup.s_instance?.PlayerGroupController?.UnitController.Count}");
         }
 
         private void Say(string what) => output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"[{Seconds,7:0.0}s] {what}"));
