@@ -52,6 +52,21 @@ public static partial class ScreenObjects
         screen._dividerTransform = divider.RectTransform;
     }
 
+    /// <summary>Shows the minimap camera's picture in the area, when the scene has a minimap camera that draws into a texture.</summary>
+    public static void ShowMinimapIn(RectTransform area)
+    {
+        ArgumentNullException.ThrowIfNull(area);
+        Camera? camera = MinimapCamera.Instance?.Camera;
+        if (camera?.TargetTexture is not { } texture)
+        {
+            return;
+        }
+
+        Image view = UIBuilder.CreateStretched("MinimapView", area).SceneObject.AddComponent<Image>();
+        view.Sprite = new Sprite("minimap.view", new Vector2(camera.TargetWidth, camera.TargetHeight), texture: texture);
+        view.RaycastTarget = false;
+    }
+
     private static Image CreateFill(string name, Transform bar, Sprite sprite, FillDirection direction)
     {
         Image fill = UIBuilder.CreateStretched(name, bar).SceneObject.AddComponent<Image>();

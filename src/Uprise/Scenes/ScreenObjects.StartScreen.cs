@@ -43,7 +43,7 @@ public static partial class ScreenObjects
         // Drawn last so the hand lies over the buttons it points at; it catches no taps.
         RectTransform hint = UIBuilder.CreateStretched("TutorialHint", t);
         screen._tutorialObject = hint.SceneObject;
-        screen._handObject = CreateDecor("Hand", hint, UIAnchor.Bottom, s_handPosition, new Vector2(150, 150), sprites("hand")).RectTransform;
+        screen._handObject = CreateDecor("Hand", hint, UIAnchor.Bottom, s_handPosition, new Vector2(130, 130), sprites("hand")).RectTransform;
         hint.SceneObject.SetActive(false);
         return screen;
     }

@@ -31,6 +31,7 @@ public static partial class ScreenObjects
         GameScreen game = BuildGameScreen(root, sprites);
         ctx.MinimapArea = game._minimapTrasform;
         ctx.JoystickArea = game._joystickTransform;
+        ShowMinimapIn(game._minimapTrasform);
         ControlObjects.CreateJoystick(ctx, game._joystickTransform);
         BuildWinLevelScreen(root, sprites);
         BuildFailedLevelScreen(root, sprites);
@@ -58,14 +59,8 @@ public static partial class ScreenObjects
     public static T AddManager<T>(RectTransform? windowShadow)
         where T : Core.UIManagerAbstract, new()
     {
-        var holder = new SceneObject("UIManager");
-
-        // Switched off while the shadow is set, so the manager's creation hook sees it.
-        holder.SetActive(false);
-        T manager = holder.AddComponent<T>();
-        manager._windowBackgroundShadow = windowShadow;
-        holder.SetActive(true);
-        return manager;
+        // The shadow is a set-up value: the manager's creation hook already needs it.
+        return new SceneObject("UIManager").AddComponent<T>(manager => manager._windowBackgroundShadow = windowShadow);
     }
 
     /// <summary>
