@@ -45,7 +45,7 @@ public static class ArcherFigure
     private static void Quiver(Sketch s, SidePalette side)
     {
         s.Bar(new Vector2(30f, 78f), -110f, 30f, 11f, side.Outline);
-        s.Bar(new Vector2(30.5f, 76f), -110f, 27f, 7f, Palette.WoodDark);
+        s.Bar(new Vector2(30.5f, 76f), -110f, 27f, 7f, Palette.Wood);
         foreach (float dx in (ReadOnlySpan<float>)[-2f, 2f])
         {
             s.Triangle(new Vector2(21f + dx, 47f), new Vector2(24f + dx, 40f), new Vector2(27f + dx, 47f), side.Trim);

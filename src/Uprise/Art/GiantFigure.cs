@@ -10,7 +10,7 @@ public static class GiantFigure
         (Vector2 hand, float angle) = pose switch
         {
             UnitPose.WindUp => (new Vector2(26f, 42f), -110f),
-            UnitPose.Strike => (new Vector2(68f, 62f), 22f),
+            UnitPose.Strike => (new Vector2(62f, 62f), 24f),
             UnitPose.FollowThrough => (new Vector2(68f, 68f), 52f),
             _ => (new Vector2(72f, 66f), -58f),
         };
@@ -24,7 +24,7 @@ public static class GiantFigure
         }
 
         UnitParts.OutlinedEllipse(s, side, 46f, 63f, 29f, 24f, side.Body);
-        s.Ellipse(52f, 70f, 17f, 13f, side.Skin);
+        s.Ellipse(52f, 70f, 17f, 13f, side.HelmetShine);
         s.Ellipse(38f, 52f, 13f, 8f, Palette.ShineWhite);
         s.Rounded(20f, 76f, 52f, 6f, 3f, side.Trim);
         UnitParts.Hand(s, side, pose == UnitPose.WindUp ? new Vector2(72f, 70f) : new Vector2(20f, 70f), 7f);
@@ -41,7 +41,7 @@ public static class GiantFigure
 
         if (pose != UnitPose.WindUp)
         {
-            WeaponParts.Club(s, hand, angle, pose == UnitPose.Rest ? 28f : 24f, !side.IsPlayer);
+            WeaponParts.Club(s, hand, angle, pose == UnitPose.Rest ? 28f : 22f, !side.IsPlayer);
         }
 
         UnitParts.Hand(s, side, hand, 7f);

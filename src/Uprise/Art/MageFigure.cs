@@ -12,7 +12,7 @@ public static class MageFigure
         (Vector2 hand, float angle, float glow) = pose switch
         {
             UnitPose.WindUp => (new Vector2(68f, 56f), -112f, 5f),
-            UnitPose.Strike => (new Vector2(66f, 58f), -42f, 7f),
+            UnitPose.Strike => (new Vector2(62f, 58f), -42f, 5f),
             UnitPose.FollowThrough => (new Vector2(70f, 60f), -62f, 2f),
             _ => (new Vector2(74f, 60f), -88f, 0f),
         };

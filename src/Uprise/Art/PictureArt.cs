@@ -120,34 +120,32 @@ public static class PictureArt
     /// <summary>The title crest: a shield with a rising chevron and a star, over two crossed swords.</summary>
     private static void Logo(Sketch s)
     {
-        WeaponParts.Sword(s, new Vector2(70f, 400f), -58f, 300f);
-        WeaponParts.Sword(s, new Vector2(330f, 400f), -122f, 300f);
-        Shield(s, 200f, 0f, Palette.Navy, 1f);
-        Shield(s, 200f, 14f, Palette.Gold, 0.93f);
-        Shield(s, 200f, 30f, SidePalette.Player.BodyShade, 0.85f);
-        Shield(s, 200f, 44f, SidePalette.Player.Body, 0.78f);
-        ReadOnlySpan<Vector2> chevron = [new(200f, 150f), new(300f, 250f), new(260f, 250f), new(200f, 196f), new(140f, 250f), new(100f, 250f)];
-        // Two convex halves, so the painter's convex fill draws the whole chevron.
-        ReadOnlySpan<Vector2> right = [chevron[0], chevron[1], chevron[2], chevron[3]];
-        ReadOnlySpan<Vector2> left = [chevron[0], chevron[3], chevron[4], chevron[5]];
+        // Crossed behind the shield: hilts out at the bottom, points out at the top.
+        WeaponParts.Sword(s, new Vector2(70f, 440f), -60f, 480f);
+        WeaponParts.Sword(s, new Vector2(330f, 440f), -120f, 480f);
+        Shield(s, 200f, 40f, 140f, 380f, Palette.Navy);
+        Shield(s, 200f, 52f, 127f, 356f, Palette.Gold);
+        Shield(s, 200f, 64f, 114f, 332f, SidePalette.Player.BodyShade);
+        Shield(s, 200f, 72f, 106f, 314f, SidePalette.Player.Body);
+        ReadOnlySpan<Vector2> right = [new(200f, 130f), new(284f, 214f), new(248f, 214f), new(200f, 168f)];
+        ReadOnlySpan<Vector2> left = [new(200f, 130f), new(200f, 168f), new(152f, 214f), new(116f, 214f)];
         s.Polygon(right, Palette.White);
         s.Polygon(left, Palette.White);
-        s.Star(200f, 312f, 42f, 18f, Palette.GoldDark);
-        s.Star(200f, 306f, 42f, 18f, Palette.Gold);
-        s.Ellipse(150f, 110f, 40f, 16f, Palette.ShineWhite);
+        s.Star(200f, 292f, 48f, 20f, Palette.GoldDark);
+        s.Star(200f, 286f, 48f, 20f, Palette.Gold);
+        s.Ellipse(158f, 100f, 34f, 12f, Palette.ShineWhite);
     }
 
     /// <summary>A heater shield: flat top, straight sides, a curved point, convex all round.</summary>
-    private static void Shield(Sketch s, float x, float top, Color c, float scale)
+    private static void Shield(Sketch s, float x, float top, float w, float h, Color c)
     {
         Span<Vector2> points = stackalloc Vector2[15];
-        float w = 170f * scale;
-        float h = 430f * scale;
+        float corner = w * 0.14f;
         float sideEnd = top + (h * 0.45f);
-        points[0] = new Vector2(x - w, top + 20f);
-        points[1] = new Vector2(x - w + 20f, top);
-        points[2] = new Vector2(x + w - 20f, top);
-        points[3] = new Vector2(x + w, top + 20f);
+        points[0] = new Vector2(x - w, top + corner);
+        points[1] = new Vector2(x - w + corner, top);
+        points[2] = new Vector2(x + w - corner, top);
+        points[3] = new Vector2(x + w, top + corner);
         points[4] = new Vector2(x + w, sideEnd);
         for (int i = 0; i < 9; i++)
         {

@@ -52,8 +52,8 @@ public static class SpearmanFigure
     private static void Shield(Sketch s, SidePalette side, float x)
     {
         s.Rounded(x - 2.5f, 48.5f, 23f, 34f, 10f, Palette.Ink);
-        s.Rounded(x, 51f, 18f, 29f, 8f, side.IsPlayer ? side.HelmetShine : side.Helmet);
-        s.Rounded(x + 3f, 54f, 12f, 23f, 5f, side.IsPlayer ? side.Body : side.Trim);
+        s.Rounded(x, 51f, 18f, 29f, 8f, side.HelmetShine);
+        s.Rounded(x + 3f, 54f, 12f, 23f, 5f, side.Body);
         if (side.IsPlayer)
         {
             s.Circle(x + 9f, 65.5f, 4.5f, Palette.Gold);

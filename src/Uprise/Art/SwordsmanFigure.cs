@@ -10,7 +10,7 @@ public static class SwordsmanFigure
         (Vector2 hand, float angle) = pose switch
         {
             UnitPose.WindUp => (new Vector2(27f, 54f), -122f),
-            UnitPose.Strike => (new Vector2(68f, 62f), 8f),
+            UnitPose.Strike => (new Vector2(64f, 62f), 8f),
             UnitPose.FollowThrough => (new Vector2(68f, 70f), 48f),
             _ => (new Vector2(70f, 66f), -68f),
         };
@@ -35,7 +35,7 @@ public static class SwordsmanFigure
 
         if (pose != UnitPose.WindUp)
         {
-            WeaponParts.Sword(s, hand, angle, pose == UnitPose.Rest ? 26f : 24f);
+            WeaponParts.Sword(s, hand, angle, pose == UnitPose.Rest ? 26f : 22f);
         }
 
         UnitParts.Hand(s, side, hand);

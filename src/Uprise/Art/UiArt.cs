@@ -112,8 +112,8 @@ public static class UiArt
 
     private static void MinimapFrame(Sketch s)
     {
-        s.RoundedOutline(8f, 8f, 404f, 404f, 36f, 14f, Palette.Navy);
-        s.RoundedOutline(14f, 14f, 392f, 392f, 30f, 6f, Palette.Gold);
-        s.RoundedOutline(22f, 22f, 376f, 376f, 24f, 3f, Palette.White.WithAlpha(0.6f));
+        s.RoundedOutline(14f, 14f, 392f, 392f, 34f, 14f, Palette.Navy);
+        s.RoundedOutline(16f, 16f, 388f, 388f, 32f, 6f, Palette.Gold);
+        s.RoundedOutline(24f, 24f, 372f, 372f, 24f, 3f, Palette.White.WithAlpha(0.6f));
     }
 }
