@@ -78,14 +78,14 @@ public sealed class SoftPainter : IPainter
     }
 
     public void FillRect(float x, float y, float width, float height, Color color)
-        => Fill(nameof(FillRect), x, y, x + width, y + height, color, (px, py) => px >= x && px < x + width && py >= y && py < y + height);
+        => Fill(nameof(FillRect), x, y, x + width, y + height, color, (px, py) => px >= x && px < x + width && py >= y && py < y + height, MathF.Min(width, height));
 
     public void FillRoundedRect(float x, float y, float width, float height, float radius, Color color)
-        => Fill(nameof(FillRoundedRect), x, y, x + width, y + height, color, (px, py) => RoundedDistance(px, py, x, y, width, height, radius) <= 0f);
+        => Fill(nameof(FillRoundedRect), x, y, x + width, y + height, color, (px, py) => RoundedDistance(px, py, x, y, width, height, radius) <= 0f, MathF.Min(width, height));
 
     public void FillCircle(Vector2 center, float radius, Color color)
         => Fill(nameof(FillCircle), center.X - radius, center.Y - radius, center.X + radius, center.Y + radius, color,
-            (px, py) => Vector2.DistanceSquared(new Vector2(px, py), center) <= radius * radius);
+            (px, py) => Vector2.DistanceSquared(new Vector2(px, py), center) <= radius * radius, radius * 2f);
 
     public void FillEllipse(Vector2 center, float radiusX, float radiusY, Color color)
         => Fill(nameof(FillEllipse), center.X - radiusX, center.Y - radiusY, center.X + radiusX, center.Y + radiusY, color, (px, py) =>
@@ -93,13 +93,13 @@ public sealed class SoftPainter : IPainter
             float dx = (px - center.X) / radiusX;
             float dy = (py - center.Y) / radiusY;
             return (dx * dx) + (dy * dy) <= 1f;
-        });
+        }, MathF.Min(radiusX, radiusY) * 2f);
 
     public void FillPolygon(ReadOnlySpan<Vector2> points, Color color)
     {
         Vector2[] copy = points.ToArray();
         float minX = copy.Min(p => p.X), minY = copy.Min(p => p.Y), maxX = copy.Max(p => p.X), maxY = copy.Max(p => p.Y);
-        Fill(nameof(FillPolygon), minX, minY, maxX, maxY, color, (px, py) => InsideConvex(copy, new Vector2(px, py)));
+        Fill(nameof(FillPolygon), minX, minY, maxX, maxY, color, (px, py) => InsideConvex(copy, new Vector2(px, py)), InnerWidth(copy));
     }
 
     public void FillVerticalGradient(float x, float y, float width, float height, Color top, Color bottom)
@@ -111,7 +111,7 @@ public sealed class SoftPainter : IPainter
             float t = Math.Clamp((py + 0.5f - y) / height, 0f, 1f);
             var c = new Color(Lerp(top.R, bottom.R, t), Lerp(top.G, bottom.G, t), Lerp(top.B, bottom.B, t), Lerp(top.A, bottom.A, t));
             float cy = py + 0.5f;
-            Cover(x, cy, x + width, cy, c, (px, qy) => px >= x && px < x + width && qy >= y && qy < y + height, py, py);
+            Cover(x, cy, x + width, cy, c, (px, qy) => px >= x && px < x + width && qy >= y && qy < y + height, py, py, broad: true);
         }
     }
 
@@ -136,7 +136,7 @@ public sealed class SoftPainter : IPainter
             float a = Vector2.Dot(d, dir);
             float b = (d.X * -dir.Y) + (d.Y * dir.X);
             return a >= 0f && a <= length && MathF.Abs(b) <= half;
-        });
+        }, MathF.Min(thickness, length));
     }
 
     public void DrawCircleOutline(Vector2 center, float radius, float thickness, Color color)
@@ -147,18 +147,20 @@ public sealed class SoftPainter : IPainter
         {
             float d = Vector2.Distance(new Vector2(px, py), center);
             return MathF.Abs(d - radius) <= thickness / 2f;
-        });
+        }, thickness);
     }
 
     public void DrawRoundedRectOutline(float x, float y, float width, float height, float radius, float thickness, Color color)
         => Fill(nameof(DrawRoundedRectOutline), x - thickness, y - thickness, x + width + thickness, y + height + thickness, color,
-            (px, py) => MathF.Abs(RoundedDistance(px, py, x, y, width, height, radius)) <= thickness / 2f);
+            (px, py) => MathF.Abs(RoundedDistance(px, py, x, y, width, height, radius)) <= thickness / 2f, thickness);
 
-    private void Fill(string call, float minX, float minY, float maxX, float maxY, Color color, Func<float, float, bool> inside)
+    /// <param name="feature">The narrowest part of the shape in pixels: past 1.5, a pixel whose four corner samples all
+    /// miss it cannot hold enough of it to matter, which saves most of the sampling.</param>
+    private void Fill(string call, float minX, float minY, float maxX, float maxY, Color color, Func<float, float, bool> inside, float feature)
     {
         Calls++;
         Check(call, minX, minY, maxX, maxY);
-        Cover(minX, minY, maxX, maxY, color, inside, (int)MathF.Floor(minY), (int)MathF.Ceiling(maxY));
+        Cover(minX, minY, maxX, maxY, color, inside, (int)MathF.Floor(minY), (int)MathF.Ceiling(maxY), feature >= 1.5f);
     }
 
     private void Check(string call, float minX, float minY, float maxX, float maxY)
@@ -169,7 +171,8 @@ public sealed class SoftPainter : IPainter
         }
     }
 
-    private void Cover(float minX, float minY, float maxX, float maxY, Color color, Func<float, float, bool> inside, int fromRow, int toRow)
+    private void Cover(float minX, float minY, float maxX, float maxY, Color color, Func<float, float, bool> inside, int fromRow, int toRow,
+        bool broad)
     {
         int x0 = Math.Max(0, (int)MathF.Floor(minX)), x1 = Math.Min(Width, (int)MathF.Ceiling(maxX));
         int y0 = Math.Max(0, fromRow), y1 = Math.Min(Height, Math.Max(toRow, fromRow + 1));
@@ -177,6 +180,19 @@ public sealed class SoftPainter : IPainter
         {
             for (int px = x0; px < x1; px++)
             {
+                float lo = 0.5f / Samples, hi = 1f - lo;
+                int corners = (inside(px + lo, py + lo) ? 1 : 0) + (inside(px + hi, py + lo) ? 1 : 0)
+                    + (inside(px + lo, py + hi) ? 1 : 0) + (inside(px + hi, py + hi) ? 1 : 0);
+                if (corners == 4 || (corners == 0 && broad))
+                {
+                    if (corners == 4)
+                    {
+                        Blend(px, py, color, color.A);
+                    }
+
+                    continue;
+                }
+
                 int hits = 0;
                 for (int sy = 0; sy < Samples; sy++)
                 {
@@ -235,6 +251,21 @@ public sealed class SoftPainter : IPainter
         }
 
         return !(anyPositive && anyNegative);
+    }
+
+    /// <summary>Twice the area over the perimeter: for a convex shape, no wider than its narrowest width.</summary>
+    private static float InnerWidth(Vector2[] points)
+    {
+        float area = 0f, perimeter = 0f;
+        for (int i = 0; i < points.Length; i++)
+        {
+            Vector2 a = points[i];
+            Vector2 b = points[(i + 1) % points.Length];
+            area += (a.X * b.Y) - (b.X * a.Y);
+            perimeter += Vector2.Distance(a, b);
+        }
+
+        return perimeter > 0f ? MathF.Abs(area) / perimeter : 0f;
     }
 
     private static float Lerp(float a, float b, float t) => a + ((b - a) * t);
