@@ -16,32 +16,47 @@ internal sealed class BattleBot
     private const float StickReach = 0.85f;
     private const int FramesBetweenTaps = 6;
 
-    private readonly HeadlessHost _host;
+    private readonly Runtime _runtime;
     private readonly GameApp _app;
     private bool _stickHeld;
     private bool _tapDown;
+    private Vector2 _tapAt;
     private int _framesToNextTap;
 
-    public BattleBot(HeadlessHost host, GameApp app)
+    public BattleBot(Runtime runtime, GameApp app)
     {
-        _host = host;
+        _runtime = runtime;
         _app = app;
     }
 
     private GameSceneContext Ctx => _app.Context ?? throw new InvalidOperationException("The game scene is not loaded.");
 
-    /// <summary>Taps the start screen's start button, which opens the battle screen.</summary>
+    /// <summary>Presses the start screen's start button; the release, in the next frame, opens the battle screen.</summary>
     public void PressStart()
     {
         StartScreen start = Ctx.UIManager!.GetScreenByType<StartScreen>();
-        _host.Tap(ScreenObjects.ScreenCenterOf(start._startGameButton.SceneObject.RectTransform));
+        Vector2 at = ScreenObjects.ScreenCenterOf(start._startGameButton.SceneObject.RectTransform);
+        Pointer(StickPointer, PointerPhase.Down, at);
+        _pendingRelease = at;
         _stickHeld = false;
         _tapDown = false;
     }
 
+    private Vector2? _pendingRelease;
+
+    private void Pointer(int id, PointerPhase phase, Vector2 at)
+        => _runtime.Input.EnqueuePointer(new PointerEvent(id, phase, at));
+
     /// <summary>Decides this frame's input; call it once before each frame.</summary>
     public void Tick()
     {
+        if (_pendingRelease is { } release)
+        {
+            Pointer(StickPointer, PointerPhase.Up, release);
+            _pendingRelease = null;
+            return;
+        }
+
         GroupController player = Ctx.PlayerGroupController!;
         if (player.UnitController.Count == 0 || GameManager.s_isEndedGame)
         {
@@ -96,7 +111,7 @@ internal sealed class BattleBot
     {
         if (_tapDown)
         {
-            _host.PointerUp(_host.Runtime.Input.PointerPosition, TapPointer);
+            Pointer(TapPointer, PointerPhase.Up, _tapAt);
             _tapDown = false;
             _framesToNextTap = FramesBetweenTaps;
             return;
@@ -118,7 +133,8 @@ internal sealed class BattleBot
             var point = new Vector2(screen.X, screen.Y);
             if (IsOnScreen(point) && EventSystem.Current?.IsPointerOverUI(point) != true)
             {
-                _host.PointerDown(point, TapPointer);
+                Pointer(TapPointer, PointerPhase.Down, point);
+                _tapAt = point;
                 _tapDown = true;
                 return;
             }
@@ -126,37 +142,37 @@ internal sealed class BattleBot
     }
 
     private bool IsOnScreen(Vector2 p)
-        => p.X >= 0 && p.Y >= 0 && p.X < _host.Runtime.ScreenWidth && p.Y < _host.Runtime.ScreenHeight;
+        => p.X >= 0 && p.Y >= 0 && p.X < _runtime.ScreenWidth && p.Y < _runtime.ScreenHeight;
 
     private void Steer(Vector2 direction)
     {
         RectTransform stick = StickArea();
         Vector2 centre = ScreenObjects.ScreenCenterOf(stick);
-        float radius = stick.CanvasRect.Width * 0.5f * CanvasScale.For(_host.Runtime.ScreenWidth, _host.Runtime.ScreenHeight).Factor;
+        float radius = stick.CanvasRect.Width * 0.5f * CanvasScale.For(_runtime.ScreenWidth, _runtime.ScreenHeight).Factor;
 
         // Screen y grows downwards, the stick's upwards.
         Vector2 point = centre + (new Vector2(direction.X, -direction.Y) * radius * StickReach);
         if (!_stickHeld)
         {
-            _host.PointerDown(centre, StickPointer);
+            Pointer(StickPointer, PointerPhase.Down, centre);
             _stickHeld = true;
         }
 
-        _host.PointerMove(point, StickPointer);
+        Pointer(StickPointer, PointerPhase.Move, point);
     }
 
     private void ReleaseStick()
     {
         if (_stickHeld)
         {
-            _host.PointerUp(ScreenObjects.ScreenCenterOf(StickArea()), StickPointer);
+            Pointer(StickPointer, PointerPhase.Up, ScreenObjects.ScreenCenterOf(StickArea()));
             _stickHeld = false;
         }
     }
 
     private RectTransform StickArea()
     {
-        JoyStick joystick = _host.Runtime.Scenes.FindObjectOfType<JoyStick>()
+        JoyStick joystick = _runtime.Scenes.FindObjectOfType<JoyStick>()
             ?? throw new InvalidOperationException("The battle screen has no joystick.");
         return joystick._joyStickBGImage!.RectTransform;
     }

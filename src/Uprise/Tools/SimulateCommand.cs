@@ -76,7 +76,7 @@ public static class SimulateCommand
             var app = new GameApp(host.Runtime);
             app.LoadGameScene();
             host.Step();
-            var bot = new BattleBot(host, app);
+            var bot = new BattleBot(host.Runtime, app);
             bot.PressStart();
 
             GameEventList.GameStartedEvent += OnStarted;

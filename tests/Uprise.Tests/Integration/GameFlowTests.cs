@@ -33,7 +33,7 @@ public sealed class GameFlowTests : IDisposable
         _game = new GameApp(_app.Runtime);
         _game.LoadGameScene();
         Host.Step();
-        _bot = new BattleBot(Host, _game);
+        _bot = new BattleBot(Host.Runtime, _game);
     }
 
     /// <summary>Lets the bot play until the condition holds; false when the cap is reached first.</summary>
@@ -53,6 +53,14 @@ public sealed class GameFlowTests : IDisposable
         return done();
     }
 
+    private void PressStart()
+    {
+        _bot.PressStart();
+        Host.Step();
+        _bot.Tick();
+        Host.Step();
+    }
+
     private bool IsOpen<T>()
         where T : Core.Screen => Ctx.UIManager!.GetScreenByType<T>().IsScreenOpened();
 
@@ -62,7 +70,7 @@ public sealed class GameFlowTests : IDisposable
         Load(GameMode.Levels);
         Assert.True(IsOpen<StartScreen>());
 
-        _bot.PressStart();
+        PressStart();
         Assert.True(IsOpen<GameScreen>());
         Assert.False(GameManager.s_isStarted);
         PlayUntil(() => GameManager.s_isStarted, 2);
@@ -113,7 +121,7 @@ public sealed class GameFlowTests : IDisposable
         Host.Step();
         Assert.True(IsOpen<StartScreen>());
         Assert.False(GameManager.s_isStarted);
-        _bot.PressStart();
+        PressStart();
         Assert.Equal("LVL 2", Ctx.UIManager!.GetScreenByType<GameScreen>()._levelLabelText.Text);
         Assert.Empty(_log.Messages(LogLevel.Error));
     }
@@ -127,7 +135,7 @@ public sealed class GameFlowTests : IDisposable
         Assert.InRange(System.Numerics.Vector2.Distance(home, groups.GroupPoints[0]), 0f, 3f);
         Assert.InRange(System.Numerics.Vector2.Distance(home, new(groups.GroupControllers[0].Transform.Position.X, groups.GroupControllers[0].Transform.Position.Y)), 0f, 0.05f);
 
-        _bot.PressStart();
+        PressStart();
         Host.StepSeconds(5f);
         Assert.Equal(Parameters.s_maxSandboxGroup, groups.GroupControllers.Count(g => !g.IsGroupDied));
 
