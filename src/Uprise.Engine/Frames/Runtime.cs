@@ -59,6 +59,9 @@ public sealed class Runtime : IDisposable
 
     public int ScreenHeight { get; set; } = 1920;
 
+    /// <summary>Display refreshes each frame waits for (0: none); a windowed host follows it.</summary>
+    public int VSyncCount { get; set; }
+
     /// <summary>Called in the drawing step of each frame by a windowed host; headless hosts leave it empty.</summary>
     public Action? Draw { get; set; }
 
@@ -341,9 +344,15 @@ public sealed class Runtime : IDisposable
         }
     }
 
+    /// <summary>Quits, then destroys every object (their destroy hooks run), then closes the stored settings.</summary>
     public void Dispose()
     {
         Quit();
+        using (EnterMainThread())
+        {
+            Scenes.UnloadAll();
+        }
+
         (Settings as IDisposable)?.Dispose();
         if (s_current == this)
         {

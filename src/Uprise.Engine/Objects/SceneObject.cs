@@ -112,6 +112,18 @@ public sealed class SceneObject : EngineObject
         return component;
     }
 
+    /// <summary>
+    /// Adds a component whose set-up values are filled in before it wakes, as a designer's values would be.
+    /// </summary>
+    public T AddComponent<T>(Action<T> setUp)
+        where T : Component, new()
+    {
+        ArgumentNullException.ThrowIfNull(setUp);
+        var component = new T();
+        Attach(component, setUp);
+        return component;
+    }
+
     public Component AddComponent(Type type)
     {
         var component = (Component)(Activator.CreateInstance(type)
@@ -221,9 +233,11 @@ public sealed class SceneObject : EngineObject
 
     internal static SceneObject CreateInScene(string name, bool ui, Scene scene) => new(name, ui, scene);
 
-    internal void Attach(Component component)
+    internal void Attach<T>(T component, Action<T>? setUp = null)
+        where T : Component
     {
         component.Bind(this);
+        setUp?.Invoke(component);
         _components.Add(component);
         if (ActiveInHierarchy)
         {

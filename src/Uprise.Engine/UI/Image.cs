@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Uprise.Engine;
 
 /// <summary>A sprite drawn in a UI rectangle, optionally filled part-way from one edge.</summary>
-public sealed class Image : Graphic
+public sealed class Image : Graphic, IFillAmount
 {
     private float _fillAmount = 1f;
 

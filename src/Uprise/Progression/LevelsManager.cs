@@ -3,15 +3,165 @@ using Uprise.Engine;
 /// <summary>Turns progress into play: the level and starting army to use, rewards, upgrades, offline earnings.</summary>
 public sealed class LevelsManager : ToSingleton<LevelsManager>
 {
-    public LevelDef GetCurrentLevelDef() => throw new NotImplementedException();
+    public UnitIconsDef _unitsIconsDef = new([]);
+    public List<LevelsListDef> _levelsListDef = [];
+    public List<UpgradeUnitsListDef> _upgradeUnitsLevelsDef = [];
+    public int _minutesCountToGetOfflineEarnings;
 
-    public GroupDef GetCurrentPlayerGroupDef() => throw new NotImplementedException();
+    // Kept across reloads of the game scene: the start screen reads it after the reload a loss causes.
+    private static bool _isLastWasFail;
 
-    public Sprite? GetUnitIcon(int id) => throw new NotImplementedException();
+    private UpgradeUnitsLevel _currentUpgradeLevel
+    {
+        get
+        {
+            List<UpgradeUnitsLevel> track = CurrentTrack.UpgradeUnitsLevels;
+            return track[ValidCounter(LevelsData.CurrentUserUpgrade, track.Count, "CurrentUserUpgrade")];
+        }
+    }
 
-    public bool IsMaxUpgradedUnits() => throw new NotImplementedException();
+    private LevelsListDef CurrentPack => _levelsListDef[ValidRemoteIndex(RemoteData.current_level_pack, _levelsListDef.Count, "current_level_pack")];
 
-    public static void SetLastFailStatus(bool status) => throw new NotImplementedException();
+    private UpgradeUnitsListDef CurrentTrack => _upgradeUnitsLevelsDef[ValidRemoteIndex(RemoteData.current_units_upgrades, _upgradeUnitsLevelsDef.Count, "current_units_upgrades")];
 
-    public static bool IsLastWasFail() => throw new NotImplementedException();
+    private static EconomicManager Wallet => EconomicManager.Instance
+        ?? throw new InvalidOperationException("The game scene has no EconomicManager.");
+
+    public LevelDef GetCurrentLevelDef()
+    {
+        List<LevelDef> levels = CurrentPack.LevelDefs;
+        return levels[ValidCounter(LevelsData.CurrentLevel, levels.Count, "CurrentLevel")];
+    }
+
+    public GroupDef GetCurrentPlayerGroupDef() => _currentUpgradeLevel.GroupDef;
+
+    public Sprite? GetUnitIcon(int id) => _unitsIconsDef.GetIconForUnit(id);
+
+    public bool IsMaxUpgradedUnits() => LevelsData.CurrentUserUpgrade >= CurrentTrack.UpgradeUnitsLevels.Count - 1;
+
+    public static void SetLastFailStatus(bool status) => _isLastWasFail = status;
+
+    public static bool IsLastWasFail() => _isLastWasFail;
+
+    protected override void Start()
+    {
+        LevelsEventList.WinLevelEvent += OnWinLevel;
+        LevelsEventList.UpgradeUnitsRequestEvent += UpgradeUnits;
+        LevelsEventList.UpgradeOfflineEarningsRequestEvent += UpgradeOfflineEarnings;
+        LevelsEventList.UpgradeUnitsForceEvent += UpgradeUnitsForce;
+        LevelsEventList.UpgradeOfflineEarningsForceEvent += UpgradeOfflineEarningsForce;
+        GameEventList.GameModeChangedEvent += OnGameModeChanged;
+        CheckOfflineEarnings();
+    }
+
+    protected override void OnDestroy()
+    {
+        LevelsEventList.WinLevelEvent -= OnWinLevel;
+        LevelsEventList.UpgradeUnitsRequestEvent -= UpgradeUnits;
+        LevelsEventList.UpgradeOfflineEarningsRequestEvent -= UpgradeOfflineEarnings;
+        LevelsEventList.UpgradeUnitsForceEvent -= UpgradeUnitsForce;
+        LevelsEventList.UpgradeOfflineEarningsForceEvent -= UpgradeOfflineEarningsForce;
+        GameEventList.GameModeChangedEvent -= OnGameModeChanged;
+    }
+
+    private void OnWinLevel()
+    {
+        AddFinishReward();
+
+        // The last level of a pack is replayed for ever; only the shown number keeps rising.
+        int currentLevel = LevelsData.CurrentLevel;
+        if (currentLevel < CurrentPack.LevelDefs.Count - 1)
+        {
+            LevelsData.CurrentLevel = currentLevel + 1;
+        }
+
+        LevelsData.CurrentLevelLabel++;
+    }
+
+    // Paid before the label moves on, so the reward is that of the level just won.
+    private static void AddFinishReward() => Wallet.AddCoins(Balance.GetLevelRewardAmount(LevelsData.CurrentLevelLabel + 1));
+
+    private void UpgradeUnits()
+    {
+        ulong price = Balance.GetUnitsUpgradePrice(LevelsData.CurrentUserUpgrade + 1);
+        if (IsMaxUpgradedUnits() || !Wallet.SpendCoins(price))
+        {
+            return;
+        }
+
+        GrantUnitsUpgrade();
+    }
+
+    // The start screen offers the rewarded upgrade only below the maximum, so no check here.
+    private void UpgradeUnitsForce() => GrantUnitsUpgrade();
+
+    private static void GrantUnitsUpgrade()
+    {
+        LevelsData.CurrentUserUpgrade++;
+
+        // The new starting army is spawned by a fresh game scene.
+        GameStartup.s_instance!.GameManager!.UpgradeGameResetting();
+    }
+
+    private void UpgradeOfflineEarnings()
+    {
+        if (Wallet.SpendCoins(Balance.GetOfflineEarningsUpgradePrice(LevelsData.CurrentOfflineEarningsUpgrade + 1)))
+        {
+            LevelsData.CurrentOfflineEarningsUpgrade++;
+        }
+    }
+
+    private void UpgradeOfflineEarningsForce()
+    {
+        Log.Info("Upgrade offline earnings force");
+        LevelsData.CurrentOfflineEarningsUpgrade++;
+    }
+
+    private void OnGameModeChanged(GameMode gameMode) => _isLastWasFail = false;
+
+    private void CheckOfflineEarnings()
+    {
+        if (GameManager.GameMode != GameMode.Levels || !RemoteData.enable_offline_earnings)
+        {
+            return;
+        }
+
+        // A first start begins the count from now instead of paying for time the game was never installed.
+        if (LevelsData.LastOfflineEarningsTime == DateTime.MinValue)
+        {
+            LevelsData.LastOfflineEarningsTime = Runtime.Platform.Clock.UtcNow;
+        }
+
+        // The window opens once the absence reaches the threshold (a clock set back counting as much as one
+        // gone forward), but only with a rewarded ad ready to multiply the payout. Rewarded ads and the window
+        // come with the ad manager, which this build does not have, so the check ends here and the stored
+        // time is left alone: the absence keeps counting towards a later start.
+    }
+
+    // Remote values can switch to a shorter list than the one the player's counters were reached with;
+    // the first list is the one every player can fall back to.
+    private static int ValidRemoteIndex(int index, int count, string name)
+    {
+        if (index >= 0 && index < count)
+        {
+            return index;
+        }
+
+        Log.Warning($"LevelsManager: remote {name} {index} is not an index of its {count} entries; using entry 0.");
+        return 0;
+    }
+
+    // A counter reached in a longer list than the one now in use plays the nearest entry. The stored value
+    // is kept, so switching back to the longer list restores the player's place.
+    private static int ValidCounter(int counter, int count, string name)
+    {
+        if (counter >= 0 && counter < count)
+        {
+            return counter;
+        }
+
+        int fallback = counter < 0 ? 0 : count - 1;
+        Log.Warning($"LevelsManager: stored {name} {counter} is not an index of its {count} entries; using entry {fallback}.");
+        return fallback;
+    }
 }

@@ -1,3 +1,5 @@
+using System.Collections;
+using System.Numerics;
 using Uprise.Engine;
 
 /// <summary>Fills the arena with groups, moves them about, raises fallen groups and checks for the win.</summary>
@@ -5,17 +7,415 @@ public sealed class GroupManager : Component
 {
     public static int s_changeGroupPercent = 1;
 
-    public void Construct(GroupController playerGroupController) => throw new NotImplementedException();
+    private const float BigDefenderPeriod = 240f;
+    private const float DifficultyStepPeriod = 60f;
+    private const int LastFixedGroupID = 4;
+    private const float ArrivedDistanceSquared = 0.4f;
 
-    public void Construct(UnitPool unitPool) => throw new NotImplementedException();
+    // Waits carry no state of their own, so each is made once and yielded again and again.
+    private static readonly WaitForSeconds s_waitBigDefender = new(BigDefenderPeriod);
+    private static readonly WaitForSeconds s_waitDifficultyStep = new(DifficultyStepPeriod);
+    private static readonly WaitForSeconds s_waitAfterSpawn = new(0.3f);
+    private static readonly WaitForSeconds s_waitBetweenChecks = new(2f);
 
-    public void Construct(GroupPool groupPool) => throw new NotImplementedException();
+    public GroupDef? _bigDefenderGroup;
+    public List<GroupDef> _allGroupDefs = [];
 
-    public void PlayerGetDiedUnits(GroupController groupController) => throw new NotImplementedException();
+    private int _currentGroupID;
 
-    public int GetPlayerUnitsCount() => throw new NotImplementedException();
+    public GroupDef? _playerStartGroupDef;
 
-    public Task<int> GetEnemyUnitsCount() => throw new NotImplementedException();
+    [NonSerialized]
+    private readonly List<GroupController> _groupControllers = [];
 
-    public int GetEnemyUnitsCountImmidiately() => throw new NotImplementedException();
+    [NonSerialized]
+    private readonly List<Vector2> _groupPoints = [];
+
+    [NonSerialized]
+    private readonly List<GroupController> _snapshot = [];
+
+    private Transform? _playerGroupTransform;
+    private GroupController? _playerGroupController;
+    private UnitPool? _unitPool;
+    private GroupPool? _groupPool;
+    private bool _startBigDefenderKilled;
+    private bool _firstBigDefenderSpawned;
+    private Vector2 _bigDefenderExtraVector = new(-8f, -8f);
+
+    private GameMode _gameMode;
+    private bool _allLevelGroupsSpawned;
+    private bool _checksForWinning;
+
+    [NonSerialized]
+    private Action<GroupController>? _onGetDiedUnits;
+
+    [NonSerialized]
+    private Action? _onEnemyGroupDied;
+
+    /// <summary>The enemy groups on the field, alive or fallen, in the order they came.</summary>
+    public IReadOnlyList<GroupController> GroupControllers => _groupControllers;
+
+    /// <summary>The wander point of each group, by the same index.</summary>
+    public IReadOnlyList<Vector2> GroupPoints => _groupPoints;
+
+    /// <summary>The sandbox difficulty step, 0 to 5.</summary>
+    public int CurrentGroupID => _currentGroupID;
+
+    public void Construct(GroupController playerGroupController)
+    {
+        _playerGroupController = playerGroupController;
+        _playerGroupTransform = playerGroupController.Transform;
+    }
+
+    public void Construct(UnitPool unitPool) => _unitPool = unitPool;
+
+    public void Construct(GroupPool groupPool) => _groupPool = groupPool;
+
+    /// <summary>Fills <paramref name="groupController"/> with units drawn by <paramref name="groupDef"/>, around the group object.</summary>
+    public void SpawnUnits(GroupDef groupDef, GroupController groupController)
+    {
+        int ignored = groupDef.IgnoreID.Count != 0 ? GameRandom.Range(groupDef.IgnoreID[0], groupDef.IgnoreID[1]) : 0;
+        UnitPool pool = Require(_unitPool);
+        Vector3 center = groupController.Transform.Position;
+        for (int i = 0; i < groupDef.UnitGroup.Count; i++)
+        {
+            if (groupDef.Ignore && i == ignored)
+            {
+                continue;
+            }
+
+            int count = GameRandom.Range(groupDef.MinValueSpawn[i], groupDef.MaxValueSpawn[i]);
+            for (int n = 0; n < count; n++)
+            {
+                UnitController unit = pool.GetUnit();
+                groupController.UnitController.Add(unit);
+                Vector2 offset = 0.5f * GameRandom.InsideUnitCircle();
+                unit.Transform.Position = new Vector3(center.X + offset.X, center.Y + offset.Y, center.Z);
+                unit.GroupController = groupController;
+                unit.Unit = groupDef.UnitGroup[i];
+                unit.SetSettings();
+            }
+        }
+    }
+
+    /// <summary>Takes a fresh group from the pool and places it diagonally off the player's crowd.</summary>
+    public void SpawnGroupController()
+    {
+        GroupController group = Require(_groupPool).GetGroup();
+        group.ResetEnemyGroup();
+        float dx = GameRandom.Range(2f, 5f);
+        int sx = RandomWWithoutZero();
+        float dy = GameRandom.Range(3f, 5f);
+        int sy = RandomWWithoutZero();
+        group.Transform.Position = Require(_playerGroupTransform).Position + new Vector3(dx * sx, dy * sy, 0f);
+        _groupControllers.Add(group);
+        _groupPoints.Add(RandomArenaPoint());
+    }
+
+    public void MoveGroups()
+    {
+        float step = Time.DeltaTime;
+        for (int i = 0; i < _groupControllers.Count; i++)
+        {
+            GroupController group = _groupControllers[i];
+            if (group.IsGroupDied)
+            {
+                continue;
+            }
+
+            Vector3 position = group.Transform.Position;
+            if (group.IsGroupAttacking)
+            {
+                // A fighting group's object stays on its units, so the crowd does not drift away mid-fight.
+                _groupPoints[i] = group.GetAverageVector();
+            }
+            else if (Vector2.DistanceSquared(_groupPoints[i], new Vector2(position.X, position.Y)) < ArrivedDistanceSquared)
+            {
+                _groupPoints[i] = i == 0 && _gameMode == GameMode.Sandbox && !_startBigDefenderKilled
+                    ? _bigDefenderExtraVector + (3f * GameRandom.InsideUnitCircle())
+                    : RandomArenaPoint();
+            }
+
+            Vector2 point = _groupPoints[i];
+            group.Transform.Position = MoveTowards(position, new Vector3(point.X, point.Y, 0f), step);
+        }
+    }
+
+    public static int RandomWWithoutZero()
+    {
+        int value;
+        do
+        {
+            value = GameRandom.Range(-1, 1);
+        }
+        while (value == 0);
+
+        return value;
+    }
+
+    /// <summary>Every body of <paramref name="groupController"/> rises into the player's crowd, and the group leaves the field.</summary>
+    public void PlayerGetDiedUnits(GroupController groupController)
+    {
+        GroupController player = Require(_playerGroupController);
+        List<UnitController> units = groupController.UnitController;
+        for (int i = 0; i < units.Count; i++)
+        {
+            UnitController unit = units[i];
+            player.UnitController.Add(unit);
+            unit.GroupController = player;
+            unit.Revive();
+        }
+
+        int index = _groupControllers.IndexOf(groupController);
+        if (index == 0)
+        {
+            _startBigDefenderKilled = true;
+        }
+
+        _groupPoints.RemoveAt(index);
+        _groupControllers.RemoveAt(index);
+        groupController.SceneObject.SetActive(false);
+        LevelsEventList.UnitReviedEvent?.Invoke();
+    }
+
+    /// <summary>Raises every enemy group on the field, fallen or not, into the player's crowd.</summary>
+    public void RevenateAllGroups()
+    {
+        _snapshot.Clear();
+        _snapshot.AddRange(_groupControllers);
+        for (int i = 0; i < _snapshot.Count; i++)
+        {
+            _snapshot[i].ClearNearbyEnemyList();
+            PlayerGetDiedUnits(_snapshot[i]);
+        }
+
+        _snapshot.Clear();
+    }
+
+    public int GetPlayerUnitsCount() => Require(_playerGroupController).UnitController.Count;
+
+    public Task<int> GetEnemyUnitsCount() => Task.FromResult(GetEnemyUnitsCountImmidiately());
+
+    public int GetEnemyUnitsCountImmidiately()
+    {
+        int count = 0;
+        for (int i = 0; i < _groupControllers.Count; i++)
+        {
+            List<UnitController> units = _groupControllers[i].UnitController;
+            for (int k = 0; k < units.Count; k++)
+            {
+                if (!units[k].IsDied)
+                {
+                    count++;
+                }
+            }
+        }
+
+        return count;
+    }
+
+    protected override void OnEnable()
+    {
+        _onGetDiedUnits ??= PlayerGetDiedUnits;
+        PickupDiedGroup.s_getDiedUnits += _onGetDiedUnits;
+    }
+
+    protected override void Start()
+    {
+        _gameMode = GameManager.GameMode;
+        if (_gameMode == GameMode.Levels)
+        {
+            LoadLevelMode();
+        }
+        else
+        {
+            LoadSandboxMode();
+        }
+    }
+
+    protected override void Update() => MoveGroups();
+
+    protected override void OnDisable()
+    {
+        if (_onGetDiedUnits is not null)
+        {
+            PickupDiedGroup.s_getDiedUnits -= _onGetDiedUnits;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_checksForWinning)
+        {
+            LevelsEventList.EnemyGroupDiedEvent -= _onEnemyGroupDied;
+            _checksForWinning = false;
+        }
+    }
+
+    private void LoadSandboxMode()
+    {
+        _currentGroupID = 0;
+        _startBigDefenderKilled = false;
+        _firstBigDefenderSpawned = false;
+        Vector2 grid = Parameters.s_gridSise;
+        _bigDefenderExtraVector = new Vector2(2f - (grid.X * 0.5f), 2f - (grid.Y * 0.5f));
+        GroupController player = Require(_playerGroupController);
+        SpawnUnits(Require(_playerStartGroupDef), player);
+        player.SetMoveStatusAllUnits(false);
+        StartRoutine(SpawnBigDefenderEveryTime());
+        StartRoutine(UpgradeCurrentGroupID());
+        StartRoutine(SpawnSandboxGroups());
+    }
+
+    private void LoadLevelMode()
+    {
+        GroupController player = Require(_playerGroupController);
+        SpawnUnits(RequireLevelsManager().GetCurrentPlayerGroupDef(), player);
+        player.SetMoveStatusAllUnits(false);
+        StartRoutine(SpawnLevelsGroups());
+        _onEnemyGroupDied ??= CheckForWinning;
+        LevelsEventList.EnemyGroupDiedEvent += _onEnemyGroupDied;
+        _checksForWinning = true;
+    }
+
+    private IEnumerator SpawnBigDefenderEveryTime()
+    {
+        while (true)
+        {
+            SpawnGroupController();
+            if (!_firstBigDefenderSpawned)
+            {
+                _groupPoints[0] = _bigDefenderExtraVector;
+                _groupControllers[0].Transform.Position = new Vector3(_bigDefenderExtraVector, 0f);
+                _firstBigDefenderSpawned = true;
+            }
+
+            SpawnUnits(Require(_bigDefenderGroup), _groupControllers[^1]);
+            yield return s_waitBigDefender;
+        }
+    }
+
+    private IEnumerator UpgradeCurrentGroupID()
+    {
+        while (true)
+        {
+            yield return s_waitDifficultyStep;
+            if (_currentGroupID <= LastFixedGroupID)
+            {
+                _currentGroupID++;
+            }
+        }
+    }
+
+    private IEnumerator SpawnSandboxGroups()
+    {
+        while (true)
+        {
+            int live = GetLiveGroupsCount();
+            if (live >= Parameters.s_maxSandboxGroup)
+            {
+                yield return s_waitBetweenChecks;
+                continue;
+            }
+
+            for (int n = Parameters.s_maxSandboxGroup - live; n > 0; n--)
+            {
+                SpawnGroupController();
+                int id = _currentGroupID > LastFixedGroupID ? GameRandom.Range(5, 8) : _currentGroupID;
+                SpawnUnits(_allGroupDefs[id], _groupControllers[^1]);
+            }
+
+            yield return s_waitAfterSpawn;
+            yield return s_waitBetweenChecks;
+        }
+    }
+
+    private IEnumerator SpawnLevelsGroups()
+    {
+        int spawned = 0;
+        int groupID = 0;
+        bool spawnedAll = false;
+        while (true)
+        {
+            int live = GetLiveGroupsCount();
+            GroupDef[] groups = RequireLevelsManager().GetCurrentLevelDef().UnitGroups;
+            int total = groups.Length;
+            int max = Parameters.s_maxLevelsGroup;
+            if (live < max && spawned < total)
+            {
+                for (int n = Math.Min(total - spawned, max - live); n > 0; n--)
+                {
+                    SpawnGroupController();
+                    SpawnUnits(groups[groupID], _groupControllers[^1]);
+                    spawned++;
+                    groupID++;
+                }
+
+                _allLevelGroupsSpawned = spawned >= total;
+                yield return s_waitAfterSpawn;
+                yield return s_waitBetweenChecks;
+                continue;
+            }
+
+            if (spawned >= total)
+            {
+                spawnedAll = true;
+                _allLevelGroupsSpawned = true;
+            }
+
+            yield return s_waitBetweenChecks;
+            if (spawnedAll)
+            {
+                yield break;
+            }
+        }
+    }
+
+    /// <summary>
+    /// The level is won when no live group is left, but only once every group of the level has been handed
+    /// out: a batch cleared before the next one arrives is not yet a win.
+    /// </summary>
+    private void CheckForWinning()
+    {
+        if (_allLevelGroupsSpawned && GetLiveGroupsCount() == 0 && !GameManager.s_isEndedGame)
+        {
+            LevelsEventList.AllEnemyGroupsDiedEvent?.Invoke();
+        }
+    }
+
+    private int GetLiveGroupsCount()
+    {
+        int live = 0;
+        for (int i = 0; i < _groupControllers.Count; i++)
+        {
+            if (!_groupControllers[i].IsGroupDied)
+            {
+                live++;
+            }
+        }
+
+        return live;
+    }
+
+    /// <summary>A point of the ellipse inscribed in the arena.</summary>
+    private static Vector2 RandomArenaPoint()
+    {
+        Vector2 c = GameRandom.InsideUnitCircle();
+        Vector2 grid = Parameters.s_gridSise;
+        return new Vector2(c.X * grid.X * 0.5f, c.Y * grid.Y * 0.5f);
+    }
+
+    private static Vector3 MoveTowards(Vector3 from, Vector3 to, float maxStep)
+    {
+        Vector3 delta = to - from;
+        float distance = delta.Length();
+        return distance <= maxStep || distance == 0f ? to : from + (delta * (maxStep / distance));
+    }
+
+    private static LevelsManager RequireLevelsManager()
+        => LevelsManager.Instance ?? throw new InvalidOperationException("The levels mode needs a levels manager in the scene.");
+
+    private T Require<T>(T? value)
+        where T : class
+        => value ?? throw new InvalidOperationException($"{Name} has not been given its {typeof(T).Name}.");
 }

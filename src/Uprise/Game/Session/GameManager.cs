@@ -1,25 +1,159 @@
+using System.Collections;
 using Uprise.Engine;
 
 /// <summary>The life of one game: start, loss, win and restart, in either mode.</summary>
 public sealed class GameManager : Component
 {
+    private const string GameModeKey = "GameMode";
+
+    // The win screen waits this long in real time after the bar fills, so the player sees the full bar.
+    private const float FillingWaitTime = 1.0f;
+
     public static bool s_isStarted;
     public static bool s_isEndedGame;
 
-    /// <summary>The stored mode; with nothing stored, the remote default.</summary>
-    public static GameMode GameMode
+    // Made once so that every win hands the routine the same callback object.
+    private readonly Action _onFillingProgress;
+
+    public GameManager()
     {
-        get => (GameMode)PlayerPrefsManager.GetUserInt("GameMode", RemoteData.default_mode);
-        set => PlayerPrefsManager.SetUserData("GameMode", (int)value);
+        _onFillingProgress = OnFillingProgress;
     }
 
-    public void StartGame() => throw new NotImplementedException();
+    /// <summary>The stored mode; with nothing stored, the remote default. Every read goes to the store.</summary>
+    public static GameMode GameMode
+    {
+        get => (GameMode)PlayerPrefsManager.GetUserInt(GameModeKey, RemoteData.default_mode);
+        set => PlayerPrefsManager.SetUserData(GameModeKey, (int)value);
+    }
 
-    public void ChangeGameMode(GameMode gameMode) => throw new NotImplementedException();
+    private static GameStartup Root => GameStartup.s_instance
+        ?? throw new InvalidOperationException("The game scene has no GameStartup.");
 
-    public void RestartGame() => throw new NotImplementedException();
+    private static Core.UIManagerAbstract Screens => UIManager.Instance
+        ?? throw new InvalidOperationException("The game scene has no screen manager.");
 
-    public void UpgradeGameResetting() => throw new NotImplementedException();
+    /// <summary>Called by the joystick's first press.</summary>
+    public void StartGame()
+    {
+        // Listeners still see the game as not started, so they can tell the first start apart.
+        GameEventList.GameStartedEvent?.Invoke(GameMode);
+        s_isStarted = true;
+    }
 
-    public void FailedGame() => throw new NotImplementedException();
+    public void ChangeGameMode(GameMode gameMode)
+    {
+        GameMode = gameMode;
+
+        // Raised before the reload so the objects of the scene being left still hear about it.
+        GameEventList.GameModeChangedEvent?.Invoke(gameMode);
+        RestartGame();
+    }
+
+    /// <summary>Ends whatever runs and builds the game scene anew at the end of this frame.</summary>
+    public void RestartGame()
+    {
+        // The interstitial offered on restart belongs to the ad manager, which this build does not have.
+        ResetScene();
+    }
+
+    /// <summary>Reloads the scene after a starting-army upgrade, so the new army is spawned; never shows an ad.</summary>
+    public void UpgradeGameResetting() => ResetScene();
+
+    /// <summary>Called when the player's last unit has died.</summary>
+    public void FailedGame()
+    {
+        // A projectile still in flight can kill the last unit after a win or a loss; the game is over by
+        // then, and a fail screen over the win sequence (or a second fail) would be wrong.
+        if (s_isEndedGame)
+        {
+            return;
+        }
+
+        GameEventList.GameFailedEvent?.Invoke();
+        s_isEndedGame = true;
+        Root.PlayerController!.EnableMoving(false);
+        if (GameMode == GameMode.Levels)
+        {
+            Screens.OpenScreen<FailedLevelScreen>(true);
+            LevelsManager.SetLastFailStatus(true);
+        }
+        else
+        {
+            Screens.OpenScreen<FailedScreen>(true);
+        }
+    }
+
+    protected override void Start()
+    {
+        s_isStarted = false;
+        s_isEndedGame = false;
+        Root.PlayerController!.EnableMoving(true);
+
+        // The banner is released here once the ad manager exists; this build has none.
+        LevelsEventList.AllEnemyGroupsDiedEvent += OnAllEnemyGroupsDied;
+        LevelsEventList.WinLevelEvent += WinLevel;
+    }
+
+    protected override void OnDestroy()
+    {
+        LevelsEventList.AllEnemyGroupsDiedEvent -= OnAllEnemyGroupsDied;
+        LevelsEventList.WinLevelEvent -= WinLevel;
+    }
+
+    private void ResetScene()
+    {
+        s_isStarted = false;
+        s_isEndedGame = false;
+        Runtime.Tweens.KillAll(complete: true);
+        Root.PlayerController!.EnableMoving(true);
+        Runtime.Scenes.LoadScene(Runtime.Scenes.ActiveScene.Name);
+    }
+
+    private void OnAllEnemyGroupsDied()
+    {
+        s_isEndedGame = true;
+        LevelsEventList.WinLevelEvent?.Invoke();
+    }
+
+    private async void WinLevel()
+    {
+        s_isEndedGame = true;
+        LevelsManager.SetLastFailStatus(false);
+
+        // Returns to the raiser here: the other listeners of the win (the reward, the camera) run first,
+        // and the rest continues on the main thread in a later frame.
+        await Task.Delay(1);
+
+        // The scene may have been reloaded meanwhile; its screens are gone and there is nothing to show.
+        if (!IsActiveAndEnabled)
+        {
+            return;
+        }
+
+        StartRoutine(WaitForFillingProgress(_onFillingProgress, FillingWaitTime));
+    }
+
+    private static IEnumerator WaitForFillingProgress(Action? onFillingProgress, float waitTime)
+    {
+        GameScreen gameScreen = Screens.GetScreenByType<GameScreen>();
+
+        // The bar animates towards the player's share; only a completely full bar shows the whole win.
+        while (gameScreen.GetPlayerFillAmount() != 1.0f)
+        {
+            yield return WaitForEndOfFrame.Instance;
+        }
+
+        yield return new WaitForSecondsRealtime(waitTime);
+        onFillingProgress?.Invoke();
+    }
+
+    private void OnFillingProgress()
+    {
+        GameStartup root = Root;
+        root.PlayerController!.EnableMoving(false);
+        root.PlayerGroupController!.SetGroupControllerTarget();
+        Screens.OpenScreen<WinLevelScreen>(true);
+        LevelsEventList.WinLevelFinishedEvent?.Invoke();
+    }
 }

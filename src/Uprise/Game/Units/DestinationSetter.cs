@@ -1,3 +1,4 @@
+using System.Numerics;
 using Uprise.Engine;
 
 namespace Custom.AI;
@@ -6,4 +7,20 @@ namespace Custom.AI;
 public sealed class DestinationSetter : Component
 {
     public Transform? target;
+
+    private AIPath? _ai;
+
+    protected override void Start() => _ai = GetComponent<AIPath>();
+
+    protected override void Update()
+    {
+        // A target whose object is gone leaves the last destination in place.
+        if (target is null || target.SceneObject == null || _ai == null)
+        {
+            return;
+        }
+
+        Vector3 p = target.Position;
+        _ai.destination = new Vector2(p.X, p.Y);
+    }
 }

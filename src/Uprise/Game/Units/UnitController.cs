@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Custom.AI;
 using Uprise.Engine;
@@ -5,41 +6,328 @@ using Uprise.Engine;
 /// <summary>One fighter: its numbers, health, attacks, push-back, death and revival.</summary>
 public sealed class UnitController : Component, IUnit
 {
+    private const int CheckDirectionEveryNthFrame = 5;
+    private const float MeleeHaltSeconds = 0.3f;
+    private const float PushStepDivisor = 40f;
+    private const float PushTimerStep = 0.01f;
+
     public Unit? Unit;
     public AttackType AttackType;
     public UnitType UnitType;
+    public Vector2 SpriteScale = new(0.55936f, 0.55936f);
     public float ColliderRadius;
+
+    internal Vector2 _defaultSpriteScale = new(0.55936f, 0.55936f);
+    internal int _damage;
+    internal int _health;
+
+    public CircleCollider2D BodyCollider = null!;
+
+    internal SpriteRenderer _spriteRenderer = null!;
+    internal UnitAnimationController _unitAnimController = null!;
+
     public GroupController? GroupController;
+
+    internal AIPath _pathAI = null!;
+
     public DestinationSetter? Setter;
+
+    internal bool _reload;
+    internal float _reloadTime;
+    internal bool _pushCan;
+    internal float _pushTime = 0.4f;
+    internal float _pushTimer;
+
     public bool CanMoveToGroup;
     public bool IsDied;
     public bool TargetNear;
 
-    public void SetSettings() => throw new NotImplementedException();
+    internal SceneObject? _ammoTemplate;
+    internal float _distanceForFromCursor;
+    internal bool _isInCheckDirection;
 
-    public void Attack(IUnit[] enemyUnit) => throw new NotImplementedException();
+    // One delegate per unit: the scheduler finds a registration by the delegate, and the checks run
+    // every few frames for every unit, so they must not allocate.
+    private readonly Action _updateAnimation;
+    private readonly Action _resetReloadingTimer;
+    private readonly Action _resetPath;
 
-    public void Attack(IUnit enemyUnit, Transform enemyTransform) => throw new NotImplementedException();
+    public UnitController()
+    {
+        _updateAnimation = UpdateAnimation;
+        _resetReloadingTimer = ResetReloadingTimer;
+        _resetPath = ResetPath;
+    }
 
-    public void Attack(Vector2 direction) => throw new NotImplementedException();
+    public int Health => _health;
 
-    public void Push(Vector2 pushDir) => throw new NotImplementedException();
+    public void SetSettings()
+    {
+        Unit unit = Unit!;
+        AttackType = unit.attackType;
+        _damage = unit.damage;
+        _health = unit.health;
+        _reloadTime = unit.reloadTime;
 
-    public void ChangeGroup(GroupController newGroupController) => throw new NotImplementedException();
+        Transform.LocalScale = new Vector3(unit.sizeUnit);
+        // The body grows with the kind's size; the picture keeps one world size for every kind.
+        SpriteScale = _defaultSpriteScale / unit.sizeUnit;
+        _spriteRenderer.Transform.LocalScale = new Vector3(SpriteScale.X, SpriteScale.Y, 0f);
+        _unitAnimController.StartAnimation(SpriteScale);
 
-    public void ChangeTarget(Transform newTarget) => throw new NotImplementedException();
+        ColliderRadius = unit.sizeUnit * unit.colliderRadius;
+        // One template serves every kind, so the collider takes the kind's radius; the scale above grows it.
+        BodyCollider.Radius = unit.colliderRadius;
 
-    public void SetDamage(int damage) => throw new NotImplementedException();
+        UnitType = GroupController!.UnitsType;
+        Setter!.target = GroupController.Transform;
+        _ammoTemplate = unit.ammoTemplate;
+        CanMoveToGroup = unit.canMoveToGroup;
 
-    public void Die() => throw new NotImplementedException();
+        ShowSidePicture();
+        Revive();
+    }
 
-    public void Revive() => throw new NotImplementedException();
+    /// <summary>Area blow: every unit of the list is hit.</summary>
+    public void Attack(IUnit[] enemyUnit)
+    {
+        ArgumentNullException.ThrowIfNull(enemyUnit);
+        if (_reload || IsDied)
+        {
+            return;
+        }
 
-    public void MultipleHealth(int multiplier) => throw new NotImplementedException();
+        for (int i = 0; i < enemyUnit.Length; i++)
+        {
+            enemyUnit[i].SetDamage(_damage);
+        }
 
-    public void ChangeMaxSpeed(float speed) => throw new NotImplementedException();
+        EndAttack();
+    }
 
-    public void EnableAI(bool enabled) => throw new NotImplementedException();
+    /// <summary>Melee strike: the unit turns to the enemy and stands still while it strikes.</summary>
+    public void Attack(IUnit enemyUnit, Transform enemyTransform)
+    {
+        ArgumentNullException.ThrowIfNull(enemyUnit);
+        ArgumentNullException.ThrowIfNull(enemyTransform);
+        if (_reload || IsDied)
+        {
+            return;
+        }
 
-    public void SetUpper(bool upper) => throw new NotImplementedException();
+        enemyUnit.SetDamage(_damage);
+        _spriteRenderer.FlipX = Transform.Position.X > enemyTransform.Position.X;
+        _pathAI.Enabled = false;
+        Invoke(_resetPath, MeleeHaltSeconds);
+        EndAttack();
+    }
+
+    /// <summary>Ranged shot along <paramref name="direction"/> (length 1).</summary>
+    public void Attack(Vector2 direction)
+    {
+        if (_reload || IsDied)
+        {
+            return;
+        }
+
+        SceneObject shot = SceneObject.Instantiate(_ammoTemplate!);
+        shot.Transform.Position = Transform.Position;
+        shot.Transform.LocalRotationZ = 0f;
+        AmmoController ammo = shot.GetComponent<AmmoController>()!;
+        ammo.Direction = direction;
+        ammo.UnitType = UnitType;
+        ammo.Damage = _damage;
+        // A target straight above or below counts as on the left.
+        _spriteRenderer.FlipX = direction.X <= 0f;
+        EndAttack();
+    }
+
+    public void Push(Vector2 pushDir)
+    {
+        if (_pushCan)
+        {
+            return;
+        }
+
+        _pushCan = true;
+        StartRoutine(PushRoutine(pushDir));
+    }
+
+    public void ResetReloadingTimer() => _reload = false;
+
+    public void ResetPath() => _pathAI.Enabled = true;
+
+    public void ChangeGroup(GroupController newGroupController)
+    {
+        ArgumentNullException.ThrowIfNull(newGroupController);
+        GroupController!.UnitController.Remove(this);
+        GroupController = newGroupController;
+        newGroupController.UnitController.Add(this);
+        Setter!.target = newGroupController.Transform;
+    }
+
+    public void ChangeTarget(Transform newTarget) => Setter!.target = newTarget;
+
+    public void SetDamage(int damage)
+    {
+        _health -= damage;
+        if (_health <= 0)
+        {
+            Die();
+        }
+
+        GroupController!.IsGroupAttacking = true;
+    }
+
+    public void Die()
+    {
+        _unitAnimController.StopAnimation();
+
+        _health = 0;
+        SceneObject.Layer = Layers.Default;
+        _spriteRenderer.Color = Color.Grey;
+
+        _pathAI.Enabled = false;
+        Setter!.Enabled = false;
+        IsDied = true;
+        BodyCollider.Enabled = false;
+        _spriteRenderer.SortingOrder--;
+
+        GroupController group = GroupController!;
+        if (UnitType == UnitType.Player)
+        {
+            group.UnitController.Remove(this);
+            if (group.UnitController.Count == 0)
+            {
+                GameStartup.s_instance?.GameManager?.FailedGame();
+            }
+
+            SceneObject.SetActive(false);
+        }
+        else
+        {
+            group.CheckGroupDied();
+        }
+
+        StopCheckDirection();
+        LevelsEventList.UnitDiedEvent?.Invoke();
+    }
+
+    public void Revive()
+    {
+        _health = Unit!.health;
+
+        SceneObject.Layer = Layers.Unit;
+        _spriteRenderer.Color = Color.White;
+
+        _pathAI.Enabled = true;
+        Setter!.Enabled = true;
+        IsDied = false;
+        BodyCollider.Enabled = true;
+
+        UnitType = GroupController!.UnitsType;
+        _spriteRenderer.SortingOrder++;
+
+        _pathAI.maxSpeed = UnitType == UnitType.Enemy ? Parameters.s_maxEnemySpeed : Parameters.s_maxPlayerSpeed;
+
+        ShowSidePicture();
+        _unitAnimController.StartAnimation(SpriteScale);
+
+        _distanceForFromCursor = ColliderRadius * 1.5f;
+        StartCheckDirection();
+    }
+
+    public void MultipleHealth(int multiplier) => _health *= multiplier;
+
+    public void ChangeMaxSpeed(float speed) => _pathAI.maxSpeed = speed;
+
+    public void EnableAI(bool enabled)
+    {
+        _pathAI.Enabled = enabled;
+        _pathAI.velocity = Vector2.Zero;
+    }
+
+    /// <summary>Held units draw in front of the crowd.</summary>
+    public void SetUpper(bool upper)
+    {
+        Transform sprite = _spriteRenderer.Transform;
+        Vector3 p = sprite.LocalPosition;
+        sprite.LocalPosition = new Vector3(p.X, p.Y, upper ? -1f : 0f);
+    }
+
+    protected override void OnDisable()
+    {
+        // Switching the object off ends the push routine before it could clear its flag; a unit coming
+        // back from the pool must be pushable again.
+        _pushCan = false;
+    }
+
+    private void EndAttack()
+    {
+        _reload = true;
+        Invoke(_resetReloadingTimer, _reloadTime);
+        _unitAnimController.Attack();
+    }
+
+    private void ShowSidePicture()
+        => _spriteRenderer.Sprite = UnitType == UnitType.Player ? Unit!.playerSpriteUnit : Unit!.enemySpriteUnit;
+
+    private void StartCheckDirection()
+    {
+        if (_isInCheckDirection)
+        {
+            return;
+        }
+
+        Updater.Instance.EveryUpdateNthFrame(CheckDirectionEveryNthFrame, _updateAnimation);
+        _isInCheckDirection = true;
+    }
+
+    private void StopCheckDirection()
+    {
+        if (!_isInCheckDirection)
+        {
+            return;
+        }
+
+        Updater.Instance.RemoveUpdateFrameAction(_updateAnimation);
+        _isInCheckDirection = false;
+    }
+
+    private void UpdateAnimation()
+    {
+        if (IsDied)
+        {
+            _unitAnimController.Idle();
+            return;
+        }
+
+        Transform? target = Setter!.target;
+        if (target is not null && target.SceneObject != null)
+        {
+            Vector3 a = Transform.Position;
+            Vector3 b = target.Position;
+            float d = Vector2.Distance(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y));
+            if (d > _distanceForFromCursor)
+            {
+                _spriteRenderer.FlipX = !(_pathAI.velocity.X > 0f);
+            }
+        }
+
+        _unitAnimController.Walk();
+    }
+
+    private IEnumerator PushRoutine(Vector2 pushDir)
+    {
+        _pushTimer = 0f;
+        while (_pushTimer < _pushTime)
+        {
+            Vector3 p = Transform.Position;
+            Transform.Position = new Vector3(p.X + (pushDir.X / PushStepDivisor), p.Y + (pushDir.Y / PushStepDivisor), p.Z);
+            _pushTimer += PushTimerStep;
+            yield return WaitForEndOfFrame.Instance;
+        }
+
+        _pushCan = false;
+    }
 }

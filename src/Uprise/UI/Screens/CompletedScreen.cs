@@ -1,4 +1,4 @@
-/// <summary>A screen of the game scene.</summary>
+/// <summary>A screen kept for a completed-game message; nothing in the game opens it yet.</summary>
 public sealed class CompletedScreen : Core.Screen
 {
 }

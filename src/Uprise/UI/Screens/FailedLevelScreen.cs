@@ -1,4 +1,15 @@
-/// <summary>A screen of the game scene.</summary>
+using Uprise.Engine;
+
+/// <summary>Shown when a levels game is lost; its one button restarts.</summary>
 public sealed class FailedLevelScreen : Core.Screen
 {
+    internal Button _restartButton = null!;
+
+    public override void SetListeners() => _restartButton.OnClick.AddListener(OnRestartButtonClick);
+
+    public override void UnsetListeners()
+    {
+    }
+
+    private void OnRestartButtonClick() => GameStartup.s_instance!.GameManager!.RestartGame();
 }

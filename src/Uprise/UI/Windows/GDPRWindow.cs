@@ -1,4 +1,4 @@
-/// <summary>A window of the game scene.</summary>
+/// <summary>The privacy window; its consent panel closes it through the screen manager once choices are settled.</summary>
 public sealed class GDPRWindow : Core.Window
 {
 }

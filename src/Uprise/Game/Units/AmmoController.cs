@@ -1,0 +1,97 @@
+using System.Numerics;
+using Uprise.Engine;
+
+/// <summary>A shot in flight: it flies straight on and strikes the first unit of the other side it touches.</summary>
+public sealed class AmmoController : Component
+{
+    /// <summary>How far beyond the arena's edge a shot may fly before it counts as lost.</summary>
+    internal const float LostMargin = 2f;
+
+    /// <summary>Half-extent used while the arena has no size yet, so lost shots still go away.</summary>
+    internal const float UnsizedArenaHalfExtent = 100f;
+
+    private const float GrowSeconds = 0.4f;
+    private const float StepsPerUnit = 30f;
+    private const float HitRadius = 0.1f;
+    private const string _unitNameLayer = "Unit";
+
+    private static readonly int s_unitLayer = Layers.NameToLayer(_unitNameLayer);
+
+    // Shared by every shot: queries run one after another on the main thread.
+    private static readonly Collider2D[] s_hits = new Collider2D[32];
+
+    public UnitType UnitType;
+    public Vector2 Direction;
+    public int Damage;
+
+    protected override void Start() => Transform.TweenScale(Vector3.One, GrowSeconds);
+
+    protected override void Update()
+    {
+        // One step per frame, whatever the frame rate: the flight speed is tied to frames by design.
+        Vector3 p = Transform.Position;
+        p = new Vector3(p.X + (Direction.X / StepsPerUnit), p.Y + (Direction.Y / StepsPerUnit), p.Z);
+        Transform.Position = p;
+
+        UnitController? target = FindTarget(new Vector2(p.X, p.Y));
+        if (target is not null)
+        {
+            Strike(target, p);
+            return;
+        }
+
+        if (IsLost(p))
+        {
+            Destroy(SceneObject);
+        }
+    }
+
+    private UnitController? FindTarget(Vector2 position)
+    {
+        int count = Physics2D.OverlapCircle(position, HitRadius, s_hits);
+        UnitController? target = null;
+        for (int i = 0; i < count; i++)
+        {
+            SceneObject hit = s_hits[i].SceneObject;
+            s_hits[i] = null!;
+            if (hit.Layer != s_unitLayer)
+            {
+                continue;
+            }
+
+            UnitController unit = hit.GetComponent<UnitController>()
+                ?? throw new InvalidOperationException($"'{hit.Name}' is on the layer \"{_unitNameLayer}\" but is no unit.");
+            if (unit.UnitType != UnitType)
+            {
+                target = unit;
+            }
+        }
+
+        return target;
+    }
+
+    private void Strike(UnitController target, Vector3 position)
+    {
+        Vector3 away = target.Transform.Position - position;
+        // A shot dead on the unit's centre has no "away"; it carries the unit on along its flight.
+        Vector2 push = Direction;
+        if (away != Vector3.Zero)
+        {
+            Vector3 n = Vector3.Normalize(away);
+            push = new Vector2(n.X, n.Y);
+        }
+
+        target.Push(push);
+        target.SetDamage(Damage);
+        Destroy(SceneObject);
+    }
+
+    private static bool IsLost(Vector3 p)
+    {
+        Vector2 arena = Parameters.s_gridSise;
+        bool sized = arena.X > 0f && arena.Y > 0f;
+        float halfX = sized ? (arena.X / 2f) + LostMargin : UnsizedArenaHalfExtent;
+        float halfY = sized ? (arena.Y / 2f) + LostMargin : UnsizedArenaHalfExtent;
+        return MathF.Abs(p.X) > halfX || MathF.Abs(p.Y) > halfY;
+    }
+}

@@ -1,0 +1,66 @@
+using Uprise.Content;
+using Uprise.Engine;
+
+namespace Uprise.Scenes;
+
+/// <summary>
+/// The game on one runtime: its designer data, loaded once, and its two scenes registered, "Loading" to start
+/// the app and "Game" to be loaded and reloaded. The window, the command line and the tests all start the
+/// game through here.
+/// </summary>
+public sealed class GameApp
+{
+    private bool _projectContextMade;
+
+    /// <param name="runtime">The app to run on.</param>
+    /// <param name="contentFolder">The designer data; by default the folder beside the game or in the repository.</param>
+    /// <exception cref="ContentException">A content file is missing or wrong.</exception>
+    public GameApp(Runtime runtime, string? contentFolder = null)
+    {
+        Runtime = runtime;
+        Sprites = new SpriteCatalog();
+        Content = GameContentLoader.Load(contentFolder ?? GameContentLoader.FindContentFolder(), Sprites.Get);
+        runtime.Scenes.Register(LoadingScene.Name, BuildLoadingScene);
+        runtime.Scenes.Register(GameScene.Name, BuildGameScene);
+    }
+
+    public Runtime Runtime { get; }
+
+    public SpriteCatalog Sprites { get; }
+
+    public GameContent Content { get; }
+
+    /// <summary>What the last build of the game scene made; null before the first load.</summary>
+    public GameSceneContext? Context { get; private set; }
+
+    /// <summary>
+    /// Starts the app: builds the loading scene now, which makes the services and, once the remote values are
+    /// in or have timed out, loads the game scene by itself.
+    /// </summary>
+    public void LoadLoadingScene() => Runtime.Scenes.LoadImmediately(LoadingScene.Name);
+
+    /// <summary>Builds the game scene now, replacing whatever scene is loaded.</summary>
+    public void LoadGameScene() => Runtime.Scenes.LoadImmediately(GameScene.Name);
+
+    private void BuildLoadingScene(Scene scene)
+    {
+        _ = scene;
+        LoadingScene.Build(Sprites.Get);
+    }
+
+    private void BuildGameScene(Scene scene)
+    {
+        // The app-wide context is made with the first scene that is built, on the runtime building it.
+        if (!_projectContextMade)
+        {
+            _projectContextMade = true;
+            var projectContext = new SceneObject("ProjectContext");
+            projectContext.DontDestroyOnLoad();
+            projectContext.AddComponent<BootstrapInstaller>().InstallBindings();
+        }
+
+        var ctx = new GameSceneContext { Content = Content, Sprites = Sprites.Get };
+        Context = ctx;
+        GameScene.Build(scene, ctx);
+    }
+}

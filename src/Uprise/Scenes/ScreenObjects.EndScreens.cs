@@ -1,0 +1,69 @@
+using System.Numerics;
+using Uprise.Engine;
+
+namespace Uprise.Scenes;
+
+public static partial class ScreenObjects
+{
+    private const float BlockBarWidth = 720f;
+
+    /// <summary>After a won level: the coins paid, the progress through the block of ten levels, and the way on.</summary>
+    public static WinLevelScreen BuildWinLevelScreen(Transform root, Func<string, Sprite> sprites)
+    {
+        ArgumentNullException.ThrowIfNull(sprites);
+        RectTransform screenRoot = CreateScreenRoot(root, "WinLevelScreen");
+        WinLevelScreen screen = screenRoot.SceneObject.AddComponent<WinLevelScreen>();
+        Transform t = screenRoot;
+        CreateDim(t, "Background");
+        CreateTitle(t, "LEVEL COMPLETE!", new Vector2(0, 520));
+        screen._coinsText = UIBuilder.CreateRichLabel("CoinsText", t, "<sprite index=1><sprite index=0> 0", UIAnchor.Center, new Vector2(0, 300), new Vector2(700, 120), 80f);
+
+        Image barBack = CreateDecor("ProgressBar", t, UIAnchor.Center, new Vector2(0, 60), new Vector2(BlockBarWidth, 70), sprites("panel"));
+        barBack.PreserveAspect = false;
+        screen._progressBarFill = CreateFill("ProgressFill", barBack.Transform, sprites("bar.green"), FillDirection.LeftToRight);
+
+        float end = (BlockBarWidth / 2f) + 70f;
+        screen._leftLevelNumberText = UIBuilder.CreateLabel("LeftNumber", t, "1", UIAnchor.Center, new Vector2(-end, 60), new Vector2(120, 80), 56f);
+
+        // Behind the right number, so the number stays readable on the mark.
+        screen._rightLevelNumberGreenIcon = CreateDecor("GreenMark", t, UIAnchor.Center, new Vector2(end, 60), new Vector2(120, 120), sprites("mark.green")).RectTransform;
+        screen._rightLevelNumberText = UIBuilder.CreateLabel("RightNumber", t, "10", UIAnchor.Center, new Vector2(end, 60), new Vector2(120, 80), 56f);
+
+        screen._nextLevelButton = CreateTextButton(t, "NextLevelButton", UIAnchor.Bottom, new Vector2(0, 360), new Vector2(600, 190), "NEXT", sprites("button.green"));
+        return screen;
+    }
+
+    public static FailedLevelScreen BuildFailedLevelScreen(Transform root, Func<string, Sprite> sprites)
+    {
+        ArgumentNullException.ThrowIfNull(sprites);
+        FailedLevelScreen screen = CreateScreenRoot(root, "FailedLevelScreen").SceneObject.AddComponent<FailedLevelScreen>();
+        screen._restartButton = BuildRestartLayout(screen.Transform, sprites, "LEVEL FAILED", "TRY AGAIN");
+        return screen;
+    }
+
+    public static FailedScreen BuildFailedScreen(Transform root, Func<string, Sprite> sprites)
+    {
+        ArgumentNullException.ThrowIfNull(sprites);
+        FailedScreen screen = CreateScreenRoot(root, "FailedScreen").SceneObject.AddComponent<FailedScreen>();
+        screen._restartButton = BuildRestartLayout(screen.Transform, sprites, "YOUR CROWD HAS FALLEN", "PLAY AGAIN");
+        return screen;
+    }
+
+    public static CompletedScreen BuildCompletedScreen(Transform root, Func<string, Sprite> sprites)
+    {
+        ArgumentNullException.ThrowIfNull(sprites);
+        RectTransform screenRoot = CreateScreenRoot(root, "CompletedScreen");
+        CompletedScreen screen = screenRoot.SceneObject.AddComponent<CompletedScreen>();
+        CreateDim(screenRoot, "Background");
+        CreateTitle(screenRoot, "ALL LEVELS COMPLETE!", new Vector2(0, 200));
+        CreateDecor("Mark", screenRoot, UIAnchor.Center, new Vector2(0, -120), new Vector2(260, 260), sprites("mark.green"));
+        return screen;
+    }
+
+    private static Button BuildRestartLayout(Transform screen, Func<string, Sprite> sprites, string title, string buttonText)
+    {
+        CreateDim(screen, "Background");
+        CreateTitle(screen, title, new Vector2(0, 300));
+        return CreateTextButton(screen, "RestartButton", UIAnchor.Bottom, new Vector2(0, 360), new Vector2(600, 190), buttonText, sprites("button.green"));
+    }
+}

@@ -1,0 +1,55 @@
+using System.Numerics;
+using Uprise.Engine;
+
+namespace Uprise.Scenes;
+
+public static partial class ScreenObjects
+{
+    private const string PrivacyText =
+        "Uprise keeps your progress on this device. To show ads and to learn how the game is played, " +
+        "it shares your device's advertising identifier and usage data with its advertising and analytics partners.";
+
+    /// <summary>The dimming layer shown behind any open window; it also stops taps from reaching the screen beneath.</summary>
+    public static RectTransform BuildWindowShadow(Transform root) => CreateDim(root, "WindowShadow").RectTransform;
+
+    public static SettingsWindow BuildSettingsWindow(Transform root, Func<string, Sprite> sprites, StoreLinks storeLinks)
+    {
+        ArgumentNullException.ThrowIfNull(sprites);
+        ArgumentNullException.ThrowIfNull(storeLinks);
+        RectTransform windowRoot = CreateScreenRoot(root, "SettingsWindow");
+        SettingsWindow window = windowRoot.SceneObject.AddComponent<SettingsWindow>();
+        Transform panel = CreateWindowPanel(windowRoot, sprites, new Vector2(820, 760), "SETTINGS");
+
+        window._rateUsButton = CreateTextButton(panel, "RateUsButton", UIAnchor.Center, new Vector2(0, 60), new Vector2(560, 150), "RATE US", sprites("button.green"));
+        window._gdprButton = CreateTextButton(panel, "PrivacyButton", UIAnchor.Center, new Vector2(0, -130), new Vector2(560, 150), "PRIVACY", sprites("button.blue"));
+        window._closeButtons = [CreateCloseIcon(panel, sprites)];
+        window._iosLink = storeLinks.IosLink;
+        window._androidLink = storeLinks.AndroidLink;
+        return window;
+    }
+
+    public static GDPRWindow BuildGdprWindow(Transform root, Func<string, Sprite> sprites)
+    {
+        ArgumentNullException.ThrowIfNull(sprites);
+        RectTransform windowRoot = CreateScreenRoot(root, "GDPRWindow");
+        GDPRWindow window = windowRoot.SceneObject.AddComponent<GDPRWindow>();
+        Transform panel = CreateWindowPanel(windowRoot, sprites, new Vector2(900, 1100), "PRIVACY");
+
+        Label text = UIBuilder.CreateLabel("Text", panel, PrivacyText, UIAnchor.Center, new Vector2(0, 60), new Vector2(780, 640), 42f);
+        text.Alignment = UIAlignment.UpperLeft;
+        Button close = CreateTextButton(panel, "CloseButton", UIAnchor.Bottom, new Vector2(0, 60), new Vector2(460, 140), "CLOSE", sprites("button.grey"));
+        window._closeButtons = [CreateCloseIcon(panel, sprites), close];
+        return window;
+    }
+
+    /// <summary>A centred panel with a title; it catches taps so a press on it never closes or passes through.</summary>
+    private static Transform CreateWindowPanel(Transform windowRoot, Func<string, Sprite> sprites, Vector2 size, string title)
+    {
+        Image panel = UIBuilder.CreateImage("Panel", windowRoot, UIAnchor.Center, Vector2.Zero, size, sprites("panel"));
+        UIBuilder.CreateLabel("Title", panel.Transform, title, UIAnchor.Top, new Vector2(0, -40), new Vector2(size.X - 200, 100), 72f);
+        return panel.Transform;
+    }
+
+    private static Button CreateCloseIcon(Transform panel, Func<string, Sprite> sprites)
+        => UIBuilder.CreateButton("CloseIcon", panel, UIAnchor.TopRight, new Vector2(30, 30), new Vector2(120, 120), sprite: sprites("icon.close"));
+}

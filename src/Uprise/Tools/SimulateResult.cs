@@ -1,0 +1,19 @@
+using System.Globalization;
+
+namespace Uprise.Tools;
+
+public enum SimulateOutcome
+{
+    Win,
+    Loss,
+    Timeout,
+}
+
+/// <summary>How a simulated game ended; <see cref="ToString"/> is the run's last line.</summary>
+public sealed record SimulateResult(
+    SimulateOutcome Outcome, GameMode Mode, int Level, float Seconds, int PlayerUnits, int EnemyUnits, int RaisedGroups)
+{
+    public override string ToString() => string.Create(
+        CultureInfo.InvariantCulture,
+        $"result: {Outcome.ToString().ToLowerInvariant()} mode={(Mode == GameMode.Levels ? "levels" : "sandbox")} level={Level} seconds={Seconds:0.0} player_units={PlayerUnits} enemy_units={EnemyUnits} raised_groups={RaisedGroups}");
+}

@@ -1,0 +1,169 @@
+using System.Numerics;
+using Uprise.Content;
+using Uprise.Engine;
+using Uprise.Scenes;
+
+namespace Uprise.Tests;
+
+/// <summary>
+/// The battle's objects, made by the game's own builder from the shipped content, in a scene of their own with
+/// a main camera and an event system. With <c>runManager</c> false the group manager stays switched off, so it
+/// spawns and moves nothing and a test places its groups by hand. Counts the battle's notifications, and puts
+/// every static it touches back when disposed.
+/// </summary>
+internal sealed class Battle : IDisposable
+{
+    private const string SceneName = "Battle";
+    private const string EmptySceneName = "Empty";
+
+    private readonly GameTestHost _test;
+    private readonly Action _onEnemyGroupDied;
+    private readonly Action _onUnitRevied;
+    private readonly Action _onAllEnemyGroupsDied;
+
+    private Battle(GameTestHost test, GameContent content)
+    {
+        _test = test;
+        Content = content;
+        _onEnemyGroupDied = () => EnemyGroupDied++;
+        _onUnitRevied = () => UnitRevied++;
+        _onAllEnemyGroupsDied = () => AllEnemyGroupsDied++;
+        LevelsEventList.EnemyGroupDiedEvent += _onEnemyGroupDied;
+        LevelsEventList.UnitReviedEvent += _onUnitRevied;
+        LevelsEventList.AllEnemyGroupsDiedEvent += _onAllEnemyGroupsDied;
+    }
+
+    public HeadlessHost Host => _test.Host;
+
+    public GameContent Content { get; }
+
+    public GroupManager Manager { get; private set; } = null!;
+
+    public GroupController Player { get; private set; } = null!;
+
+    public GroupPool GroupPool { get; private set; } = null!;
+
+    public Camera Camera { get; private set; } = null!;
+
+    public int EnemyGroupDied { get; private set; }
+
+    public int UnitRevied { get; private set; }
+
+    public int AllEnemyGroupsDied { get; private set; }
+
+    /// <param name="mode">The stored mode the scene starts in.</param>
+    /// <param name="runManager">Whether the group manager loads its mode and runs.</param>
+    /// <param name="level">The one level of the levels mode; the shipped pack when null.</param>
+    /// <param name="currentLevel">The stored level counter.</param>
+    /// <param name="edit">Changes to the loaded content before the scene is built.</param>
+    public static Battle Create(
+        GameMode mode,
+        bool runManager,
+        LevelDef? level = null,
+        int currentLevel = 0,
+        int framesPerSecond = 60,
+        Action<GameContent>? edit = null)
+    {
+        var test = new GameTestHost(framesPerSecond);
+        GameContent content = GameContentLoader.Load(GameContentLoader.FindContentFolder(), new SpriteCatalog().Get);
+        edit?.Invoke(content);
+        var battle = new Battle(test, content);
+
+        GameManager.GameMode = mode;
+        LevelsData.CurrentLevel = currentLevel;
+        GameTuning tuning = content.Tuning;
+        Parameters.s_maxEnemySpeed = tuning.MaxEnemySpeed;
+        Parameters.s_maxPlayerSpeed = tuning.MaxPlayerSpeed;
+        Parameters.s_maxSandboxGroup = tuning.MaxSandboxGroup;
+        Parameters.s_maxLevelsGroup = tuning.MaxLevelsGroup;
+        Parameters.s_multiUpSpeed = tuning.MultiUpSpeed;
+        Parameters.s_gridSise = mode == GameMode.Levels && level is not null ? level.GridSize : tuning.SandboxGridSize;
+
+        test.Host.RegisterScene(EmptySceneName, static _ => { });
+        test.Host.RegisterScene(SceneName, _ => battle.Build(runManager, level));
+        test.Host.LoadScene(SceneName);
+        return battle;
+    }
+
+    public static GroupDef Def(GameContent content, params (string Kind, int Count)[] entries)
+    {
+        var def = new GroupDef { Name = "test" };
+        foreach ((string kind, int count) in entries)
+        {
+            def.UnitGroup.Add(content.Units[kind]);
+            def.MinValueSpawn.Add((byte)count);
+            def.MaxValueSpawn.Add((byte)count);
+        }
+
+        return def;
+    }
+
+    public GroupDef Def(params (string Kind, int Count)[] entries) => Def(Content, entries);
+
+    /// <summary>A group from the pool, filled by the manager's own spawning, standing where the test wants it.</summary>
+    public GroupController SpawnGroup(GroupDef def, Vector2 at)
+    {
+        GroupController group = GroupPool.GetGroup();
+        group.ResetEnemyGroup();
+        group.Transform.Position = new Vector3(at, 0f);
+        Manager.SpawnUnits(def, group);
+        return group;
+    }
+
+    public static void Place(UnitController unit, Vector2 at) => unit.Transform.Position = new Vector3(at, 0f);
+
+    public static void Kill(GroupController group)
+    {
+        foreach (UnitController unit in group.UnitController.ToArray())
+        {
+            unit.SetDamage(unit.Health);
+        }
+    }
+
+    public int LiveGroups() => Manager.GroupControllers.Count(g => !g.IsGroupDied);
+
+    public void Dispose()
+    {
+        LevelsEventList.EnemyGroupDiedEvent -= _onEnemyGroupDied;
+        LevelsEventList.UnitReviedEvent -= _onUnitRevied;
+        LevelsEventList.AllEnemyGroupsDiedEvent -= _onAllEnemyGroupsDied;
+
+        // Unloading runs every object's shutdown hooks, so nothing stays subscribed to the static hubs.
+        Host.LoadScene(EmptySceneName);
+        _test.Dispose();
+        GameManager.s_isStarted = false;
+        GameManager.s_isEndedGame = false;
+        GroupManager.s_changeGroupPercent = 1;
+        Parameters.s_maxEnemySpeed = 0f;
+        Parameters.s_maxPlayerSpeed = 0f;
+        Parameters.s_maxSandboxGroup = 0;
+        Parameters.s_maxLevelsGroup = 0;
+        Parameters.s_multiUpSpeed = 0f;
+        Parameters.s_gridSise = Vector2.Zero;
+        GameRandom.Unseed();
+    }
+
+    private void Build(bool runManager, LevelDef? level)
+    {
+        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        cameraObject.Transform.Position = new Vector3(0f, 0f, -10f);
+        Camera = cameraObject.AddComponent<Camera>();
+        Camera.OrthographicSize = 12f;
+        new SceneObject("EventSystem").AddComponent<EventSystem>();
+
+        LevelsManager levels = new SceneObject(nameof(LevelsManager)).AddComponent<LevelsManager>();
+        levels._levelsListDef = level is null ? [.. Content.LevelPacks] : [new LevelsListDef { LevelDefs = [level] }];
+        levels._upgradeUnitsLevelsDef = [.. Content.UpgradeTracks];
+        levels._unitsIconsDef = Content.UnitIcons;
+
+        var ctx = new GameSceneContext { Content = Content, Sprites = new SpriteCatalog().Get };
+        BattleObjects.Build(ctx);
+        Manager = ctx.GroupManager!;
+        Player = ctx.PlayerGroupController!;
+        GroupPool = ctx.GroupPool!;
+        Manager.Construct(Player);
+        Manager.Construct(ctx.UnitPool!);
+        Manager.Construct(GroupPool);
+        Manager.Enabled = runManager;
+    }
+}

@@ -1,0 +1,186 @@
+using System.Numerics;
+using Uprise.Engine;
+
+namespace Uprise.Tests;
+
+public sealed class GroupControllerTests
+{
+    [Theory]
+    [InlineData(false, false, false)]
+    [InlineData(true, true, false)]
+    [InlineData(true, false, true)]
+    public void Groups_fight_only_while_the_game_runs(bool started, bool ended, bool fights)
+    {
+        using Battle battle = Battle.Create(GameMode.Sandbox, runManager: false);
+        battle.Manager.SpawnUnits(battle.Def(("swordsman", 3)), battle.Player);
+        GroupController enemy = battle.SpawnGroup(battle.Def(("swordsman", 3)), new Vector2(0.3f, 0f));
+        GameManager.s_isStarted = started;
+        GameManager.s_isEndedGame = ended;
+
+        battle.Host.Step(30);
+
+        UnitController[] all = [.. battle.Player.UnitController, .. enemy.UnitController];
+        Assert.Equal(fights, battle.Player.IsGroupAttacking || enemy.IsGroupAttacking);
+        Assert.Equal(fights, all.Any(u => u.Health < u.Unit!.health));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_fighting_unit_without_an_enemy_in_its_own_reach_heads_back_to_its_group(bool controlled)
+    {
+        using Battle battle = Battle.Create(GameMode.Sandbox, runManager: false);
+        battle.Manager.SpawnUnits(battle.Def(("swordsman", 2)), battle.Player);
+        UnitController near = battle.Player.UnitController[0];
+        UnitController far = battle.Player.UnitController[1];
+        GroupController enemyGroup = battle.SpawnGroup(battle.Def(("swordsman", 1)), new Vector2(0.35f, 0f));
+        UnitController enemy = enemyGroup.UnitController[0];
+        Battle.Place(near, Vector2.Zero);
+        Battle.Place(far, new Vector2(-1.5f, 0f));
+        Battle.Place(enemy, new Vector2(0.35f, 0f));
+        far.ChangeTarget(enemy.Transform);
+        battle.Player.IsControled = controlled;
+        GameManager.s_isStarted = true;
+
+        battle.Host.Step();
+
+        Assert.True(battle.Player.IsGroupAttacking);
+        Assert.Same(battle.Player.Transform, far.Setter!.target);
+        Assert.Same(controlled ? battle.Player.Transform : enemy.Transform, near.Setter!.target);
+        Assert.Equal(enemy.Unit!.health - near.Unit!.damage, enemy.Health);
+    }
+
+    [Fact]
+    public void An_area_blow_hits_every_enemy_within_its_reach_and_no_one_beyond()
+    {
+        using Battle battle = Battle.Create(GameMode.Sandbox, runManager: false);
+        battle.Manager.SpawnUnits(battle.Def(("mage", 1)), battle.Player);
+        UnitController mage = battle.Player.UnitController[0];
+        GroupController enemies = battle.SpawnGroup(battle.Def(("swordsman", 3)), new Vector2(0.4f, 0f));
+        Battle.Place(mage, Vector2.Zero);
+        Battle.Place(enemies.UnitController[0], new Vector2(0.4f, 0f));
+        Battle.Place(enemies.UnitController[1], new Vector2(0f, 0.5f));
+        Battle.Place(enemies.UnitController[2], new Vector2(-1.2f, 0f));
+        GameManager.s_isStarted = true;
+
+        battle.Host.Step();
+
+        int full = battle.Content.Units["swordsman"].health;
+        int blow = mage.Unit!.damage;
+        int[] expected = [full - blow, full - blow, full];
+        Assert.Equal(expected, enemies.UnitController.Select(u => u.Health));
+    }
+
+    [Fact]
+    public void A_gathering_group_closes_up_behind_its_leader_and_stragglers_run_after_the_nearest_settled_unit()
+    {
+        using Battle battle = Battle.Create(GameMode.Sandbox, runManager: false);
+        battle.Manager.SpawnUnits(battle.Def(("swordsman", 3)), battle.Player);
+        UnitController leader = battle.Player.UnitController[0];
+        UnitController near = battle.Player.UnitController[1];
+        UnitController straggler = battle.Player.UnitController[2];
+        Battle.Place(leader, Vector2.Zero);
+        Battle.Place(near, new Vector2(0.4f, 0f));
+        Battle.Place(straggler, new Vector2(6f, 0f));
+        GameManager.s_isStarted = true;
+
+        battle.Host.Step();
+
+        float normal = Parameters.s_maxPlayerSpeed;
+        Assert.True(leader.TargetNear);
+        Assert.True(near.TargetNear);
+        Assert.False(straggler.TargetNear);
+        Assert.Same(battle.Player.Transform, leader.Setter!.target);
+        Assert.Same(battle.Player.Transform, near.Setter!.target);
+        Assert.Same(near.Transform, straggler.Setter!.target);
+        Assert.Equal(normal, near._pathAI.maxSpeed);
+        Assert.Equal(normal * Parameters.s_multiUpSpeed, straggler._pathAI.maxSpeed);
+    }
+
+    [Theory]
+    [InlineData(GameMode.Sandbox, true, true)]
+    [InlineData(GameMode.Levels, true, false)]
+    [InlineData(GameMode.Sandbox, false, false)]
+    public void A_unit_touching_a_neighbouring_group_of_its_side_may_change_to_it(GameMode mode, bool groupHasTwo, bool changes)
+    {
+        using Battle battle = Battle.Create(mode, runManager: false, edit: c => c.Units["archer"].canMoveToGroup = false);
+        GroupManager.s_changeGroupPercent = 200;
+        GroupController own = battle.SpawnGroup(battle.Def(("swordsman", groupHasTwo ? 2 : 1)), new Vector2(5f, 5f));
+        GroupController neighbour = battle.SpawnGroup(battle.Def(("archer", 1)), new Vector2(5.3f, 5f));
+        UnitController mover = own.UnitController[0];
+        Battle.Place(mover, new Vector2(5f, 5f));
+        Battle.Place(neighbour.UnitController[0], new Vector2(5.3f, 5f));
+        if (groupHasTwo)
+        {
+            // Out of everybody's reach, so only the first unit touches the other group.
+            Battle.Place(own.UnitController[1], new Vector2(7f, 5f));
+        }
+
+        GameManager.s_isStarted = true;
+
+        battle.Host.Step(3);
+
+        Assert.Same(changes ? neighbour : own, mover.GroupController);
+        Assert.Equal(changes, neighbour.UnitController.Contains(mover));
+        Assert.Equal(!changes, own.UnitController.Contains(mover));
+    }
+
+    [Theory]
+    [InlineData(GameMode.Levels, 1)]
+    [InlineData(GameMode.Sandbox, 0)]
+    public void A_fallen_group_shows_its_marker_and_reports_its_death_once_in_levels_mode(GameMode mode, int reports)
+    {
+        using Battle battle = Battle.Create(mode, runManager: false);
+        GroupController group = battle.SpawnGroup(battle.Def(("swordsman", 2)), new Vector2(5f, 5f));
+        SceneObject marker = group._reviveText!;
+        Assert.False(marker.ActiveSelf);
+        Assert.True(group.Transform.GetChild(0).SceneObject.ActiveSelf);
+        GameManager.s_isStarted = true;
+
+        Battle.Kill(group);
+        battle.Host.Step(10);
+
+        Assert.True(group.IsGroupDied);
+        Assert.Equal(reports, battle.EnemyGroupDied);
+        Assert.True(marker.ActiveSelf);
+        Assert.False(group.Transform.GetChild(0).SceneObject.ActiveSelf);
+        Vector2 average = group.GetAverageVector();
+        Assert.Equal(new Vector3(average, 0f), marker.Transform.Position);
+    }
+
+    [Fact]
+    public void A_group_is_dead_only_while_every_unit_is()
+    {
+        using Battle battle = Battle.Create(GameMode.Sandbox, runManager: false);
+        GroupController group = battle.SpawnGroup(battle.Def(("swordsman", 2)), new Vector2(5f, 5f));
+        UnitController first = group.UnitController[0];
+
+        first.SetDamage(first.Health);
+        Assert.False(group.IsGroupDied);
+
+        Battle.Kill(group);
+        Assert.True(group.IsGroupDied);
+
+        first.Revive();
+        group.CheckGroupDied();
+        Assert.False(group.IsGroupDied);
+    }
+
+    [Theory]
+    [InlineData(0, 4)]
+    [InlineData(1, 4)]
+    [InlineData(2, 1)]
+    public void The_first_two_levels_give_the_starting_army_four_times_its_health(int currentLevel, int factor)
+    {
+        using Battle battle = Battle.Create(GameMode.Levels, runManager: true, currentLevel: currentLevel);
+        battle.Host.Step();
+        List<UnitController> army = battle.Player.UnitController;
+        Assert.NotEmpty(army);
+        Assert.All(army, u => Assert.Equal(Layers.IdleUnit, u.SceneObject.Layer));
+
+        GameEventList.GameStartedEvent?.Invoke(GameMode.Levels);
+
+        Assert.All(army, u => Assert.Equal(u.Unit!.health * factor, u.Health));
+        Assert.All(army, u => Assert.Equal(Layers.Unit, u.SceneObject.Layer));
+    }
+}

@@ -1,0 +1,170 @@
+using Uprise.Engine;
+using Uprise.Scenes;
+
+namespace Uprise.Tests;
+
+/// <summary>The whole game scene, built as the game builds it, around the game manager's end of a game.</summary>
+public sealed class GameSceneTests : IDisposable
+{
+    private readonly GameTestHost _app = new();
+    private readonly GameApp _game;
+    private int _winsFinished;
+
+    public GameSceneTests()
+    {
+        ResetStatics();
+        _game = new GameApp(_app.Runtime);
+        _app.Host.RegisterScene("Empty", static _ => { });
+        LevelsEventList.WinLevelFinishedEvent += OnWinFinished;
+    }
+
+    public void Dispose()
+    {
+        LevelsEventList.WinLevelFinishedEvent -= OnWinFinished;
+        _app.Host.LoadScene("Empty");
+        _app.Dispose();
+        ResetStatics();
+    }
+
+    private HeadlessHost Host => _app.Host;
+
+    private static Core.UIManagerAbstract Screens => UIManager.Instance!;
+
+    private static GameManager Manager => GameStartup.s_instance!.GameManager!;
+
+    private void OnWinFinished() => _winsFinished++;
+
+    private static void ResetStatics()
+    {
+        GameManager.s_isStarted = false;
+        GameManager.s_isEndedGame = false;
+        GameStartup.s_instance = null;
+        LevelsManager.SetLastFailStatus(false);
+    }
+
+    private void Start()
+    {
+        _game.LoadGameScene();
+        Host.Step();
+    }
+
+    private void RaiseInFrame(Action raise)
+    {
+        Host.Runtime.MainThread.Post(_ => raise(), null);
+        Host.Step();
+    }
+
+    /// <summary>Runs frames until the win's continuation is posted back; returns the real time of the frame that runs it.</summary>
+    private float RunUntilWinResumes()
+    {
+        Assert.True(Host.RunUntil(() => Host.Runtime.MainThread.Pending > 0, maxFrames: 5_000_000));
+        return Host.Time.UnscaledTime + Host.FrameDelta;
+    }
+
+    [Fact]
+    public void Loading_hands_every_receiver_its_objects_before_the_first_frame()
+    {
+        _game.LoadGameScene();
+
+        GameSceneContext ctx = _game.Context!;
+        GameStartup root = GameStartup.s_instance!;
+        Assert.Same(ctx.PlayerController, root.PlayerController);
+        Assert.Same(ctx.PlayerGroupController, root.PlayerGroupController);
+        Assert.Same(ctx.GroupManager, root.GroupManager);
+        Assert.Same(ctx.GameManager, root.GameManager);
+        Assert.Same(ctx.UIManager, root.UIManager);
+        Assert.Same(ctx.LevelsManager, LevelsManager.Instance);
+        Assert.Equal(1, Host.Runtime.VSyncCount);
+        Assert.True(Screens.GetScreenByType<StartScreen>().IsScreenOpened());
+
+        // A win reaches the game manager's sequence first, then the reward, then the camera's stop.
+        Host.Step();
+        Assert.Equal(
+            [typeof(GameManager), typeof(LevelsManager), typeof(CameraController)],
+            LevelsEventList.WinLevelEvent!.GetInvocationList().Select(d => d.Target!.GetType()));
+    }
+
+    [Fact]
+    public void The_first_frames_of_the_scene_log_no_fault()
+    {
+        using var log = new LogRecorder();
+
+        Start();
+        Host.Step(10);
+
+        Assert.Empty(log.Messages(LogLevel.Error));
+        Assert.Empty(log.Messages(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void With_the_bar_already_full_the_win_screen_opens_one_real_second_after_the_delay()
+    {
+        GameManager.GameMode = GameMode.Levels;
+        Start();
+        Screens.GetScreenByType<GameScreen>().ShowCounts(12, 0, animate: false);
+
+        RaiseInFrame(() => LevelsEventList.AllEnemyGroupsDiedEvent!.Invoke());
+
+        // The reward and the advance are in before the win screen can show them.
+        Assert.True(GameManager.s_isEndedGame);
+        Assert.Equal(1, LevelsData.CurrentLevelLabel);
+        Assert.Equal(50UL, EconomicManager.Instance!.CoinsCount);
+        float resumed = RunUntilWinResumes();
+
+        Assert.True(Host.RunUntil(() => Screens.GetScreenByType<WinLevelScreen>().IsScreenOpened(), maxFrames: 600));
+        Assert.InRange(Host.Time.UnscaledTime - resumed, 1f, 1f + (1.5f * Host.FrameDelta));
+        Assert.False(Screens.GetScreenByType<StartScreen>().IsScreenOpened());
+        Assert.Equal(1, _winsFinished);
+    }
+
+    [Fact]
+    public void The_win_screen_waits_for_the_bar_to_fill_however_long_that_takes()
+    {
+        GameManager.GameMode = GameMode.Levels;
+        Start();
+        GameScreen gameScreen = Screens.GetScreenByType<GameScreen>();
+        gameScreen.ShowCounts(9, 1, animate: false);
+
+        RaiseInFrame(() => LevelsEventList.AllEnemyGroupsDiedEvent!.Invoke());
+        RunUntilWinResumes();
+        Host.StepSeconds(5f);
+        Assert.False(Screens.GetScreenByType<WinLevelScreen>().IsScreenOpened());
+
+        gameScreen.ShowCounts(10, 0, animate: false);
+        float filled = Host.Time.UnscaledTime;
+        Assert.True(Host.RunUntil(() => Screens.GetScreenByType<WinLevelScreen>().IsScreenOpened(), maxFrames: 600));
+        Assert.InRange(Host.Time.UnscaledTime - filled, 1f, 1f + (2.5f * Host.FrameDelta));
+    }
+
+    [Theory]
+    [InlineData(GameMode.Levels, true)]
+    [InlineData(GameMode.Sandbox, false)]
+    public void A_loss_opens_the_fail_screen_of_the_mode(GameMode mode, bool levelsScreen)
+    {
+        GameManager.GameMode = mode;
+        Start();
+
+        Manager.FailedGame();
+
+        Assert.True(GameManager.s_isEndedGame);
+        Assert.Equal(levelsScreen, Screens.GetScreenByType<FailedLevelScreen>().IsScreenOpened());
+        Assert.Equal(!levelsScreen, Screens.GetScreenByType<FailedScreen>().IsScreenOpened());
+        Assert.Equal(levelsScreen, LevelsManager.IsLastWasFail());
+        Assert.False(Screens.GetScreenByType<StartScreen>().IsScreenOpened());
+    }
+
+    [Fact]
+    public void A_loss_reported_while_the_win_sequence_runs_leaves_the_win_to_finish()
+    {
+        GameManager.GameMode = GameMode.Levels;
+        Start();
+        Screens.GetScreenByType<GameScreen>().ShowCounts(3, 0, animate: false);
+        RaiseInFrame(() => LevelsEventList.AllEnemyGroupsDiedEvent!.Invoke());
+
+        Manager.FailedGame();
+
+        Assert.True(Host.RunUntil(() => Screens.GetScreenByType<WinLevelScreen>().IsScreenOpened(), maxFrames: 5_000_000));
+        Assert.False(Screens.GetScreenByType<FailedLevelScreen>().IsScreenOpened());
+        Assert.False(LevelsManager.IsLastWasFail());
+    }
+}
