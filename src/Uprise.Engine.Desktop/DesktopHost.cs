@@ -7,6 +7,8 @@ namespace Uprise.Engine.Desktop;
 /// touch, keys and gamepad become its input, and its drawing step draws the world and the UI as the engine
 /// holds them (the window changes nothing of that state). Optionally it plays a script, or runs a number of
 /// frames and saves a screenshot, for checks without a player.
+/// On a window that is not 9:16 the canvas and the world cameras both keep the phone's shape, centred between
+/// bars, so every window shape shows the same game and taps land where they were drawn.
 /// </summary>
 public sealed class DesktopHost
 {
@@ -116,7 +118,7 @@ public sealed class DesktopHost
         {
             Raylib.InitWindow(width, height, _options.Title);
         }
-        catch (DllNotFoundException)
+        catch (Exception ex) when (ex is DllNotFoundException or BadImageFormatException or EntryPointNotFoundException)
         {
             return false;
         }

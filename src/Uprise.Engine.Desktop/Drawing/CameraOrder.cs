@@ -1,11 +1,12 @@
 namespace Uprise.Engine.Desktop;
 
 /// <summary>Cameras by depth, lower first; at equal depth the main camera first, then the order they came on.</summary>
-internal sealed class CameraOrder : IComparer<(Camera Camera, int Index, bool IsMain)>
+internal static class CameraOrder
 {
-    public static readonly CameraOrder Instance = new();
+    /// <summary>Made once, so sorting allocates nothing.</summary>
+    public static readonly Comparison<(Camera Camera, int Index, bool IsMain)> Comparison = Compare;
 
-    public int Compare((Camera Camera, int Index, bool IsMain) x, (Camera Camera, int Index, bool IsMain) y)
+    private static int Compare((Camera Camera, int Index, bool IsMain) x, (Camera Camera, int Index, bool IsMain) y)
     {
         int depth = x.Camera.Depth.CompareTo(y.Camera.Depth);
         if (depth != 0)

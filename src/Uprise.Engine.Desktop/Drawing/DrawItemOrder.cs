@@ -4,11 +4,12 @@ namespace Uprise.Engine.Desktop;
 /// The engine's draw order, with drawers that tie kept in the order they came on: an unstable sort would let
 /// two units on the same order swap places from frame to frame and flicker.
 /// </summary>
-internal sealed class DrawItemOrder : IComparer<DrawItem>
+internal static class DrawItemOrder
 {
-    public static readonly DrawItemOrder Instance = new();
+    /// <summary>Made once: sorting through an IComparer would wrap it in a new delegate on every sort.</summary>
+    public static readonly Comparison<DrawItem> Comparison = Compare;
 
-    public int Compare(DrawItem x, DrawItem y)
+    private static int Compare(DrawItem x, DrawItem y)
     {
         int order = SpriteRenderer.CompareDrawOrder(x.Renderer, y.Renderer);
         return order != 0 ? order : x.Index.CompareTo(y.Index);

@@ -93,7 +93,7 @@ internal sealed class WorldRenderer : IDisposable
             }
         }
 
-        Array.Sort(_cameras, 0, count, CameraOrder.Instance);
+        _cameras.AsSpan(0, count).Sort(CameraOrder.Comparison);
         return count;
     }
 
@@ -142,7 +142,7 @@ internal sealed class WorldRenderer : IDisposable
 
         var view = new WorldView(camera.Transform.Position, camera.ViewSize, origin, size);
         int count = Collect(runtime, camera, view);
-        Array.Sort(_items, 0, count, DrawItemOrder.Instance);
+        _items.AsSpan(0, count).Sort(DrawItemOrder.Comparison);
         for (int i = 0; i < count; i++)
         {
             DrawSprite(_items[i].Renderer, view);
