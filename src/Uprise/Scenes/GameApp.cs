@@ -1,3 +1,4 @@
+using Uprise.Art;
 using Uprise.Content;
 using Uprise.Engine;
 
@@ -18,7 +19,7 @@ public sealed class GameApp
     public GameApp(Runtime runtime, string? contentFolder = null)
     {
         Runtime = runtime;
-        Sprites = new SpriteCatalog();
+        Sprites = new SpriteCatalog(GameArt.WorldSizeOf);
         Content = GameContentLoader.Load(contentFolder ?? GameContentLoader.FindContentFolder(), Sprites.Get);
         runtime.Scenes.Register(LoadingScene.Name, BuildLoadingScene);
         runtime.Scenes.Register(GameScene.Name, BuildGameScene);
