@@ -25,6 +25,7 @@ public static class UiArt
                 s => Button(s, Color.FromHex(top), Color.FromHex(face), Color.FromHex(lip)));
         }
 
+        yield return ArtEntry.Pixels("button.blue.outlined", 400f, 140f, OutlinedButton);
         yield return ArtEntry.Pixels("button.round", 140f, 140f, RoundButton);
         yield return ArtEntry.Pixels("panel", 600f, 600f, Panel);
         yield return ArtEntry.Pixels("panel.dim", 32f, 32f, s => s.Rect(0f, 0f, 32f, 32f, Palette.Navy.WithAlpha(0.7f)));
@@ -47,6 +48,13 @@ public static class UiArt
         s.Rounded(0f, 0f, 400f, 122f, 30f, face);
         s.Rounded(6f, 6f, 388f, 62f, 26f, top);
         s.Rounded(26f, 14f, 348f, 18f, 9f, Palette.ShineWhite);
+    }
+
+    /// <summary>The blue button ringed in gold, the look that points the player at an upgrade.</summary>
+    private static void OutlinedButton(Sketch s)
+    {
+        Button(s, Color.FromHex("7CCBFF"), Color.FromHex("3D9BEA"), Color.FromHex("1F5FAE"));
+        s.RoundedOutline(3f, 3f, 394f, 130f, 28f, 7f, Palette.Gold);
     }
 
     private static void RoundButton(Sketch s)

@@ -86,7 +86,7 @@ public static partial class ScreenObjects
 
         RectTransform rewarded = UIBuilder.Create("RewardedMark", button, UIAnchor.Bottom, new Vector2(0, 18), new Vector2(320, 84));
         view._rewardedIconGameobject = rewarded.SceneObject;
-        CreateDecor("AdIcon", rewarded, UIAnchor.Center, Vector2.Zero, new Vector2(84, 84), sprites("icon.rewarded"));
+        CreateDecor("AdIcon", rewarded, UIAnchor.Center, Vector2.Zero, new Vector2(84, 84), sprites("icon.ad"));
         rewarded.SceneObject.SetActive(false);
     }
 

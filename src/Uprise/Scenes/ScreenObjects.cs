@@ -16,6 +16,9 @@ public static partial class ScreenObjects
     // Full-screen layers that must stop taps from reaching the battlefield beneath them.
     private static readonly Color s_dimColor = new(0f, 0f, 0f, 0.6f);
 
+    /// <summary>Dark text for light panels.</summary>
+    private static readonly Color s_inkColor = Color.FromHex("1D2A4A");
+
     /// <summary>Sets <see cref="GameSceneContext.UIManager"/>, CanvasRoot, JoystickArea and MinimapArea.</summary>
     public static void Build(GameSceneContext ctx) => Build(ctx, StoreLinks.Default);
 
@@ -31,7 +34,7 @@ public static partial class ScreenObjects
         GameScreen game = BuildGameScreen(root, sprites);
         ctx.MinimapArea = game._minimapTrasform;
         ctx.JoystickArea = game._joystickTransform;
-        ShowMinimapIn(game._minimapTrasform);
+        ShowMinimapIn(game._minimapTrasform, ctx.Sprites);
         ControlObjects.CreateJoystick(ctx, game._joystickTransform);
         BuildWinLevelScreen(root, sprites);
         BuildFailedLevelScreen(root, sprites);

@@ -11,8 +11,9 @@ namespace Uprise.Tools;
 /// </summary>
 internal sealed class BattleBot
 {
-    private const int StickPointer = 0;
-    private const int TapPointer = 1;
+    // Ids of their own, so a real mouse (0) or touches (1 and up) in a window never mix with the bot's.
+    private const int StickPointer = 40;
+    private const int TapPointer = 41;
     private const float StickReach = 0.85f;
     private const int FramesBetweenTaps = 6;
 
@@ -31,6 +32,9 @@ internal sealed class BattleBot
 
     private GameSceneContext Ctx => _app.Context ?? throw new InvalidOperationException("The game scene is not loaded.");
 
+    /// <summary>Whether the bot taps fallen groups; off, they lie on the field for a look.</summary>
+    public bool RaisesFallen { get; set; } = true;
+
     /// <summary>Presses the start screen's start button; the release, in the next frame, opens the battle screen.</summary>
     public void PressStart()
     {
@@ -44,16 +48,27 @@ internal sealed class BattleBot
 
     private Vector2? _pendingRelease;
 
+    /// <summary>Releases a button press begun last frame; false when none was pending.</summary>
+    public bool FinishPress()
+    {
+        if (_pendingRelease is not { } release)
+        {
+            return false;
+        }
+
+        Pointer(StickPointer, PointerPhase.Up, release);
+        _pendingRelease = null;
+        return true;
+    }
+
     private void Pointer(int id, PointerPhase phase, Vector2 at)
         => _runtime.Input.EnqueuePointer(new PointerEvent(id, phase, at));
 
     /// <summary>Decides this frame's input; call it once before each frame.</summary>
     public void Tick()
     {
-        if (_pendingRelease is { } release)
+        if (FinishPress())
         {
-            Pointer(StickPointer, PointerPhase.Up, release);
-            _pendingRelease = null;
             return;
         }
 
@@ -64,9 +79,13 @@ internal sealed class BattleBot
             return;
         }
 
-        TapFallenGroups();
+        if (RaisesFallen)
+        {
+            TapFallenGroups();
+        }
+
         Vector2 crowd = player.GetAverageVector();
-        GroupController? target = NearestGroup(crowd, dead: true) ?? NearestGroup(crowd, dead: false);
+        GroupController? target = (RaisesFallen ? NearestGroup(crowd, dead: true) : null) ?? NearestGroup(crowd, dead: false);
 
         // Once blows are exchanged the crowd fights best on its own: a held stick keeps units on the group object.
         if (target is null || (GameManager.s_isStarted && player.IsGroupAttacking))
