@@ -176,7 +176,6 @@ public sealed class UINavigator : Component
             return;
         }
 
-        Refresh();
         InputState input = Runtime.Input;
         Vector2 direction = ReadDirection(input);
         if (direction != Vector2.Zero)
@@ -190,6 +189,10 @@ public sealed class UINavigator : Component
             Submit();
         }
     }
+
+    // Screens open from routines and tweens too, which run after the per-frame hooks: picking here, last,
+    // has the selection right for the frame's drawing.
+    protected override void LateUpdate() => Refresh();
 
     protected override void OnDisable() => Select(null);
 
