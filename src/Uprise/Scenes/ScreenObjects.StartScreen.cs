@@ -39,6 +39,7 @@ public static partial class ScreenObjects
 
         screen._startGameButton = CreateTextButton(t, "StartButton", UIAnchor.Bottom, new Vector2(0, 150), new Vector2(660, 210), "PLAY", sprites("button.green"));
         screen._startGameButton.SceneObject.GetComponentInChildren<Label>()!.FontSize = 96f;
+        screen._startGameButton.IsDefaultSelection = true;
 
         // Drawn last so the hand lies over the buttons it points at; it catches no taps.
         RectTransform hint = UIBuilder.CreateStretched("TutorialHint", t);

@@ -43,11 +43,12 @@ public static partial class ScreenObjects
 
         // Above every screen and below every window.
         RectTransform shadow = BuildWindowShadow(root);
-        BuildSettingsWindow(root, sprites, storeLinks);
-        BuildGdprWindow(root, sprites);
+        SettingsWindow settings = BuildSettingsWindow(root, sprites, storeLinks);
+        GDPRWindow gdpr = BuildGdprWindow(root, sprites);
 
-        // Last: at creation the manager gathers everything built above and opens the start screen.
+        // At creation the manager gathers everything built above and opens the start screen.
         ctx.UIManager = AddManager<UIManager>(shadow);
+        BuildKeyControls(game, settings, gdpr);
     }
 
     /// <summary>The canvas every screen and window hangs under, with the event system that routes taps to them.</summary>
