@@ -166,6 +166,11 @@ public sealed class DesktopHost
 
             UpdateWindow(sizeMemory, ref focused, ref minimised);
             input.Pump(_runtime);
+            if (_renderer is not null)
+            {
+                _renderer.ShowFocus = input.NavigatingByKeys;
+            }
+
             _options.BeforeFrame?.Invoke(_runtime);
             if (script is not null)
             {

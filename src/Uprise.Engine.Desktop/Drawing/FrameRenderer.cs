@@ -32,6 +32,13 @@ internal sealed class FrameRenderer : IDisposable
 
     public int AtlasPages => _atlas.PageCount;
 
+    /// <summary>Whether the selected button wears its focus ring: only while the player steers menus by keys or pad.</summary>
+    public bool ShowFocus
+    {
+        get => _ui.ShowFocus;
+        set => _ui.ShowFocus = value;
+    }
+
     public void Draw()
     {
         long start = Stopwatch.GetTimestamp();

@@ -45,6 +45,8 @@ internal sealed unsafe class UIRenderer : IDisposable
         }
     }
 
+    public bool ShowFocus { get; set; }
+
     public void Draw(Runtime runtime)
     {
         _scale = CanvasScale.For(runtime.ScreenWidth, runtime.ScreenHeight);
@@ -63,6 +65,11 @@ internal sealed unsafe class UIRenderer : IDisposable
                 {
                     case Image image:
                         DrawImage(image);
+                        if (ShowFocus && image.SceneObject.GetComponent<Button>() is { IsSelected: true, TargetGraphic: { } target } && target == image)
+                        {
+                            DrawFocusRing(image);
+                        }
+
                         break;
                     case RichLabel rich:
                         DrawRichLabel(rich);
@@ -148,6 +155,36 @@ internal sealed unsafe class UIRenderer : IDisposable
             entry.UvAt(uv.X, uv.Y + uv.Height), entry.UvAt(uv.X + uv.Width, uv.Y),
             QuadBatch.Premultiply(color));
     }
+
+    /// <summary>A gold frame just outside the button, drawn over it so it reads on any colour.</summary>
+    private void DrawFocusRing(Image image)
+    {
+        const float Thickness = 8f;
+        const float Gap = 6f;
+        SetGrey(false);
+        UIRect r = image.RectTransform.Rect;
+        Matrix3x2 matrix = image.RectTransform.LocalToCanvasMatrix;
+        float left = r.X - Gap - Thickness, bottom = r.Y - Gap - Thickness;
+        float right = r.X + r.Width + Gap + Thickness, top = r.Y + r.Height + Gap + Thickness;
+        FocusBar(left, bottom, right, bottom + Thickness, matrix);
+        FocusBar(left, top - Thickness, right, top, matrix);
+        FocusBar(left, bottom, left + Thickness, top, matrix);
+        FocusBar(right - Thickness, bottom, right, top, matrix);
+    }
+
+    private void FocusBar(float x0, float y0, float x1, float y1, Matrix3x2 matrix)
+    {
+        AtlasEntry white = _atlas.White;
+        _batch.Quad(_atlas.TextureOf(white.Page),
+            ToScreen(new Vector2(x0, y1), matrix),
+            ToScreen(new Vector2(x0, y0), matrix),
+            ToScreen(new Vector2(x1, y0), matrix),
+            ToScreen(new Vector2(x1, y1), matrix),
+            white.UvAt(0f, 1f), white.UvAt(1f, 0f),
+            s_focusColor);
+    }
+
+    private static readonly Raylib_cs.Color s_focusColor = QuadBatch.Premultiply(new Color(1f, 0.84f, 0.2f, 1f));
 
     private void DrawLabel(Label label)
     {

@@ -19,6 +19,9 @@ internal sealed class InputPump
     private readonly bool[] _touchSeen = new bool[MaxTouches];
     private readonly bool[] _keyDown = new bool[Enum.GetValues<Key>().Length];
     private bool _mouseDown;
+
+    /// <summary>True from the last key or pad press until the next mouse or touch press.</summary>
+    public bool NavigatingByKeys { get; private set; }
     private Vector2 _mousePosition;
 
     public InputPump()
@@ -43,6 +46,7 @@ internal sealed class InputPump
         {
             input.EnqueuePointer(new PointerEvent(0, PointerPhase.Down, position));
             _mouseDown = true;
+            NavigatingByKeys = false;
         }
         else if (_mouseDown && position != _mousePosition)
         {
@@ -124,11 +128,13 @@ internal sealed class InputPump
 
         foreach ((Key key, _) in KeyBinding.Keyboard)
         {
+            NavigatingByKeys |= _keyDown[(int)key] && !input.IsKeyDown(key);
             input.SetKey(key, _keyDown[(int)key]);
         }
 
         foreach ((Key key, _) in KeyBinding.Gamepad)
         {
+            NavigatingByKeys |= _keyDown[(int)key] && !input.IsKeyDown(key);
             input.SetKey(key, _keyDown[(int)key]);
         }
     }

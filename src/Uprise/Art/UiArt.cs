@@ -54,7 +54,7 @@ public static class UiArt
     private static void OutlinedButton(Sketch s)
     {
         Button(s, Color.FromHex("7CCBFF"), Color.FromHex("3D9BEA"), Color.FromHex("1F5FAE"));
-        s.RoundedOutline(3f, 3f, 394f, 130f, 28f, 7f, Palette.Gold);
+        s.RoundedOutline(8f, 8f, 384f, 120f, 26f, 6f, Palette.Gold);
     }
 
     private static void RoundButton(Sketch s)

@@ -21,6 +21,7 @@ public static partial class ScreenObjects
         Image coinsPanel = CreateDecor("CoinsPanel", t, UIAnchor.Top, new Vector2(0, -60), new Vector2(460, 120), sprites("panel"));
         coinsPanel.PreserveAspect = false;
         screen._coinsCountText = CreateStretchedRichLabel("CoinsText", coinsPanel.Transform, "<sprite index=0> 0", 64f);
+        screen._coinsCountText.Color = s_inkColor;
 
         screen._settingsButton = UIBuilder.CreateButton("SettingsButton", t, UIAnchor.TopRight, new Vector2(-40, -50), new Vector2(140, 140), sprite: sprites("icon.settings"));
 
