@@ -65,6 +65,12 @@ public sealed class ScriptRunner
 
             _lineActive = false;
             _next++;
+
+            // A picture shows the frame about to be drawn, so what follows it waits for the next frame.
+            if (command.Verb == ScriptVerb.Screenshot)
+            {
+                return;
+            }
         }
     }
 

@@ -104,6 +104,22 @@ public sealed class ScriptRunnerTests : IDisposable
     }
 
     /// <summary>Steps the script and the app together as the window does; returns the frames run.</summary>
+    [Fact]
+    public void A_screenshot_shows_its_frame_before_the_next_action_changes_anything()
+    {
+        Canvas canvas = UIBuilder.CreateCanvas("Canvas");
+        int clicks = 0;
+        UIBuilder.CreateButton("Button", canvas.Transform, UIAnchor.BottomLeft, new Vector2(150f, 150f), new Vector2(200f, 200f))
+            .OnClick.AddListener(() => clicks++);
+        ScriptRunner runner = Runner("screenshot a.png\npress 150 150\nrelease 150 150\nframes 1\n");
+
+        runner.Step(_host.FrameDelta);
+        _host.Step();
+
+        Assert.Single(_screenshots);
+        Assert.Equal(0, clicks);
+    }
+
     private int Play(string script)
     {
         ScriptRunner runner = Runner(script);
