@@ -100,7 +100,7 @@ public static class Program
             return code;
         }
 
-        if (bench.Failure is { } failure || bench.Results.Count != s_sizes.Length)
+        if (bench.Failure is not null || bench.Results.Count != s_sizes.Length)
         {
             Console.Error.WriteLine(bench.Failure ?? $"The window closed after {host.FrameCount} of {bench.TotalFrames} frames.");
             return 1;
