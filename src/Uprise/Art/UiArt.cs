@@ -1,5 +1,6 @@
 using System.Numerics;
 using Uprise.Engine;
+using Uprise.Scenes;
 
 namespace Uprise.Art;
 
@@ -39,6 +40,9 @@ public static class UiArt
         yield return ArtEntry.Pixels("joystick.bg", 360f, 360f, JoystickBack);
         yield return ArtEntry.Pixels("joystick.knob", 150f, 150f, JoystickKnob);
         yield return ArtEntry.Pixels("minimap.frame", 420f, 420f, MinimapFrame);
+
+        // What the minimap shows while its camera draws nothing (the sandbox turns it off): a plain dark map.
+        yield return ArtEntry.Pixels(ControlObjects.MINIMAP_TEXTURE, 512f, 512f, s => s.Rect(0f, 0f, 512f, 512f, Palette.Navy));
     }
 
     /// <summary>A raised button: a darker lip under a glossy face.</summary>
