@@ -24,13 +24,14 @@ public sealed class GameTestHost : IDisposable
 
     public void Dispose()
     {
+        // Disposing tears every scene down, so its subscribers leave the hubs with it.
         Host.Dispose();
         ResetGameStatics();
     }
 
     private static void ResetGameStatics()
     {
-        RemoteData.ResetToDefaults();
-        ToSingletonRegistry.ResetAll();
+        AppRun.Begin();
+        GameRandom.Unseed();
     }
 }

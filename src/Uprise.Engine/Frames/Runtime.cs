@@ -344,9 +344,15 @@ public sealed class Runtime : IDisposable
         }
     }
 
+    /// <summary>Quits, then destroys every object (their destroy hooks run), then closes the stored settings.</summary>
     public void Dispose()
     {
         Quit();
+        using (EnterMainThread())
+        {
+            Scenes.UnloadAll();
+        }
+
         (Settings as IDisposable)?.Dispose();
         if (s_current == this)
         {

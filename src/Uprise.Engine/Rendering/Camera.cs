@@ -56,10 +56,19 @@ public sealed class Camera : Component
 
     public int TargetHeight { get; set; } = 256;
 
-    /// <summary>Width in pixels of the surface the camera draws into: the screen or its target.</summary>
-    public int SurfaceWidth => TargetTexture is null ? Runtime.ScreenWidth : TargetWidth;
+    /// <summary>
+    /// Top-left pixel of the surface the camera draws into. On the screen that surface is the letterboxed
+    /// canvas area (see <see cref="CanvasScale"/>), not the whole window, so a wider or taller window shows the
+    /// same world as a phone-shaped one and world taps line up with what the window draws.
+    /// </summary>
+    public Vector2 SurfaceOrigin => TargetTexture is null ? ScreenFit.ScreenOffset : Vector2.Zero;
 
-    public int SurfaceHeight => TargetTexture is null ? Runtime.ScreenHeight : TargetHeight;
+    /// <summary>Width in pixels of the surface the camera draws into: the screen's canvas area or its target.</summary>
+    public float SurfaceWidth => TargetTexture is null ? ScreenFit.ScreenSize.X : TargetWidth;
+
+    public float SurfaceHeight => TargetTexture is null ? ScreenFit.ScreenSize.Y : TargetHeight;
+
+    private CanvasScale ScreenFit => CanvasScale.For(Runtime.ScreenWidth, Runtime.ScreenHeight);
 
     public float PixelWidth => SurfaceWidth * Rect.Width;
 
@@ -89,8 +98,9 @@ public sealed class Camera : Component
 
     public Vector3 ScreenToViewportPoint(Vector3 screen)
     {
-        float nx = screen.X / SurfaceWidth;
-        float ny = 1f - (screen.Y / SurfaceHeight);
+        Vector2 origin = SurfaceOrigin;
+        float nx = (screen.X - origin.X) / SurfaceWidth;
+        float ny = 1f - ((screen.Y - origin.Y) / SurfaceHeight);
         ViewportRect r = Rect;
         return new Vector3((nx - r.X) / r.Width, (ny - r.Y) / r.Height, screen.Z);
     }
@@ -100,7 +110,8 @@ public sealed class Camera : Component
         ViewportRect r = Rect;
         float nx = r.X + (viewport.X * r.Width);
         float ny = r.Y + (viewport.Y * r.Height);
-        return new Vector3(nx * SurfaceWidth, (1f - ny) * SurfaceHeight, viewport.Z);
+        Vector2 origin = SurfaceOrigin;
+        return new Vector3(origin.X + (nx * SurfaceWidth), origin.Y + ((1f - ny) * SurfaceHeight), viewport.Z);
     }
 
     public Vector3 ScreenToWorldPoint(Vector3 screen) => ViewportToWorldPoint(ScreenToViewportPoint(screen));

@@ -43,6 +43,13 @@ public sealed class SpriteRenderer : Component
         }
     }
 
+    /// <summary>Every switched-on sprite drawer of the runtime, in the order they came on; the window sorts them.</summary>
+    public static IReadOnlyList<SpriteRenderer> GetAll(Runtime runtime) => SpriteRendererRegistry.Of(runtime).Renderers;
+
+    protected override void OnEnable() => SpriteRendererRegistry.Of(Runtime).Add(this);
+
+    protected override void OnDisable() => SpriteRendererRegistry.Of(Runtime).Remove(this);
+
     /// <summary>
     /// Draw order, earliest first: sorting layer, then sorting order, then depth (farther from the camera,
     /// that is a larger z, first).

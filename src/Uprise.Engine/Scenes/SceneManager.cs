@@ -87,7 +87,22 @@ public sealed class SceneManager
     private void Replace(string name)
     {
         Scene old = ActiveScene;
+        Unload(old);
+        var scene = new Scene(name, _runtime);
+        ActiveScene = scene;
+        _builders[name](scene);
+        SceneLoaded?.Invoke(scene);
+    }
 
+    /// <summary>Destroys every object of every scene, the kept ones too, as an app that shuts down does.</summary>
+    internal void UnloadAll()
+    {
+        Unload(ActiveScene);
+        Unload(PersistentScene);
+    }
+
+    private static void Unload(Scene old)
+    {
         // Teardown hooks may make, reparent or keep alive other objects of the old scene, so work on a
         // copy of its roots and look again until nothing is left (or a hook keeps making objects).
         for (int pass = 0; old.RootObjects.Count > 0; pass++)
@@ -109,10 +124,6 @@ public sealed class SceneManager
         }
 
         old.IsLoaded = false;
-        var scene = new Scene(name, _runtime);
-        ActiveScene = scene;
-        _builders[name](scene);
-        SceneLoaded?.Invoke(scene);
     }
 
     /// <summary>Components of type T in the loaded scenes, active ones only unless asked.</summary>

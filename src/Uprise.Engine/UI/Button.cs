@@ -15,9 +15,19 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     private Graphic? _targetGraphic;
     private bool _pressed;
 
+    // Run-time state of the navigator, never a set-up value: a clone of the selected button is not selected.
+    [NonSerialized]
+    private bool _isSelected;
+
     public UIEvent OnClick => _onClick;
 
     public bool Interactable { get; set; } = true;
+
+    /// <summary>Whether keys and a gamepad start on this button when its screen or window opens.</summary>
+    public bool IsDefaultSelection { get; set; }
+
+    /// <summary>Whether a <see cref="UINavigator"/> has this button selected: the window draws a focus ring around it.</summary>
+    public bool IsSelected => _isSelected;
 
     public Color NormalColor { get; set; } = Color.White;
 
@@ -64,6 +74,8 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
             _onClick.Invoke();
         }
     }
+
+    internal void SetSelected(bool selected) => _isSelected = selected;
 
     void IPointerDownHandler.OnPointerDown(PointerEventData eventData) => _pressed = IsInteractable;
 

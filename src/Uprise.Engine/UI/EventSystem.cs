@@ -43,12 +43,13 @@ public sealed class EventSystem : Component, IPointerEventHandler
     public Graphic? Raycast(Vector2 screenPosition)
     {
         Vector2 canvasPoint = CanvasScale.For(Runtime.ScreenWidth, Runtime.ScreenHeight).ScreenToCanvas(screenPosition);
-        if (float.IsNaN(canvasPoint.X))
-        {
-            return null;
-        }
+        return float.IsNaN(canvasPoint.X) ? null : RaycastCanvas(Runtime, canvasPoint);
+    }
 
-        ReadOnlySpan<Canvas> canvases = UIRegistry.For(Runtime).CanvasesInDrawOrder();
+    /// <summary>The topmost raycast target of the runtime's canvases at a canvas point, or null.</summary>
+    internal static Graphic? RaycastCanvas(Runtime runtime, Vector2 canvasPoint)
+    {
+        ReadOnlySpan<Canvas> canvases = UIRegistry.For(runtime).CanvasesInDrawOrder();
         for (int i = canvases.Length - 1; i >= 0; i--)
         {
             Canvas canvas = canvases[i];
@@ -305,6 +306,9 @@ public sealed class EventSystem : Component, IPointerEventHandler
 
         return null;
     }
+
+    /// <summary>The object a press on <paramref name="hit"/> would click: the nearest click handler up its parent chain.</summary>
+    internal static SceneObject? ClickTargetOf(SceneObject hit) => FindHandler<IPointerClickHandler>(hit);
 
     private static SceneObject? FindHandler<T>(SceneObject start)
         where T : class

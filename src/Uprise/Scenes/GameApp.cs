@@ -1,11 +1,13 @@
+using Uprise.Art;
 using Uprise.Content;
 using Uprise.Engine;
 
 namespace Uprise.Scenes;
 
 /// <summary>
-/// The game on one runtime: its designer data, loaded once, and the scene "Game" registered so it can be
-/// loaded and reloaded. The window, the command line and the tests all start the game through here.
+/// The game on one runtime: its designer data, loaded once, and its two scenes registered, "Loading" to start
+/// the app and "Game" to be loaded and reloaded. The window, the command line and the tests all start the
+/// game through here.
 /// </summary>
 public sealed class GameApp
 {
@@ -17,8 +19,9 @@ public sealed class GameApp
     public GameApp(Runtime runtime, string? contentFolder = null)
     {
         Runtime = runtime;
-        Sprites = new SpriteCatalog();
+        Sprites = new SpriteCatalog(GameArt.WorldSizeOf);
         Content = GameContentLoader.Load(contentFolder ?? GameContentLoader.FindContentFolder(), Sprites.Get);
+        runtime.Scenes.Register(LoadingScene.Name, BuildLoadingScene);
         runtime.Scenes.Register(GameScene.Name, BuildGameScene);
     }
 
@@ -31,8 +34,20 @@ public sealed class GameApp
     /// <summary>What the last build of the game scene made; null before the first load.</summary>
     public GameSceneContext? Context { get; private set; }
 
+    /// <summary>
+    /// Starts the app: builds the loading scene now, which makes the services and, once the remote values are
+    /// in or have timed out, loads the game scene by itself.
+    /// </summary>
+    public void LoadLoadingScene() => Runtime.Scenes.LoadImmediately(LoadingScene.Name);
+
     /// <summary>Builds the game scene now, replacing whatever scene is loaded.</summary>
     public void LoadGameScene() => Runtime.Scenes.LoadImmediately(GameScene.Name);
+
+    private void BuildLoadingScene(Scene scene)
+    {
+        _ = scene;
+        LoadingScene.Build(Sprites.Get);
+    }
 
     private void BuildGameScene(Scene scene)
     {

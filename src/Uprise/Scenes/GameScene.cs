@@ -19,6 +19,7 @@ public static class GameScene
         GameStartup root = BuildSession(ctx);
         BattleObjects.Build(ctx);
         ControlObjects.Build(ctx);
+        ArenaObjects.Build(ctx);
         ScreenObjects.Build(ctx);
         Install(ctx, root);
     }

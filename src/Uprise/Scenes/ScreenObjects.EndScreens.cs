@@ -30,6 +30,7 @@ public static partial class ScreenObjects
         screen._rightLevelNumberText = UIBuilder.CreateLabel("RightNumber", t, "10", UIAnchor.Center, new Vector2(end, 60), new Vector2(120, 80), 56f);
 
         screen._nextLevelButton = CreateTextButton(t, "NextLevelButton", UIAnchor.Bottom, new Vector2(0, 360), new Vector2(600, 190), "NEXT", sprites("button.green"));
+        screen._nextLevelButton.IsDefaultSelection = true;
         return screen;
     }
 
@@ -64,6 +65,8 @@ public static partial class ScreenObjects
     {
         CreateDim(screen, "Background");
         CreateTitle(screen, title, new Vector2(0, 300));
-        return CreateTextButton(screen, "RestartButton", UIAnchor.Bottom, new Vector2(0, 360), new Vector2(600, 190), buttonText, sprites("button.green"));
+        Button restart = CreateTextButton(screen, "RestartButton", UIAnchor.Bottom, new Vector2(0, 360), new Vector2(600, 190), buttonText, sprites("button.green"));
+        restart.IsDefaultSelection = true;
+        return restart;
     }
 }

@@ -39,6 +39,7 @@ public static partial class ScreenObjects
         panel.PreserveAspect = false;
         screen._levelsModePanel = panel.SceneObject;
         screen._levelLabelText = UIBuilder.CreateLabel("LevelText", panel.Transform, "LVL 1", UIAnchor.Top, new Vector2(0, -12), new Vector2(400, 70), 56f);
+        screen._levelLabelText.Color = s_inkColor;
 
         RectTransform bar = UIBuilder.Create("StrengthBar", panel.Transform, UIAnchor.Bottom, new Vector2(0, 28), new Vector2(StrengthBarWidth, 64));
         screen._greenFillImage = CreateFill("GreenFill", bar, sprites("bar.green"), FillDirection.LeftToRight);
@@ -50,6 +51,25 @@ public static partial class ScreenObjects
         screen._dividerEndPosX = StrengthBarWidth / 2f;
         Image divider = CreateDecor("Divider", bar, UIAnchor.Center, new Vector2(screen._dividerEndPosX, 0), new Vector2(28, 96), sprites("bar.divider"));
         screen._dividerTransform = divider.RectTransform;
+    }
+
+    /// <summary>Shows the minimap camera's picture in the area, when the scene has a minimap camera that draws into a texture.</summary>
+    public static void ShowMinimapIn(RectTransform area, Func<string, Sprite> sprites)
+    {
+        ArgumentNullException.ThrowIfNull(area);
+        Camera? camera = MinimapCamera.Instance?.Camera;
+        if (camera?.TargetTexture is not { } texture)
+        {
+            return;
+        }
+
+        // The window shows a camera's picture in any image whose sprite bears the camera's texture name.
+        Image view = UIBuilder.CreateStretched("MinimapView", area).SceneObject.AddComponent<Image>();
+        view.Sprite = new Sprite(texture, new Vector2(camera.TargetWidth, camera.TargetHeight), texture: texture);
+        view.RaycastTarget = false;
+        Image frame = UIBuilder.CreateStretched("MinimapFrame", area).SceneObject.AddComponent<Image>();
+        frame.Sprite = sprites("minimap.frame");
+        frame.RaycastTarget = false;
     }
 
     private static Image CreateFill(string name, Transform bar, Sprite sprite, FillDirection direction)

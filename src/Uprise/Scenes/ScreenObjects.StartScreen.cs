@@ -21,6 +21,7 @@ public static partial class ScreenObjects
         Image coinsPanel = CreateDecor("CoinsPanel", t, UIAnchor.Top, new Vector2(0, -60), new Vector2(460, 120), sprites("panel"));
         coinsPanel.PreserveAspect = false;
         screen._coinsCountText = CreateStretchedRichLabel("CoinsText", coinsPanel.Transform, "<sprite index=0> 0", 64f);
+        screen._coinsCountText.Color = s_inkColor;
 
         screen._settingsButton = UIBuilder.CreateButton("SettingsButton", t, UIAnchor.TopRight, new Vector2(-40, -50), new Vector2(140, 140), sprite: sprites("icon.settings"));
 
@@ -39,11 +40,12 @@ public static partial class ScreenObjects
 
         screen._startGameButton = CreateTextButton(t, "StartButton", UIAnchor.Bottom, new Vector2(0, 150), new Vector2(660, 210), "PLAY", sprites("button.green"));
         screen._startGameButton.SceneObject.GetComponentInChildren<Label>()!.FontSize = 96f;
+        screen._startGameButton.IsDefaultSelection = true;
 
         // Drawn last so the hand lies over the buttons it points at; it catches no taps.
         RectTransform hint = UIBuilder.CreateStretched("TutorialHint", t);
         screen._tutorialObject = hint.SceneObject;
-        screen._handObject = CreateDecor("Hand", hint, UIAnchor.Bottom, s_handPosition, new Vector2(150, 150), sprites("hand")).RectTransform;
+        screen._handObject = CreateDecor("Hand", hint, UIAnchor.Bottom, s_handPosition, new Vector2(130, 130), sprites("hand")).RectTransform;
         hint.SceneObject.SetActive(false);
         return screen;
     }
@@ -86,7 +88,7 @@ public static partial class ScreenObjects
 
         RectTransform rewarded = UIBuilder.Create("RewardedMark", button, UIAnchor.Bottom, new Vector2(0, 18), new Vector2(320, 84));
         view._rewardedIconGameobject = rewarded.SceneObject;
-        CreateDecor("AdIcon", rewarded, UIAnchor.Center, Vector2.Zero, new Vector2(84, 84), sprites("icon.rewarded"));
+        CreateDecor("AdIcon", rewarded, UIAnchor.Center, Vector2.Zero, new Vector2(84, 84), sprites("icon.ad"));
         rewarded.SceneObject.SetActive(false);
     }
 

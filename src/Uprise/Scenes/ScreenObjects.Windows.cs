@@ -22,7 +22,9 @@ public static partial class ScreenObjects
 
         window._rateUsButton = CreateTextButton(panel, "RateUsButton", UIAnchor.Center, new Vector2(0, 60), new Vector2(560, 150), "RATE US", sprites("button.green"));
         window._gdprButton = CreateTextButton(panel, "PrivacyButton", UIAnchor.Center, new Vector2(0, -130), new Vector2(560, 150), "PRIVACY", sprites("button.blue"));
-        window._closeButtons = [CreateCloseIcon(panel, sprites)];
+        Button closeIcon = CreateCloseIcon(panel, sprites);
+        closeIcon.IsDefaultSelection = true;
+        window._closeButtons = [closeIcon];
         window._iosLink = storeLinks.IosLink;
         window._androidLink = storeLinks.AndroidLink;
         return window;
@@ -37,7 +39,9 @@ public static partial class ScreenObjects
 
         Label text = UIBuilder.CreateLabel("Text", panel, PrivacyText, UIAnchor.Center, new Vector2(0, 60), new Vector2(780, 640), 42f);
         text.Alignment = UIAlignment.UpperLeft;
+        text.Color = s_inkColor;
         Button close = CreateTextButton(panel, "CloseButton", UIAnchor.Bottom, new Vector2(0, 60), new Vector2(460, 140), "CLOSE", sprites("button.grey"));
+        close.IsDefaultSelection = true;
         window._closeButtons = [CreateCloseIcon(panel, sprites), close];
         return window;
     }
@@ -46,7 +50,7 @@ public static partial class ScreenObjects
     private static Transform CreateWindowPanel(Transform windowRoot, Func<string, Sprite> sprites, Vector2 size, string title)
     {
         Image panel = UIBuilder.CreateImage("Panel", windowRoot, UIAnchor.Center, Vector2.Zero, size, sprites("panel"));
-        UIBuilder.CreateLabel("Title", panel.Transform, title, UIAnchor.Top, new Vector2(0, -40), new Vector2(size.X - 200, 100), 72f);
+        UIBuilder.CreateLabel("Title", panel.Transform, title, UIAnchor.Top, new Vector2(0, -40), new Vector2(size.X - 200, 100), 72f).Color = s_inkColor;
         return panel.Transform;
     }
 

@@ -16,6 +16,9 @@ public static partial class ScreenObjects
     // Full-screen layers that must stop taps from reaching the battlefield beneath them.
     private static readonly Color s_dimColor = new(0f, 0f, 0f, 0.6f);
 
+    /// <summary>Dark text for light panels.</summary>
+    private static readonly Color s_inkColor = Color.FromHex("1D2A4A");
+
     /// <summary>Sets <see cref="GameSceneContext.UIManager"/>, CanvasRoot, JoystickArea and MinimapArea.</summary>
     public static void Build(GameSceneContext ctx) => Build(ctx, StoreLinks.Default);
 
@@ -31,6 +34,7 @@ public static partial class ScreenObjects
         GameScreen game = BuildGameScreen(root, sprites);
         ctx.MinimapArea = game._minimapTrasform;
         ctx.JoystickArea = game._joystickTransform;
+        ShowMinimapIn(game._minimapTrasform, ctx.Sprites);
         ControlObjects.CreateJoystick(ctx, game._joystickTransform);
         BuildWinLevelScreen(root, sprites);
         BuildFailedLevelScreen(root, sprites);
@@ -39,11 +43,12 @@ public static partial class ScreenObjects
 
         // Above every screen and below every window.
         RectTransform shadow = BuildWindowShadow(root);
-        BuildSettingsWindow(root, sprites, storeLinks);
-        BuildGdprWindow(root, sprites);
+        SettingsWindow settings = BuildSettingsWindow(root, sprites, storeLinks);
+        GDPRWindow gdpr = BuildGdprWindow(root, sprites);
 
-        // Last: at creation the manager gathers everything built above and opens the start screen.
+        // At creation the manager gathers everything built above and opens the start screen.
         ctx.UIManager = AddManager<UIManager>(shadow);
+        BuildKeyControls(game, settings, gdpr);
     }
 
     /// <summary>The canvas every screen and window hangs under, with the event system that routes taps to them.</summary>
@@ -58,14 +63,8 @@ public static partial class ScreenObjects
     public static T AddManager<T>(RectTransform? windowShadow)
         where T : Core.UIManagerAbstract, new()
     {
-        var holder = new SceneObject("UIManager");
-
-        // Switched off while the shadow is set, so the manager's creation hook sees it.
-        holder.SetActive(false);
-        T manager = holder.AddComponent<T>();
-        manager._windowBackgroundShadow = windowShadow;
-        holder.SetActive(true);
-        return manager;
+        // The shadow is a set-up value: the manager's creation hook already needs it.
+        return new SceneObject("UIManager").AddComponent<T>(manager => manager._windowBackgroundShadow = windowShadow);
     }
 
     /// <summary>

@@ -55,6 +55,21 @@ public sealed class CameraTests : IDisposable
     }
 
     [Fact]
+    public void OnAWideWindow_TheCameraKeepsTheCanvasShapeAndSitsBetweenTheBars()
+    {
+        // 1600 x 900: the 9:16 canvas area is 506.25 x 900 pixels, from x = 546.875.
+        _host.Runtime.ScreenWidth = 1600;
+        _host.Runtime.ScreenHeight = 900;
+        Camera camera = MakeCamera(ViewportRect.Full, new Vector3(1f, 2f, -10f), 5f);
+        float halfWidth = 5f * 1080f / 1920f;
+
+        Assert.Equal(1080f / 1920f, camera.Aspect, 5);
+        AssertNear(new Vector3(1f, 2f, -10f), camera.ScreenToWorldPoint(new Vector3(800f, 450f, 0f)));
+        AssertNear(new Vector3(1f - halfWidth, 7f, 0f), camera.ScreenToWorldPoint(new Vector3(546.875f, 0f, 10f)));
+        AssertNear(new Vector3(1053.125f, 900f, 10f), camera.WorldToScreenPoint(new Vector3(1f + halfWidth, -3f, 0f)));
+    }
+
+    [Fact]
     public void ARenderTarget_TakesItsAspectFromTheTargetNotTheScreen()
     {
         Camera camera = MakeCamera(ViewportRect.Full, Vector3.Zero, 15f);

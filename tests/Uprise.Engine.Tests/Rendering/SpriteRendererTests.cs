@@ -32,6 +32,24 @@ public sealed class SpriteRendererTests : IDisposable
         Assert.Equal(new Vector2(0.5f, 1f), sprite.Size);
     }
 
+    [Fact]
+    public void GetAll_ListsTheSwitchedOnDrawersOnly()
+    {
+        SpriteRenderer shown = new SceneObject("shown").AddComponent<SpriteRenderer>();
+        SpriteRenderer hidden = new SceneObject("hidden").AddComponent<SpriteRenderer>();
+        SpriteRenderer doomed = new SceneObject("doomed").AddComponent<SpriteRenderer>();
+        SceneObject.CreateTemplate("template").AddComponent<SpriteRenderer>();
+
+        hidden.SceneObject.SetActive(false);
+        EngineObject.Destroy(doomed.SceneObject);
+        _host.Step();
+
+        Assert.Equal([shown], SpriteRenderer.GetAll(_host.Runtime));
+
+        hidden.SceneObject.SetActive(true);
+        Assert.Equal([shown, hidden], SpriteRenderer.GetAll(_host.Runtime));
+    }
+
     [Theory]
     [InlineData(0, 0, 0f, 0, 0, 0f, 0)]
     [InlineData(0, 1, 0f, 0, 0, 0f, 1)]     // a living unit (order + 1) draws over a fallen one

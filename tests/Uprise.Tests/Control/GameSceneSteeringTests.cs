@@ -10,14 +10,7 @@ public sealed class GameSceneSteeringTests : IDisposable
 
     public void Dispose()
     {
-        // Tearing the scene down runs its destroy hooks, so its subscribers leave the hubs with it.
-        _app.Host.RegisterScene("Empty", _ => { });
-        _app.Host.LoadScene("Empty");
         _app.Dispose();
-        GameManager.s_isStarted = false;
-        GameManager.s_isEndedGame = false;
-        GameStartup.s_instance = null;
-        Parameters.s_gridSise = Vector2.Zero;
     }
 
     [Theory]

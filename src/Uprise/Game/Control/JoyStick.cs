@@ -69,7 +69,7 @@ public sealed class JoyStick : Component, IPointerDownHandler, IDragHandler, IPo
     }
 
     /// <summary>
-    /// One call per frame from a key or gamepad layer (the stick reads the input's left stick itself each frame):
+    /// One call per frame from a key or gamepad layer (the stick reads the keys and the left stick itself each frame):
     /// a non-zero stick presses the first time and drags after, a zero stick releases the press it made.
     /// A finger's or a bot's press is left alone.
     /// </summary>
@@ -99,7 +99,7 @@ public sealed class JoyStick : Component, IPointerDownHandler, IDragHandler, IPo
         }
     }
 
-    protected override void Update() => Steer(Runtime.Input.LeftStick);
+    protected override void Update() => Steer(KeySteering.Read(Runtime.Input));
 
     private void Press(Vector2 screenPosition)
     {

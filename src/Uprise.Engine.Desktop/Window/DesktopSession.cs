@@ -1,0 +1,24 @@
+namespace Uprise.Engine.Desktop;
+
+/// <summary>
+/// Whether a window can be opened at all. raylib ends the whole process when it cannot reach a display, so
+/// the host asks first and leaves with a plain sentence instead.
+/// </summary>
+public static class DesktopSession
+{
+    public const string MissingMessage =
+        "Uprise needs a desktop session to open its window; on a machine without one, run it under xvfb-run "
+        + "(for example: xvfb-run -a dotnet run --project src/Uprise).";
+
+    public static bool IsAvailable() => IsAvailable(OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD(), Environment.GetEnvironmentVariable);
+
+    /// <param name="needsDisplayVariable">True where windows come from an X11 or Wayland server named in the environment.</param>
+    /// <param name="environment">Reads an environment variable.</param>
+    public static bool IsAvailable(bool needsDisplayVariable, Func<string, string?> environment)
+    {
+        ArgumentNullException.ThrowIfNull(environment);
+        return !needsDisplayVariable
+            || !string.IsNullOrWhiteSpace(environment("DISPLAY"))
+            || !string.IsNullOrWhiteSpace(environment("WAYLAND_DISPLAY"));
+    }
+}

@@ -1,0 +1,18 @@
+/// <summary>
+/// The statics that live for one run of the app. A process normally holds one run; tools and tests that play
+/// several games in one process begin each with a fresh run, as a relaunched app would.
+/// </summary>
+internal static class AppRun
+{
+    public static void Begin()
+    {
+        RemoteData.ResetToDefaults();
+        ToSingletonRegistry.ResetAll();
+        GameManager.s_isStarted = false;
+        GameManager.s_isEndedGame = false;
+        GameStartup.s_instance = null;
+        Parameters.s_gridSise = System.Numerics.Vector2.Zero;
+        LevelsManager.SetLastFailStatus(false);
+        Init.isSpawned = false;
+    }
+}

@@ -1,0 +1,162 @@
+using System.Numerics;
+using Uprise.Engine;
+
+/// <summary>
+/// The game's keyboard and gamepad. Menus and windows are worked by the UI navigator, which rests while the
+/// battle screen is up so that W A S D and the arrows steer the crowd (through the joystick) instead.
+/// Escape or the gamepad's east button closes the topmost window, else on the battle screen goes back as
+/// its back button does. In battle Space, Enter or the south button taps the fallen group nearest the crowd
+/// that can be seen, with a press and release at its revive marker, so it is raised exactly as by a finger.
+/// </summary>
+public sealed class KeyControls : Component
+{
+    /// <summary>The pointer id of the taps made for keys: apart from the mouse's and the touches', so it never cuts into their presses.</summary>
+    public const int KeyTapPointer = 100;
+
+    internal UINavigator? _navigator;
+    internal GameScreen? _gameScreen;
+
+    /// <summary>The windows in drawing order, the topmost last.</summary>
+    internal Core.Window[] _windows = [];
+
+    [NonSerialized]
+    private Action? _onUIChanged;
+
+    /// <summary>The open window drawn over every other open one, or null.</summary>
+    public Core.Window? TopWindow
+    {
+        get
+        {
+            for (int i = _windows.Length - 1; i >= 0; i--)
+            {
+                if (_windows[i].IsWindowOpened())
+                {
+                    return _windows[i];
+                }
+            }
+
+            return null;
+        }
+    }
+
+    private bool IsBattleShowing => _gameScreen is not null && _gameScreen.IsScreenOpened() && TopWindow is null;
+
+    /// <summary>What Escape does: closes the topmost window through its own close, else presses the battle screen's back button.</summary>
+    public void Back()
+    {
+        if (TopWindow is { } window)
+        {
+            window.Exit();
+        }
+        else if (_gameScreen is not null && _gameScreen.IsScreenOpened())
+        {
+            _gameScreen._backButton.Press();
+        }
+    }
+
+    /// <summary>Taps the revive marker of the fallen group nearest the crowd that lies on the screen clear of the UI; false when there is none.</summary>
+    public bool RaiseNearestFallenGroup()
+    {
+        if (!IsBattleShowing || !GameManager.s_isStarted || GameManager.s_isEndedGame
+            || GameStartup.s_instance is not { GroupManager: { } groups, PlayerGroupController: { } crowd }
+            || Camera.GetMain(Runtime) is not { } camera)
+        {
+            return false;
+        }
+
+        EventSystem? events = EventSystem.Current;
+        Vector2 from = crowd.GetAverageVector();
+        Vector2? best = null;
+        float bestDistance = float.MaxValue;
+        IReadOnlyList<GroupController> all = groups.GroupControllers;
+        for (int i = 0; i < all.Count; i++)
+        {
+            GroupController group = all[i];
+            if (!group.IsGroupDied || group._reviveText is not { ActiveInHierarchy: true } marker)
+            {
+                continue;
+            }
+
+            Vector3 world = marker.Transform.Position;
+            Vector3 screen = camera.WorldToScreenPoint(world);
+            var point = new Vector2(screen.X, screen.Y);
+            float distance = Vector2.DistanceSquared(from, new Vector2(world.X, world.Y));
+            if (distance < bestDistance && IsOnScreen(point) && events?.IsPointerOverUI(point) != true)
+            {
+                bestDistance = distance;
+                best = point;
+            }
+        }
+
+        if (best is not { } at)
+        {
+            return false;
+        }
+
+        Runtime.Input.EnqueuePointer(new PointerEvent(KeyTapPointer, PointerPhase.Down, at));
+        Runtime.Input.EnqueuePointer(new PointerEvent(KeyTapPointer, PointerPhase.Up, at));
+        return true;
+    }
+
+    protected override void Start()
+    {
+        _onUIChanged = UpdateNavigator;
+        foreach (Core.Window window in _windows)
+        {
+            window.OpenWindowEvent += _onUIChanged;
+            window.CloseWindowEvent += _onUIChanged;
+        }
+
+        if (_gameScreen is not null)
+        {
+            _gameScreen.OpenScreenEvent += _onUIChanged;
+            _gameScreen.CloseScreenEvent += _onUIChanged;
+        }
+
+        UpdateNavigator();
+    }
+
+    protected override void Update()
+    {
+        InputState input = Runtime.Input;
+        if (input.WasKeyPressed(Key.Escape) || input.WasKeyPressed(Key.GamepadEast))
+        {
+            Back();
+        }
+        else if (input.WasKeyPressed(Key.Space) || input.WasKeyPressed(Key.Enter) || input.WasKeyPressed(Key.GamepadSouth))
+        {
+            RaiseNearestFallenGroup();
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        foreach (Core.Window window in _windows)
+        {
+            window.OpenWindowEvent -= _onUIChanged;
+            window.CloseWindowEvent -= _onUIChanged;
+        }
+
+        if (_gameScreen is not null)
+        {
+            _gameScreen.OpenScreenEvent -= _onUIChanged;
+            _gameScreen.CloseScreenEvent -= _onUIChanged;
+        }
+    }
+
+    // Kept in step the moment a screen or window opens or closes, not a frame later, so the navigator never
+    // reads the keys in a frame the battle has already taken them over.
+    private void UpdateNavigator()
+    {
+        if (_navigator == null)
+        {
+            return;
+        }
+
+        Core.Window? top = TopWindow;
+        _navigator.Enabled = top is not null || _gameScreen is null || !_gameScreen.IsScreenOpened();
+        _navigator.Scope = top?.Transform;
+    }
+
+    private bool IsOnScreen(Vector2 p) => p.X >= 0f && p.Y >= 0f && p.X < Runtime.ScreenWidth && p.Y < Runtime.ScreenHeight;
+}

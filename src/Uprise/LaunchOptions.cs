@@ -1,0 +1,65 @@
+using System.Globalization;
+
+namespace Uprise;
+
+/// <summary>The game's own command line (the windowed game; <c>simulate</c> has its own options).</summary>
+public sealed record LaunchOptions
+{
+    public const string Help = """
+        Uprise, a casual crowd-battle game.
+
+        usage:
+          Uprise [--data-dir DIR]              play in a window
+          Uprise --screenshot PATH --frames N  run N frames, save the window as a PNG, and exit
+          Uprise --script FILE                 play timed input actions from FILE in the window
+          Uprise simulate --mode levels|sandbox [--level N] [--seed S] [--max-seconds T] [--data-dir DIR]
+                                               play one game headless with a bot and print what happens
+          Uprise --help                        this text
+
+        A script has one action a line (# starts a comment): wait SECONDS, frames N, press|move|release X Y
+        (canvas points, 1080x1920, origin bottom left), pressworld|moveworld|releaseworld X Y, keydown|keyup KEY,
+        screenshot PATH, quit, and the game's own: waitscreen NAME [SECONDS], waitfallen [SECONDS], click BUTTON,
+        autoplay [noraise], level N.
+        """;
+
+    public bool ShowHelp { get; init; }
+
+    public string? DataDir { get; init; }
+
+    public string? ScreenshotPath { get; init; }
+
+    public int Frames { get; init; }
+
+    public string? ScriptPath { get; init; }
+
+    /// <summary>Reads the command line; a bad one is a <see cref="FormatException"/> whose message is for the user.</summary>
+    public static LaunchOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new LaunchOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string name = args[i];
+            string Value() => i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)
+                ? args[++i]
+                : throw new FormatException($"{name} needs a value; see --help.");
+
+            o = name switch
+            {
+                "--help" or "-h" => o with { ShowHelp = true },
+                "--data-dir" => o with { DataDir = Value() },
+                "--screenshot" => o with { ScreenshotPath = Value() },
+                "--script" => o with { ScriptPath = Value() },
+                "--frames" => o with
+                {
+                    Frames = int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n > 0
+                        ? n
+                        : throw new FormatException("--frames is a whole number above 0."),
+                },
+                _ when name.StartsWith("--data-dir=", StringComparison.Ordinal) => o with { DataDir = name["--data-dir=".Length..] },
+                _ => throw new FormatException($"Unknown option \"{name}\"; see --help."),
+            };
+        }
+
+        return o;
+    }
+}

@@ -1,0 +1,20 @@
+using Uprise.Engine;
+
+namespace Uprise.Scenes;
+
+public static partial class ScreenObjects
+{
+    /// <summary>The keyboard and gamepad: the UI navigator, and the game's keys over it; made after the screen manager.</summary>
+    public static KeyControls BuildKeyControls(GameScreen gameScreen, params Core.Window[] windowsInDrawOrder)
+    {
+        ArgumentNullException.ThrowIfNull(gameScreen);
+        ArgumentNullException.ThrowIfNull(windowsInDrawOrder);
+        UINavigator navigator = new SceneObject(nameof(UINavigator)).AddComponent<UINavigator>();
+        return new SceneObject(nameof(KeyControls)).AddComponent<KeyControls>(keys =>
+        {
+            keys._navigator = navigator;
+            keys._gameScreen = gameScreen;
+            keys._windows = windowsInDrawOrder;
+        });
+    }
+}

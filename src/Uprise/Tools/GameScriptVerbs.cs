@@ -1,0 +1,152 @@
+using System.Globalization;
+using System.Reflection;
+using Uprise.Engine;
+using Uprise.Engine.Desktop;
+using Uprise.Scenes;
+
+namespace Uprise.Tools;
+
+/// <summary>The game's own words for window scripts: wait for a screen, click a named button, let the bot play, pick a level.</summary>
+internal static class GameScriptVerbs
+{
+    private const float DefaultScreenWait = 60f;
+
+    // Apart from the real mouse (0) and touches (1 and up).
+    private const int ScriptPointer = 42;
+
+    public static Dictionary<string, Func<string[], ScriptContext, bool>> Create(AutoPlayer player) => new(StringComparer.Ordinal)
+    {
+        ["waitscreen"] = WaitScreen,
+        ["click"] = Click,
+        ["autoplay"] = (words, _) =>
+        {
+            player.Enabled = true;
+            player.RaisesFallen = words.Length < 2 || words[1] != "noraise";
+            return true;
+        },
+        ["waitfallen"] = WaitFallen,
+        ["level"] = Level,
+    };
+
+    /// <summary><c>waitscreen NAME [SECONDS]</c>: holds the script until the screen or window of that class is open.</summary>
+    private static bool WaitScreen(string[] words, ScriptContext ctx)
+    {
+        if (words.Length is < 2 or > 3)
+        {
+            ctx.Fail("waitscreen takes a screen name and, if wanted, the seconds to wait");
+            return true;
+        }
+
+        float limit = words.Length == 3 && float.TryParse(words[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float s) ? s : DefaultScreenWait;
+        if (FindOpen(ctx.Runtime, words[1]) is not null)
+        {
+            return true;
+        }
+
+        if (ctx.LineSeconds > limit)
+        {
+            ctx.Fail($"{words[1]} did not open within {limit} seconds");
+            return true;
+        }
+
+        return false;
+    }
+
+    /// <summary><c>waitfallen [SECONDS]</c>: holds the script until an enemy group lies fallen on the field.</summary>
+    private static bool WaitFallen(string[] words, ScriptContext ctx)
+    {
+        float limit = words.Length == 2 && float.TryParse(words[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float s) ? s : DefaultScreenWait;
+        if (GameStartup.s_instance?.GroupManager is { } groups && groups.GroupControllers.Any(g => g.IsGroupDied))
+        {
+            return true;
+        }
+
+        if (ctx.LineSeconds > limit)
+        {
+            ctx.Fail($"no group fell within {limit} seconds");
+            return true;
+        }
+
+        return false;
+    }
+
+    /// <summary><c>click FIELD</c>: presses and releases the centre of the named button of an open screen or window.</summary>
+    private static bool Click(string[] words, ScriptContext ctx)
+    {
+        if (words.Length != 2)
+        {
+            ctx.Fail("click takes the name of a button, such as _settingsButton");
+            return true;
+        }
+
+        if (ctx.LineFrames == 0)
+        {
+            Button? button = FindButton(ctx.Runtime, words[1]);
+            if (button is null)
+            {
+                ctx.Fail($"no open screen or window has a button named {words[1]}");
+                return true;
+            }
+
+            var at = ScreenObjects.ScreenCenterOf(button.SceneObject.RectTransform);
+            ctx.Runtime.Input.EnqueuePointer(new PointerEvent(ScriptPointer, PointerPhase.Down, at));
+            ctx.Runtime.Input.EnqueuePointer(new PointerEvent(ScriptPointer, PointerPhase.Up, at));
+        }
+
+        return ctx.LineFrames >= 1;
+    }
+
+    /// <summary><c>level N</c>: makes level N (as the player counts) the next one and starts a fresh game scene.</summary>
+    private static bool Level(string[] words, ScriptContext ctx)
+    {
+        if (words.Length != 2 || !int.TryParse(words[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < 1)
+        {
+            ctx.Fail("level takes a level number from 1");
+            return true;
+        }
+
+        LevelsData.CurrentLevel = n - 1;
+        LevelsData.CurrentLevelLabel = n - 1;
+        GameStartup.s_instance?.GameManager?.UpgradeGameResetting();
+        return true;
+    }
+
+    private static object? FindOpen(Runtime runtime, string typeName)
+    {
+        foreach (object panel in Panels(runtime))
+        {
+            if (panel.GetType().Name == typeName && panel is Core.Screen { } s ? s.IsScreenOpened() : panel is Core.Window w && w.IsWindowOpened())
+            {
+                return panel;
+            }
+        }
+
+        return null;
+    }
+
+    private static Button? FindButton(Runtime runtime, string field)
+    {
+        foreach (object panel in Panels(runtime))
+        {
+            bool open = panel is Core.Screen s ? s.IsScreenOpened() : ((Core.Window)panel).IsWindowOpened();
+            FieldInfo? f = panel.GetType().GetField(field, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+            if (open && f?.GetValue(panel) is Button b)
+            {
+                return b;
+            }
+        }
+
+        return null;
+    }
+
+    private static IEnumerable<object> Panels(Runtime runtime)
+    {
+        var screens = new List<Core.Screen>();
+        runtime.Scenes.FindObjectsOfType(screens, includeInactive: true);
+        var windows = new List<Core.Window>();
+        runtime.Scenes.FindObjectsOfType(windows, includeInactive: true);
+
+        // Windows sit over screens, so a button name shared by both means the window's.
+        return windows.Cast<object>().Concat(screens);
+    }
+}

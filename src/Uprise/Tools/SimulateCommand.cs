@@ -1,0 +1,180 @@
+using System.Globalization;
+using Uprise.Engine;
+using Uprise.Scenes;
+
+namespace Uprise.Tools;
+
+/// <summary>
+/// Plays one game in the headless host as fast as the machine allows, with a bot on the player's input path,
+/// and reports each notable event and, last, one summary line.
+/// </summary>
+public static class SimulateCommand
+{
+    /// <summary>How long a won game may take to reach its win screen before the run stops waiting.</summary>
+    private const float WinScreenGraceSeconds = 10f;
+
+    public static int Run(IReadOnlyList<string> args, TextWriter output)
+    {
+        SimulateOptions options;
+        try
+        {
+            options = SimulateOptions.Parse(args);
+        }
+        catch (FormatException e)
+        {
+            output.WriteLine(e.Message);
+            return 2;
+        }
+
+        SimulateResult result = Play(options, output);
+        output.WriteLine(result);
+        bool expected = result.Outcome == SimulateOutcome.Win || (options.Mode == GameMode.Sandbox && result.Outcome == SimulateOutcome.Timeout);
+        return expected ? 0 : 1;
+    }
+
+    /// <summary>Plays the game the options describe; the events go to <paramref name="output"/>.</summary>
+    public static SimulateResult Play(SimulateOptions options, TextWriter output)
+    {
+        string folder = options.DataDir ?? Path.Combine(Path.GetTempPath(), "uprise-simulate-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        AppRun.Begin();
+        GameRandom.Seed(options.Seed);
+        try
+        {
+            using var settings = SqliteStoredSettings.InFolder(folder);
+            using var host = new HeadlessHost(60, settings, new Platform(folder));
+            return new Game(host, options, output).Play();
+        }
+        finally
+        {
+            GameRandom.Unseed();
+            if (options.DataDir is null)
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+        }
+    }
+
+    private sealed class Game(HeadlessHost host, SimulateOptions options, TextWriter output)
+    {
+        private readonly HashSet<GroupController> _fallen = [];
+        private float _startedAt = -1;
+        private float _wonAt = -1;
+        private bool _lost;
+        private int _raised;
+
+        private float Now => host.Time.Time;
+
+        private float Seconds => _startedAt < 0 ? 0 : Now - _startedAt;
+
+        public SimulateResult Play()
+        {
+            GameManager.GameMode = options.Mode;
+            LevelsData.CurrentLevel = options.Level - 1;
+            LevelsData.CurrentLevelLabel = options.Level - 1;
+
+            var app = new GameApp(host.Runtime);
+            app.LoadGameScene();
+            host.Step();
+            var bot = new BattleBot(host.Runtime, app);
+            bot.PressStart();
+
+            GameEventList.GameStartedEvent += OnStarted;
+            GameEventList.GameFailedEvent += OnFailed;
+            LevelsEventList.WinLevelEvent += OnWon;
+            LevelsEventList.UnitReviedEvent += OnRaised;
+            try
+            {
+                SimulateOutcome outcome = Loop(app, bot);
+                GroupManager groups = app.Context!.GroupManager!;
+                return new SimulateResult(outcome, options.Mode, options.Level, Seconds,
+                    groups.GetPlayerUnitsCount(), groups.GetEnemyUnitsCountImmidiately(), _raised);
+            }
+            finally
+            {
+                GameEventList.GameStartedEvent -= OnStarted;
+                GameEventList.GameFailedEvent -= OnFailed;
+                LevelsEventList.WinLevelEvent -= OnWon;
+                LevelsEventList.UnitReviedEvent -= OnRaised;
+            }
+        }
+
+        private SimulateOutcome Loop(GameApp app, BattleBot bot)
+        {
+            float loadedAt = Now;
+            while (true)
+            {
+                if (_lost)
+                {
+                    return SimulateOutcome.Loss;
+                }
+
+                if (_wonAt >= 0 && (app.Context!.UIManager!.GetScreenByType<WinLevelScreen>().IsScreenOpened() || Now - _wonAt > WinScreenGraceSeconds))
+                {
+                    return SimulateOutcome.Win;
+                }
+
+                float elapsed = _startedAt < 0 ? Now - loadedAt : Seconds;
+                if (_wonAt < 0 && elapsed >= options.MaxSeconds)
+                {
+                    return SimulateOutcome.Timeout;
+                }
+
+                bot.Tick();
+                host.Step();
+                NoteFallenGroups(app.Context!.GroupManager!);
+            }
+        }
+
+        private void NoteFallenGroups(GroupManager groups)
+        {
+            _fallen.RemoveWhere(g => !Contains(groups, g));
+            foreach (GroupController g in groups.GroupControllers)
+            {
+                if (g.IsGroupDied && _fallen.Add(g))
+                {
+                    Say($"group died, {g.UnitController.Count} fallen");
+                }
+            }
+        }
+
+        private static bool Contains(GroupManager groups, GroupController g)
+        {
+            foreach (GroupController x in groups.GroupControllers)
+            {
+                if (x == g)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+
+        private void OnStarted(GameMode mode)
+        {
+            _startedAt = Now;
+            Say($"game started mode={(mode == GameMode.Levels ? "levels" : "sandbox")} level={options.Level}");
+        }
+
+        private void OnFailed()
+        {
+            _lost = true;
+            Say("loss");
+        }
+
+        private void OnWon()
+        {
+            _wonAt = Now;
+            Say("win");
+        }
+
+        private void OnRaised()
+        {
+            _raised++;
+            Say($"group raised, player units {GameStartup.s_instance?.PlayerGroupController?.UnitController.Count}");
+        }
+
+        private void Say(string what) => output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"[{Seconds,7:0.0}s] {what}"));
+    }
+}

@@ -1,0 +1,29 @@
+namespace Uprise.Tests;
+
+public sealed class LaunchOptionsTests
+{
+    [Fact]
+    public void The_window_options_are_read()
+    {
+        LaunchOptions o = LaunchOptions.Parse(["--data-dir", "/tmp/d", "--screenshot", "shot.png", "--frames", "30", "--script", "play.txt"]);
+
+        Assert.Equal(new LaunchOptions { DataDir = "/tmp/d", ScreenshotPath = "shot.png", Frames = 30, ScriptPath = "play.txt" }, o);
+        Assert.True(LaunchOptions.Parse(["--help"]).ShowHelp);
+        Assert.Equal("/x", LaunchOptions.Parse(["--data-dir=/x"]).DataDir);
+    }
+
+    [Theory]
+    [InlineData("--frames 0", "--frames is a whole number above 0.")]
+    [InlineData("--script", "--script needs a value; see --help.")]
+    [InlineData("--fullscreen", "Unknown option \"--fullscreen\"; see --help.")]
+    public void A_bad_option_is_a_message_not_a_crash(string line, string message)
+        => Assert.Equal(message, Assert.Throws<FormatException>(() => LaunchOptions.Parse(line.Split(' '))).Message);
+
+    [Fact]
+    public void Without_a_display_the_game_says_what_to_do_in_one_line()
+    {
+        Assert.False(Uprise.Engine.Desktop.DesktopSession.IsAvailable(true, _ => null));
+        Assert.Contains("xvfb-run", Uprise.Engine.Desktop.DesktopSession.MissingMessage, StringComparison.Ordinal);
+        Assert.DoesNotContain('\n', Uprise.Engine.Desktop.DesktopSession.MissingMessage);
+    }
+}

@@ -1,0 +1,68 @@
+using System.Numerics;
+using Uprise.Engine;
+using Uprise.Scenes;
+
+namespace Uprise.Tests;
+
+/// <summary>
+/// The whole game scene, built by the game's own composition on a headless app, with taps sent through the
+/// engine's event system at a control's place on the screen. Disposing unloads the scene, so the hubs lose
+/// its subscribers, and puts the game's statics back.
+/// </summary>
+internal sealed class GameSceneRun : IDisposable
+{
+    private const string EmptyName = "Empty";
+
+    public GameSceneRun()
+    {
+        ResetStatics();
+        App = new GameApp(Test.Runtime);
+        Host.RegisterScene(EmptyName, static _ => { });
+    }
+
+    public GameTestHost Test { get; } = new();
+
+    public HeadlessHost Host => Test.Host;
+
+    public GameApp App { get; }
+
+    public Core.UIManagerAbstract Screens => Core.UIManagerAbstract.Instance!;
+
+    public StartScreen StartScreen => Screens.GetScreenByType<StartScreen>();
+
+    public GameScreen GameScreen => Screens.GetScreenByType<GameScreen>();
+
+    /// <summary>Builds the scene and runs its first frame, so every object has started.</summary>
+    public void Load()
+    {
+        App.LoadGameScene();
+        Host.Step();
+    }
+
+    /// <summary>Presses and releases over the control's centre, a frame each, as a finger would.</summary>
+    public void Tap(Component control)
+    {
+        Vector2 point = ScreenObjects.ScreenCenterOf(control.SceneObject.RectTransform);
+        Host.PointerDown(point);
+        Host.Step();
+        Host.PointerUp(point);
+        Host.Step();
+    }
+
+    public void Dispose()
+    {
+        Host.LoadScene(EmptyName);
+        Test.Dispose();
+        ResetStatics();
+    }
+
+    private static void ResetStatics()
+    {
+        GameManager.s_isStarted = false;
+        GameManager.s_isEndedGame = false;
+        GameStartup.s_instance = null;
+        LevelsManager.SetLastFailStatus(false);
+        Parameters.s_gridSise = Vector2.Zero;
+        Parameters.s_enableMinimap = false;
+    }
+}

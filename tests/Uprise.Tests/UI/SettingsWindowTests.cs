@@ -1,0 +1,67 @@
+namespace Uprise.Tests;
+
+public sealed class SettingsWindowTests : IDisposable
+{
+    private readonly GameSceneRun _game = new();
+    private readonly List<string> _opened = [];
+
+    public SettingsWindowTests()
+    {
+        _game.Host.Runtime.Platform.UrlLauncher = url =>
+        {
+            _opened.Add(url);
+            return true;
+        };
+        _game.Load();
+    }
+
+    public void Dispose() => _game.Dispose();
+
+    private bool ShadowShown => _game.Screens._windowBackgroundShadow!.SceneObject.ActiveSelf;
+
+    [Fact]
+    public void The_settings_button_opens_the_window_over_a_shadow_that_stops_taps_on_the_menu()
+    {
+        _game.Tap(_game.StartScreen._settingsButton);
+
+        SettingsWindow settings = _game.Screens.GetWindowByType<SettingsWindow>();
+        Assert.True(settings.IsWindowOpened());
+        Assert.True(ShadowShown);
+
+        _game.Tap(_game.StartScreen._startGameButton);
+        Assert.True(_game.StartScreen.IsScreenOpened());
+
+        _game.Tap(settings._closeButtons[0]);
+        Assert.False(settings.IsWindowOpened());
+        Assert.False(ShadowShown);
+    }
+
+    [Fact]
+    public void Rate_us_opens_the_store_page_and_leaves_the_game_as_it_was()
+    {
+        _game.Tap(_game.StartScreen._settingsButton);
+        SettingsWindow settings = _game.Screens.GetWindowByType<SettingsWindow>();
+
+        _game.Tap(settings._rateUsButton);
+
+        Assert.Equal([StoreLinks.Default.AndroidLink], _opened);
+        Assert.True(settings.IsWindowOpened());
+        Assert.True(_game.StartScreen.IsScreenOpened());
+    }
+
+    [Fact]
+    public void Closing_the_privacy_window_leaves_the_settings_open_and_the_shadow_off()
+    {
+        _game.Tap(_game.StartScreen._settingsButton);
+        SettingsWindow settings = _game.Screens.GetWindowByType<SettingsWindow>();
+        _game.Tap(settings._gdprButton);
+        GDPRWindow privacy = _game.Screens.GetWindowByType<GDPRWindow>();
+        Assert.True(privacy.IsWindowOpened());
+
+        _game.Tap(privacy._closeButtons[^1]);
+
+        Assert.False(privacy.IsWindowOpened());
+        Assert.True(settings.IsWindowOpened());
+        Assert.False(ShadowShown);
+    }
+}

@@ -1,0 +1,75 @@
+using System.Diagnostics;
+
+namespace Uprise.Tests;
+
+/// <summary>The real game in a real window: it plays level 1 from a script and saves a screenshot of each screen.</summary>
+public sealed class WindowSmokeTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "uprise-window-" + Guid.NewGuid().ToString("N"));
+
+    public WindowSmokeTests() => Directory.CreateDirectory(_folder);
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [WindowFact]
+    public void The_game_plays_level_one_in_its_window_and_every_screen_is_a_real_picture()
+    {
+        string[] screens = ["loading", "start", "game", "win"];
+        string script = Path.Combine(_folder, "level1.script");
+        File.WriteAllLines(script,
+        [
+            "waitscreen LoadingScreen 20",
+            "frames 20",
+            $"screenshot {Shot("loading")}",
+            "waitscreen StartScreen 30",
+            "frames 20",
+            $"screenshot {Shot("start")}",
+            "autoplay",
+            "waitscreen GameScreen 20",
+            "wait 6",
+            $"screenshot {Shot("game")}",
+            "waitscreen WinLevelScreen 300",
+            "frames 60",
+            $"screenshot {Shot("win")}",
+            "quit",
+        ]);
+
+        (int exit, string output) = RunGame("--data-dir", Path.Combine(_folder, "data"), "--script", script);
+
+        Assert.True(exit == 0, $"the game exited with {exit}:\n{output}");
+        foreach (string name in screens)
+        {
+            PngImage shot = PngImage.Read(Shot(name));
+            Assert.Equal((540, 960), (shot.Width, shot.Height));
+            Assert.True(shot.DistinctColours(64) >= 64, $"{name} is nearly a single colour");
+        }
+    }
+
+    private string Shot(string name) => Path.Combine(_folder, name + ".png");
+
+    private static (int Exit, string Output) RunGame(params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            WorkingDirectory = AppContext.BaseDirectory,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Uprise.dll"));
+        foreach (string a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        using Process game = Process.Start(start)!;
+        Task<string> stdout = game.StandardOutput.ReadToEndAsync();
+        Task<string> stderr = game.StandardError.ReadToEndAsync();
+        if (!game.WaitForExit(TimeSpan.FromMinutes(6)))
+        {
+            game.Kill(entireProcessTree: true);
+            return (-1, "timed out\n" + stdout.Result + stderr.Result);
+        }
+
+        return (game.ExitCode, stdout.Result + stderr.Result);
+    }
+}
