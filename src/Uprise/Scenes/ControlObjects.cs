@@ -15,8 +15,11 @@ public static class ControlObjects
 
     private const int MINIMAP_TEXTURE_SIZE = 512;
 
-    /// <summary>The minimap shows the living units of both sides and the player's marker, nothing of the ground.</summary>
-    private const int MINIMAP_CULLING = (1 << Layers.Unit) | (1 << Layers.IdleUnit) | (1 << MINIMAP_LAYER);
+    /// <summary>
+    /// The minimap shows the whole arena as the battle looks (units draw from child objects on the default
+    /// layer, with the ground) and the player's marker, which only the minimap sees.
+    /// </summary>
+    private const int MINIMAP_CULLING = (1 << Layers.Default) | (1 << Layers.Unit) | (1 << Layers.IdleUnit) | (1 << MINIMAP_LAYER);
 
     /// <summary>
     /// Sets <see cref="GameSceneContext.MainCamera"/> and PlayerController. In levels mode the grid reads the
