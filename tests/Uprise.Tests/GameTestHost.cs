@@ -9,6 +9,9 @@ namespace Uprise.Tests;
 /// </summary>
 public sealed class GameTestHost : IDisposable
 {
+    // Tests that play the game in other languages switch the culture; it goes back with the app.
+    private readonly System.Globalization.CultureInfo _culture = System.Globalization.CultureInfo.CurrentCulture;
+
     public GameTestHost(int framesPerSecond = 60)
     {
         ResetGameStatics();
@@ -27,6 +30,7 @@ public sealed class GameTestHost : IDisposable
         // Disposing tears every scene down, so its subscribers leave the hubs with it.
         Host.Dispose();
         ResetGameStatics();
+        System.Globalization.CultureInfo.CurrentCulture = _culture;
     }
 
     private static void ResetGameStatics()

@@ -6,13 +6,8 @@ namespace Uprise.Tests;
 public sealed class LevelsDataTests : IDisposable
 {
     private readonly GameTestHost _app = new();
-    private readonly CultureInfo _culture = CultureInfo.CurrentCulture;
 
-    public void Dispose()
-    {
-        CultureInfo.CurrentCulture = _culture;
-        _app.Dispose();
-    }
+    public void Dispose() => _app.Dispose();
 
     [Fact]
     public void A_fresh_install_starts_at_the_first_level_with_offline_level_one_and_never_settled()

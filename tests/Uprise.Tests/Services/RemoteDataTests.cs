@@ -6,13 +6,8 @@ namespace Uprise.Tests;
 public sealed class RemoteDataTests : IDisposable
 {
     private readonly GameTestHost _app = new();
-    private readonly CultureInfo _culture = CultureInfo.CurrentCulture;
 
-    public void Dispose()
-    {
-        CultureInfo.CurrentCulture = _culture;
-        _app.Dispose();
-    }
+    public void Dispose() => _app.Dispose();
 
     [Fact]
     public void Defaults_hold_until_values_are_applied_and_come_back_on_reset()
