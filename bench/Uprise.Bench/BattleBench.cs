@@ -37,7 +37,7 @@ internal sealed class BattleBench : IDisposable
 
     private BattleBench(int units, int seed)
     {
-        ResetStatics();
+        AppRun.Begin();
         _content = BenchContent.Create(unitPoolPrewarm: units + 200);
         _host = new HeadlessHost(FramesPerSecond, new MemoryStoredSettings());
         GameManager.GameMode = GameMode.Sandbox;
@@ -108,17 +108,8 @@ internal sealed class BattleBench : IDisposable
         _host.LoadScene("Empty");
         _host.Dispose();
         _content.Dispose();
-        ResetStatics();
+        AppRun.Begin();
         GameRandom.Unseed();
-    }
-
-    private static void ResetStatics()
-    {
-        RemoteData.ResetToDefaults();
-        ToSingletonRegistry.ResetAll();
-        GameManager.s_isStarted = false;
-        GameManager.s_isEndedGame = false;
-        GameStartup.s_instance = null;
     }
 
     private void Build()

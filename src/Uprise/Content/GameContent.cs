@@ -1,7 +1,7 @@
 namespace Uprise.Content;
 
 /// <summary>All designer data of the game, loaded and checked once at start.</summary>
-public sealed class GameContent
+public sealed record GameContent
 {
     public required IReadOnlyDictionary<string, Unit> Units { get; init; }
 

@@ -11,8 +11,16 @@ internal static class AppRun
         GameManager.s_isStarted = false;
         GameManager.s_isEndedGame = false;
         GameStartup.s_instance = null;
+        Parameters.s_maxEnemySpeed = 0f;
+        Parameters.s_maxPlayerSpeed = 0f;
+        Parameters.s_maxSandboxGroup = 0;
+        Parameters.s_maxLevelsGroup = 0;
+        Parameters.s_multiUpSpeed = 0f;
         Parameters.s_gridSise = System.Numerics.Vector2.Zero;
+        Parameters.s_enableMinimap = false;
+        GroupManager.s_changeGroupPercent = 1;
         LevelsManager.SetLastFailStatus(false);
         Init.isSpawned = false;
+        RemoteConfigManager.OnLoadedRemoteData = null;
     }
 }

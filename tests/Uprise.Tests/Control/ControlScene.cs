@@ -13,7 +13,6 @@ namespace Uprise.Tests;
 internal sealed class ControlScene : IDisposable
 {
     public const string SceneName = "Control";
-    public const string EmptySceneName = "Empty";
 
     private static readonly Lazy<GameContent> s_content = new(
         () => GameContentLoader.Load(GameContentLoader.FindContentFolder(), new SpriteCatalog().Get));
@@ -34,10 +33,9 @@ internal sealed class ControlScene : IDisposable
         GameContent content = s_content.Value;
         Tuning = tune is null ? content.Tuning : tune(content.Tuning);
         LevelGridSize = levelGridSize ?? new Vector2(20, 30);
-        Context = new GameSceneContext { Content = WithTuning(content, Tuning), Sprites = new SpriteCatalog().Get };
+        Context = new GameSceneContext { Content = content with { Tuning = Tuning }, Sprites = new SpriteCatalog().Get };
 
         Host.RegisterScene(SceneName, _ => Build());
-        Host.RegisterScene(EmptySceneName, _ => { });
         Host.LoadScene(SceneName);
     }
 
@@ -82,28 +80,8 @@ internal sealed class ControlScene : IDisposable
 
     public void Dispose()
     {
-        // Tearing the scene down runs every destroy hook, so no subscriber outlives this test in the hubs.
-        Host.LoadScene(EmptySceneName);
         _app.Dispose();
-        GameManager.s_isStarted = false;
-        GameManager.s_isEndedGame = false;
-        GameStartup.s_instance = null;
-        Parameters.s_gridSise = Vector2.Zero;
-        Parameters.s_enableMinimap = false;
     }
-
-    private static GameContent WithTuning(GameContent c, GameTuning tuning) => new()
-    {
-        Units = c.Units,
-        Groups = c.Groups,
-        BigDefenderGroup = c.BigDefenderGroup,
-        SandboxStartGroup = c.SandboxStartGroup,
-        SandboxGroups = c.SandboxGroups,
-        LevelPacks = c.LevelPacks,
-        UpgradeTracks = c.UpgradeTracks,
-        UnitIcons = c.UnitIcons,
-        Tuning = tuning,
-    };
 
     private void Build()
     {

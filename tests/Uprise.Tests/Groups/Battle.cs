@@ -14,7 +14,6 @@ namespace Uprise.Tests;
 internal sealed class Battle : IDisposable
 {
     private const string SceneName = "Battle";
-    private const string EmptySceneName = "Empty";
 
     private readonly GameTestHost _test;
     private readonly Action _onEnemyGroupDied;
@@ -79,7 +78,6 @@ internal sealed class Battle : IDisposable
         Parameters.s_multiUpSpeed = tuning.MultiUpSpeed;
         Parameters.s_gridSise = mode == GameMode.Levels && level is not null ? level.GridSize : tuning.SandboxGridSize;
 
-        test.Host.RegisterScene(EmptySceneName, static _ => { });
         test.Host.RegisterScene(SceneName, _ => battle.Build(runManager, level));
         test.Host.LoadScene(SceneName);
         return battle;
@@ -128,19 +126,7 @@ internal sealed class Battle : IDisposable
         LevelsEventList.UnitReviedEvent -= _onUnitRevied;
         LevelsEventList.AllEnemyGroupsDiedEvent -= _onAllEnemyGroupsDied;
 
-        // Unloading runs every object's shutdown hooks, so nothing stays subscribed to the static hubs.
-        Host.LoadScene(EmptySceneName);
         _test.Dispose();
-        GameManager.s_isStarted = false;
-        GameManager.s_isEndedGame = false;
-        GroupManager.s_changeGroupPercent = 1;
-        Parameters.s_maxEnemySpeed = 0f;
-        Parameters.s_maxPlayerSpeed = 0f;
-        Parameters.s_maxSandboxGroup = 0;
-        Parameters.s_maxLevelsGroup = 0;
-        Parameters.s_multiUpSpeed = 0f;
-        Parameters.s_gridSise = Vector2.Zero;
-        GameRandom.Unseed();
     }
 
     private void Build(bool runManager, LevelDef? level)

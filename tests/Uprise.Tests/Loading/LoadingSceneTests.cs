@@ -17,7 +17,6 @@ public sealed class LoadingSceneTests : IDisposable
 
     public LoadingSceneTests()
     {
-        ResetStatics();
         _app.Runtime.Platform.GarbageCollector = new IdleCollector();
         var sprites = new SpriteCatalog();
         Host.RegisterScene(LoadingScene.Name, _ => _screen = LoadingScene.Build(sprites.Get));
@@ -29,22 +28,11 @@ public sealed class LoadingSceneTests : IDisposable
     {
         Host.LoadScene("Empty");
         _app.Dispose();
-        ResetStatics();
     }
 
     private HeadlessHost Host => _app.Host;
 
     private float Bar => _screen!._loadingFillImage.FillAmount;
-
-    private static void ResetStatics()
-    {
-        Init.isSpawned = false;
-        RemoteConfigManager.OnLoadedRemoteData = null;
-        GameManager.s_isStarted = false;
-        GameManager.s_isEndedGame = false;
-        GameStartup.s_instance = null;
-        LevelsManager.SetLastFailStatus(false);
-    }
 
     private static void RaiseRemoteValues() => RemoteConfigManager.OnLoadedRemoteData?.Invoke();
 

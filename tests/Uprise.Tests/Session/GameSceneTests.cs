@@ -12,18 +12,14 @@ public sealed class GameSceneTests : IDisposable
 
     public GameSceneTests()
     {
-        ResetStatics();
         _game = new GameApp(_app.Runtime);
-        _app.Host.RegisterScene("Empty", static _ => { });
         LevelsEventList.WinLevelFinishedEvent += OnWinFinished;
     }
 
     public void Dispose()
     {
         LevelsEventList.WinLevelFinishedEvent -= OnWinFinished;
-        _app.Host.LoadScene("Empty");
         _app.Dispose();
-        ResetStatics();
     }
 
     private HeadlessHost Host => _app.Host;
@@ -33,14 +29,6 @@ public sealed class GameSceneTests : IDisposable
     private static GameManager Manager => GameStartup.s_instance!.GameManager!;
 
     private void OnWinFinished() => _winsFinished++;
-
-    private static void ResetStatics()
-    {
-        GameManager.s_isStarted = false;
-        GameManager.s_isEndedGame = false;
-        GameStartup.s_instance = null;
-        LevelsManager.SetLastFailStatus(false);
-    }
 
     private void Start()
     {

@@ -10,13 +10,11 @@ namespace Uprise.Tests;
 internal sealed class SessionScene : IDisposable
 {
     public const string Name = "Game";
-    private const string EmptyName = "Empty";
 
     private readonly bool _withGameManager;
 
     public SessionScene(int levelCount = 5, int trackLength = 3, bool withGameManager = true)
     {
-        ResetStatics();
         _withGameManager = withGameManager;
         Pack = new LevelsListDef { Name = "pack" };
         for (int i = 0; i < levelCount; i++)
@@ -31,7 +29,6 @@ internal sealed class SessionScene : IDisposable
         }
 
         Host.RegisterScene(Name, Build);
-        Host.RegisterScene(EmptyName, static _ => { });
     }
 
     public GameTestHost App { get; } = new();
@@ -71,17 +68,7 @@ internal sealed class SessionScene : IDisposable
 
     public void Dispose()
     {
-        Host.LoadScene(EmptyName);
         App.Dispose();
-        ResetStatics();
-    }
-
-    private static void ResetStatics()
-    {
-        GameManager.s_isStarted = false;
-        GameManager.s_isEndedGame = false;
-        GameStartup.s_instance = null;
-        LevelsManager.SetLastFailStatus(false);
     }
 
     private void Build(Scene scene)

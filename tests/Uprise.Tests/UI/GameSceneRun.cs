@@ -11,13 +11,10 @@ namespace Uprise.Tests;
 /// </summary>
 internal sealed class GameSceneRun : IDisposable
 {
-    private const string EmptyName = "Empty";
 
     public GameSceneRun()
     {
-        ResetStatics();
         App = new GameApp(Test.Runtime);
-        Host.RegisterScene(EmptyName, static _ => { });
     }
 
     public GameTestHost Test { get; } = new();
@@ -51,18 +48,7 @@ internal sealed class GameSceneRun : IDisposable
 
     public void Dispose()
     {
-        Host.LoadScene(EmptyName);
         Test.Dispose();
-        ResetStatics();
     }
 
-    private static void ResetStatics()
-    {
-        GameManager.s_isStarted = false;
-        GameManager.s_isEndedGame = false;
-        GameStartup.s_instance = null;
-        LevelsManager.SetLastFailStatus(false);
-        Parameters.s_gridSise = Vector2.Zero;
-        Parameters.s_enableMinimap = false;
-    }
 }

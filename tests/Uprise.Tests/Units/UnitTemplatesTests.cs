@@ -24,18 +24,7 @@ public sealed class UnitTemplatesTests : IDisposable
         };
         var ctx = new GameSceneContext
         {
-            Content = new GameContent
-            {
-                Units = units,
-                Groups = shipped.Groups,
-                BigDefenderGroup = shipped.BigDefenderGroup,
-                SandboxStartGroup = shipped.SandboxStartGroup,
-                SandboxGroups = shipped.SandboxGroups,
-                LevelPacks = shipped.LevelPacks,
-                UpgradeTracks = shipped.UpgradeTracks,
-                UnitIcons = shipped.UnitIcons,
-                Tuning = shipped.Tuning,
-            },
+            Content = shipped with { Units = units },
             Sprites = _rig.Sprites.Get,
         };
 
