@@ -53,7 +53,7 @@ public static class Program
         string[] platformArgs = options.DataDir is null ? [] : ["--data-dir", options.DataDir];
         using AppServices services = AppServices.Create(platformArgs);
         using var runtime = new Runtime(services.Settings, services.Platform);
-        var app = new GameApp(runtime);
+        var app = new GameApp(runtime, services: ServicesSettings.Load(services.Platform.DataFolder));
         var player = new AutoPlayer(runtime, app);
         app.LoadLoadingScene();
         Log.Info($"Uprise {services.Platform.AppVersion} started; data in {services.Platform.DataFolder}");

@@ -15,10 +15,12 @@ public sealed class GameApp
 
     /// <param name="runtime">The app to run on.</param>
     /// <param name="contentFolder">The designer data; by default the folder beside the game or in the repository.</param>
+    /// <param name="services">The outside services' settings; their defaults when null.</param>
     /// <exception cref="ContentException">A content file is missing or wrong.</exception>
-    public GameApp(Runtime runtime, string? contentFolder = null)
+    public GameApp(Runtime runtime, string? contentFolder = null, ServicesSettings? services = null)
     {
         Runtime = runtime;
+        Services = services ?? ServicesSettings.Defaults;
         Sprites = new SpriteCatalog(GameArt.WorldSizeOf);
         Content = GameContentLoader.Load(contentFolder ?? GameContentLoader.FindContentFolder(), Sprites.Get);
         runtime.Scenes.Register(LoadingScene.Name, BuildLoadingScene);
@@ -30,6 +32,9 @@ public sealed class GameApp
     public SpriteCatalog Sprites { get; }
 
     public GameContent Content { get; }
+
+    /// <summary>The outside services' settings, handed to the service components made by the boot objects.</summary>
+    public ServicesSettings Services { get; }
 
     /// <summary>What the last build of the game scene made; null before the first load.</summary>
     public GameSceneContext? Context { get; private set; }
@@ -46,7 +51,7 @@ public sealed class GameApp
     private void BuildLoadingScene(Scene scene)
     {
         _ = scene;
-        LoadingScene.Build(Sprites.Get);
+        LoadingScene.Build(Sprites.Get, Services);
     }
 
     private void BuildGameScene(Scene scene)

@@ -13,14 +13,14 @@ public static class LoadingScene
 
     private static readonly Color s_backgroundColor = Color.FromHex("1B2A4A");
 
-    public static LoadingScreen Build(Func<string, Sprite> sprites)
+    public static LoadingScreen Build(Func<string, Sprite> sprites, ServicesSettings? services = null)
     {
         ArgumentNullException.ThrowIfNull(sprites);
         LoadingScreen screen = BuildScreen(sprites);
 
         // The screen subscribes to the remote values here, before the services that may deliver them exist.
         new SceneObject(nameof(InitHandler)).AddComponent<InitHandler>(h => h._loadingScreen = screen);
-        new SceneObject(nameof(Init)).AddComponent<Init>(i => i.objectToInstantiate = ServiceTemplates());
+        new SceneObject(nameof(Init)).AddComponent<Init>(i => i.objectToInstantiate = ServiceTemplates(services ?? ServicesSettings.Defaults));
         return screen;
     }
 
@@ -28,7 +28,7 @@ public static class LoadingScene
     /// The app's services, one template each, cloned by <see cref="Init"/> at the first load of this scene
     /// only; each clone survives every scene change.
     /// </summary>
-    internal static List<SceneObject> ServiceTemplates() =>
+    internal static List<SceneObject> ServiceTemplates(ServicesSettings services) =>
     [
         Service("GC", static o => o.AddComponent<GCController>()),
     ];

@@ -1,0 +1,17 @@
+/// <summary>
+/// The outside services' settings for one run, read once at start-up and handed to the service components by
+/// the boot objects. Each service adds its own typed, immutable section here, made from the raw
+/// <see cref="ServicesConfiguration"/>.
+/// </summary>
+public sealed record ServicesSettings
+{
+    /// <summary>Every service on its defaults: no file, no environment.</summary>
+    public static ServicesSettings Defaults { get; } = From(ServicesConfiguration.Empty);
+
+    public required ServicesConfiguration Configuration { get; init; }
+
+    public static ServicesSettings From(ServicesConfiguration configuration) => new() { Configuration = configuration };
+
+    /// <summary>The settings of the run whose data folder is <paramref name="dataFolder"/>.</summary>
+    public static ServicesSettings Load(string dataFolder) => From(ServicesConfiguration.Load(dataFolder));
+}
