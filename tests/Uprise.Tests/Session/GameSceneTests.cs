@@ -124,6 +124,46 @@ public sealed class GameSceneTests : IDisposable
         Assert.InRange(Host.Time.UnscaledTime - filled, 1f, 1f + (2.5f * Host.FrameDelta));
     }
 
+    [Fact]
+    public void A_shot_that_takes_the_last_unit_after_the_win_leaves_the_win_screen_to_open()
+    {
+        GameManager.GameMode = GameMode.Levels;
+        Start();
+        Manager.StartGame();
+        GroupManager groups = GameStartup.s_instance!.GroupManager!;
+        List<UnitController> crowd = GameStartup.s_instance.PlayerGroupController!.UnitController;
+
+        // Every enemy group falls as soon as it comes, until the win is booked.
+        Assert.True(Host.RunUntil(
+            () =>
+            {
+                foreach (GroupController group in groups.GroupControllers.ToArray())
+                {
+                    Battle.Kill(group);
+                }
+
+                return GameManager.s_isEndedGame;
+            },
+            maxFrames: 3000));
+        while (crowd.Count > 1)
+        {
+            crowd[0].SetDamage(crowd[0].Health);
+        }
+
+        // A shot loosed before the end reaches the last unit of the crowd.
+        UnitController last = crowd[0];
+        AmmoController shot = AmmoPool.Take(_game.Content.Units["archer"].ammoTemplate!);
+        shot.Transform.Position = last.Transform.Position - new System.Numerics.Vector3(0.05f, 0f, 0f);
+        shot.Direction = System.Numerics.Vector2.UnitX;
+        shot.UnitType = UnitType.Enemy;
+        shot.Damage = last.Health;
+
+        Assert.True(Host.RunUntil(() => Screens.GetScreenByType<WinLevelScreen>().IsScreenOpened(), maxFrames: 600));
+        Assert.Empty(crowd);
+        Assert.Equal(1f, Screens.GetScreenByType<GameScreen>().GetPlayerFillAmount());
+        Assert.False(Screens.GetScreenByType<FailedLevelScreen>().IsScreenOpened());
+    }
+
     [Theory]
     [InlineData(GameMode.Levels, true)]
     [InlineData(GameMode.Sandbox, false)]
