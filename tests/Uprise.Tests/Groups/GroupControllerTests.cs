@@ -125,6 +125,45 @@ public sealed class GroupControllerTests
         Assert.Equal(!changes, own.UnitController.Contains(mover));
     }
 
+    [Fact]
+    public void A_group_whose_last_living_unit_leaves_for_a_neighbour_has_fallen_and_can_be_raised()
+    {
+        using Battle battle = Battle.Create(GameMode.Sandbox, runManager: false);
+        GroupManager.s_changeGroupPercent = 200;
+        GroupController own = battle.SpawnListedGroup(battle.Def(("swordsman", 2)), new Vector2(5f, 5f));
+        GroupController neighbour = battle.SpawnListedGroup(battle.Def(("spearman", 1)), new Vector2(5.3f, 5f));
+        UnitController body = own.UnitController[0];
+        UnitController mover = own.UnitController[1];
+        Battle.Place(body, new Vector2(3f, 5f));
+        Battle.Place(mover, new Vector2(5f, 5f));
+        Battle.Place(neighbour.UnitController[0], new Vector2(5.3f, 5f));
+        body.SetDamage(body.Health);
+        GameManager.s_isStarted = true;
+
+        battle.Host.Step(3);
+
+        Assert.Same(neighbour, mover.GroupController);
+        Assert.True(own.IsGroupDied);
+        Assert.Equal(1, battle.LiveGroups());
+        Assert.True(own._reviveText!.ActiveSelf);
+
+        // The manager stays off in this battle, so the test hands the tap to it as the manager itself would.
+        Action<GroupController> raise = battle.Manager.PlayerGetDiedUnits;
+        PickupDiedGroup.s_getDiedUnits += raise;
+        try
+        {
+            battle.Host.Tap(battle.ScreenPoint(own.GetAverageVector()));
+        }
+        finally
+        {
+            PickupDiedGroup.s_getDiedUnits -= raise;
+        }
+
+        Assert.DoesNotContain(own, battle.Manager.GroupControllers);
+        Assert.Same(battle.Player, body.GroupController);
+        Assert.False(body.IsDied);
+    }
+
     [Theory]
     [InlineData(GameMode.Levels, 1)]
     [InlineData(GameMode.Sandbox, 0)]

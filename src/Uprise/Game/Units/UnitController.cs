@@ -163,7 +163,12 @@ public sealed class UnitController : Component, IUnit
     public void ChangeGroup(GroupController newGroupController)
     {
         ArgumentNullException.ThrowIfNull(newGroupController);
-        GroupController!.UnitController.Remove(this);
+        GroupController left = GroupController!;
+        left.UnitController.Remove(this);
+
+        // Dead units count in a group's size, so the last living one may leave only bodies behind: that
+        // group has fallen as surely as if its last unit had died.
+        left.CheckGroupDied();
         GroupController = newGroupController;
         newGroupController.UnitController.Add(this);
         Setter!.target = newGroupController.Transform;
