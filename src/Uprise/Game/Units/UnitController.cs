@@ -196,6 +196,9 @@ public sealed class UnitController : Component, IUnit
         _spriteRenderer.Color = Color.Grey;
 
         _pathAI.Enabled = false;
+
+        // A strike's halt ends with a call that switches the follower back on; on a body it would slide.
+        CancelInvoke(nameof(ResetPath));
         Setter!.Enabled = false;
         IsDied = true;
         BodyCollider.Enabled = false;
