@@ -49,6 +49,23 @@ public sealed class GameSceneTests : IDisposable
         return Host.Time.UnscaledTime + Host.FrameDelta;
     }
 
+    /// <summary>Every enemy group falls as soon as it comes, until the win is booked.</summary>
+    private void WinByFelling()
+    {
+        GroupManager groups = GameStartup.s_instance!.GroupManager!;
+        Assert.True(Host.RunUntil(
+            () =>
+            {
+                foreach (GroupController group in groups.GroupControllers.ToArray())
+                {
+                    Battle.Kill(group);
+                }
+
+                return GameManager.s_isEndedGame;
+            },
+            maxFrames: 3000));
+    }
+
     [Fact]
     public void Loading_hands_every_receiver_its_objects_before_the_first_frame()
     {
@@ -130,21 +147,9 @@ public sealed class GameSceneTests : IDisposable
         GameManager.GameMode = GameMode.Levels;
         Start();
         Manager.StartGame();
-        GroupManager groups = GameStartup.s_instance!.GroupManager!;
-        List<UnitController> crowd = GameStartup.s_instance.PlayerGroupController!.UnitController;
+        List<UnitController> crowd = GameStartup.s_instance!.PlayerGroupController!.UnitController;
 
-        // Every enemy group falls as soon as it comes, until the win is booked.
-        Assert.True(Host.RunUntil(
-            () =>
-            {
-                foreach (GroupController group in groups.GroupControllers.ToArray())
-                {
-                    Battle.Kill(group);
-                }
-
-                return GameManager.s_isEndedGame;
-            },
-            maxFrames: 3000));
+        WinByFelling();
         while (crowd.Count > 1)
         {
             crowd[0].SetDamage(crowd[0].Health);
@@ -162,6 +167,44 @@ public sealed class GameSceneTests : IDisposable
         Assert.Empty(crowd);
         Assert.Equal(1f, Screens.GetScreenByType<GameScreen>().GetPlayerFillAmount());
         Assert.False(Screens.GetScreenByType<FailedLevelScreen>().IsScreenOpened());
+    }
+
+    [Fact]
+    public void A_won_field_gets_no_groups_of_the_next_level()
+    {
+        // The second level has two groups and the third three, so the advanced level would hand out one more.
+        GameManager.GameMode = GameMode.Levels;
+        LevelsData.CurrentLevel = 1;
+        Start();
+        Manager.StartGame();
+        WinByFelling();
+        Assert.Equal(2, LevelsData.CurrentLevel);
+        IReadOnlyList<GroupController> field = GameStartup.s_instance!.GroupManager!.GroupControllers;
+        int handedOut = field.Count;
+
+        Host.StepSeconds(10f);
+
+        Assert.Equal(2, handedOut);
+        Assert.Equal(handedOut, field.Count);
+        Assert.All(field, g => Assert.True(g.IsGroupDied));
+    }
+
+    [Fact]
+    public void A_lost_field_gets_no_more_groups()
+    {
+        // The sixth level has four groups, one more than may be alive at once.
+        GameManager.GameMode = GameMode.Levels;
+        LevelsData.CurrentLevel = 5;
+        Start();
+        Manager.StartGame();
+        IReadOnlyList<GroupController> field = GameStartup.s_instance!.GroupManager!.GroupControllers;
+        Assert.Equal(3, field.Count);
+
+        Manager.FailedGame();
+        Battle.Kill(field[0]);
+        Host.StepSeconds(10f);
+
+        Assert.Equal(3, field.Count);
     }
 
     [Theory]
