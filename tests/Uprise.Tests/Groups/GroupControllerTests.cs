@@ -164,6 +164,30 @@ public sealed class GroupControllerTests
         Assert.False(body.IsDied);
     }
 
+    [Fact]
+    public void A_shot_at_an_enemy_on_the_very_same_point_flies_and_lands()
+    {
+        using Battle battle = Battle.Create(GameMode.Sandbox, runManager: false);
+        battle.Manager.SpawnUnits(battle.Def(("archer", 1)), battle.Player);
+        UnitController archer = battle.Player.UnitController[0];
+        GroupController enemies = battle.SpawnGroup(battle.Def(("swordsman", 1)), new Vector2(2f, 2f));
+        UnitController enemy = enemies.UnitController[0];
+        Battle.Place(archer, new Vector2(2f, 2f));
+        Battle.Place(enemy, new Vector2(2f, 2f));
+        GameManager.s_isStarted = true;
+
+        battle.Host.Step();
+        List<AmmoController> shots = [];
+        battle.Host.Runtime.Scenes.FindObjectsOfType(shots);
+        battle.Host.Step(30);
+
+        AmmoController shot = Assert.Single(shots);
+        Assert.True(float.IsFinite(shot.Direction.X) && float.IsFinite(shot.Direction.Y), $"shot direction {shot.Direction}");
+        Assert.Equal(1f, shot.Direction.Length(), 4);
+        Assert.True(enemy.Health < enemy.Unit!.health);
+        Assert.All([archer, enemy], u => Assert.True(float.IsFinite(u.Transform.Position.X) && float.IsFinite(u.Transform.Position.Y)));
+    }
+
     [Theory]
     [InlineData(GameMode.Levels, 1)]
     [InlineData(GameMode.Sandbox, 0)]

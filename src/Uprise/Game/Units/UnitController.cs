@@ -133,6 +133,13 @@ public sealed class UnitController : Component, IUnit
             return;
         }
 
+        // Two units on the very same point give no way to the target; the shot then leaves the way the unit
+        // faces, so it never carries a direction of not-a-number.
+        if (!(direction.LengthSquared() > 0f) || !float.IsFinite(direction.X) || !float.IsFinite(direction.Y))
+        {
+            direction = _spriteRenderer.FlipX ? -Vector2.UnitX : Vector2.UnitX;
+        }
+
         AmmoController ammo = AmmoPool.Take(_ammoTemplate!);
         Transform shot = ammo.Transform;
         shot.Position = Transform.Position;
