@@ -17,6 +17,10 @@ public abstract class Component : EngineObject
     private bool _live;
     private SceneObject? _sceneObject;
 
+    /// <summary>Where this component sits in each of the runtime's hook lists, or -1 where it does not.</summary>
+    [NonSerialized]
+    internal readonly int[] HookSlots = [-1, -1, -1, -1];
+
     public SceneObject SceneObject => _sceneObject ?? throw new InvalidOperationException("The component is not attached.");
 
     public Transform Transform => SceneObject.Transform;
