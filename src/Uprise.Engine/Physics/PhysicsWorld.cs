@@ -50,6 +50,15 @@ public sealed class PhysicsWorld
         runtime.PhysicsStep += Step;
     }
 
+    /// <summary>
+    /// Called right before and right after the solver's own step, for the benchmark that times that step and
+    /// replays its bodies in a bare world; nothing in the game sets them.
+    /// </summary>
+    internal Action<World>? BeforeSolverStep { get; set; }
+
+    /// <inheritdoc cref="BeforeSolverStep"/>
+    internal Action<World>? AfterSolverStep { get; set; }
+
     /// <summary>Queries ask the solver's tree itself instead of the grid; the two give the same answers, which tests check.</summary>
     internal bool WalkTreeForQueries { get; set; }
 
@@ -152,7 +161,9 @@ public sealed class PhysicsWorld
         // give it a pair (bodies here are never bullets); without one it would find nothing, so it is skipped.
         // The switch is the solver's and shared by all worlds, so each world sets it before its own step.
         nkast.Aether.Physics2D.Settings.ContinuousPhysics = HasSolidStaticCollider();
+        BeforeSolverStep?.Invoke(_world);
         _world.Step(fixedDeltaTime);
+        AfterSolverStep?.Invoke(_world);
         _grid.MarkChanged();
         for (int i = 0; i < _bodies.Count; i++)
         {
