@@ -29,6 +29,9 @@ public sealed class PhysicsWorld
     private int _syncedFrame = -1;
     private int _nudges;
 
+    // A body carried somewhere since the last step whose new neighbours the solver has not met yet.
+    private bool _contactsPending;
+
     // State of the query under way; the solver's query takes a callback, and a cached one must read it from here.
     private bool _querying;
     private AVector2 _queryCenter;
@@ -161,6 +164,7 @@ public sealed class PhysicsWorld
         // give it a pair (bodies here are never bullets); without one it would find nothing, so it is skipped.
         // The switch is the solver's and shared by all worlds, so each world sets it before its own step.
         nkast.Aether.Physics2D.Settings.ContinuousPhysics = HasSolidStaticCollider();
+        FindPendingContacts();
         BeforeSolverStep?.Invoke(_world);
         _world.Step(fixedDeltaTime);
         AfterSolverStep?.Invoke(_world);
@@ -169,6 +173,23 @@ public sealed class PhysicsWorld
         {
             _bodies[i].AfterStep();
         }
+    }
+
+    /// <summary>
+    /// The contact search the solver runs after every move of a body, done once for all the bodies placed since
+    /// the last step: run per body, placing a crowd on one spot would search the whole crowd once per body.
+    /// The solver's broad phase answers it through its public pair update, the very search its own step uses.
+    /// </summary>
+    private void FindPendingContacts()
+    {
+        if (!_contactsPending)
+        {
+            return;
+        }
+
+        _contactsPending = false;
+        ContactManager contacts = _world.ContactManager;
+        contacts.BroadPhase.UpdatePairs(contacts.OnBroadphaseCollision);
     }
 
     private bool HasSolidStaticCollider()
@@ -384,7 +405,8 @@ public sealed class PhysicsWorld
             target = new AVector2(target.X + (cos * nudge), target.Y + (sin * nudge));
         }
 
-        body.SetTransform(target, 0f);
+        body.SetTransformIgnoreContacts(ref target, 0f);
+        _contactsPending = true;
         _grid.MarkChanged();
         body.Awake = true;
     }
