@@ -73,6 +73,12 @@ public abstract class Component : EngineObject
     /// <summary>Starts a resumable routine on this component; it runs its first step now.</summary>
     public Routine StartRoutine(IEnumerator routine) => Runtime.Routines.Start(this, routine);
 
+    /// <summary>
+    /// Starts a resumable routine whose handle is not wanted, so the engine may reuse its record once it ends;
+    /// with a body that is reused too, a routine run again and again allocates nothing.
+    /// </summary>
+    public void RunRoutine(IEnumerator routine) => Runtime.Routines.Run(this, routine);
+
     public void StopRoutine(Routine? routine)
     {
         if (routine is not null && routine.Owner == this)

@@ -291,7 +291,8 @@ internal sealed class QueryGrid
         int cells = _columns * _rows;
         if (_cellStart.Length < cells + 1)
         {
-            _cellStart = new int[cells + 1];
+            // Doubled rather than fitted: a field that widens a little every frame would otherwise make a new one each time.
+            _cellStart = new int[Math.Max(cells + 1, _cellStart.Length * 2)];
         }
 
         Array.Clear(_cellStart, 0, cells + 1);

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Custom.AI;
 using Uprise.Engine;
@@ -52,11 +51,16 @@ public sealed class UnitController : Component, IUnit
     private readonly Action _resetReloadingTimer;
     private readonly Action _resetPath;
 
+    // A unit is pushed again and again in a long fight; one push routine body serves every push.
+    [NonSerialized]
+    private readonly PushMotion _pushMotion;
+
     public UnitController()
     {
         _updateAnimation = UpdateAnimation;
         _resetReloadingTimer = ResetReloadingTimer;
         _resetPath = ResetPath;
+        _pushMotion = new PushMotion(this);
     }
 
     public int Health => _health;
@@ -160,7 +164,8 @@ public sealed class UnitController : Component, IUnit
         }
 
         _pushCan = true;
-        StartRoutine(PushRoutine(pushDir));
+        _pushMotion.Begin(pushDir);
+        RunRoutine(_pushMotion);
     }
 
     public void ResetReloadingTimer() => _reload = false;
@@ -335,17 +340,11 @@ public sealed class UnitController : Component, IUnit
         _unitAnimController.Walk();
     }
 
-    private IEnumerator PushRoutine(Vector2 pushDir)
+    /// <summary>One step of a push: the unit moves by a fortieth of the push's direction, and the timer goes on.</summary>
+    internal void PushStep(Vector2 pushDir)
     {
-        _pushTimer = 0f;
-        while (_pushTimer < _pushTime)
-        {
-            Vector3 p = Transform.Position;
-            Transform.Position = new Vector3(p.X + (pushDir.X / PushStepDivisor), p.Y + (pushDir.Y / PushStepDivisor), p.Z);
-            _pushTimer += PushTimerStep;
-            yield return WaitForEndOfFrame.Instance;
-        }
-
-        _pushCan = false;
+        Vector3 p = Transform.Position;
+        Transform.Position = new Vector3(p.X + (pushDir.X / PushStepDivisor), p.Y + (pushDir.Y / PushStepDivisor), p.Z);
+        _pushTimer += PushTimerStep;
     }
 }
