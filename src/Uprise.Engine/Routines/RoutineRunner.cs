@@ -9,6 +9,7 @@ public sealed class RoutineRunner
     private readonly Stack<Routine> _free = new();
     private readonly Predicate<Routine> _retire;
     private readonly GameTime _time;
+    private int _made;
 
     internal RoutineRunner(GameTime time)
     {
@@ -34,7 +35,19 @@ public sealed class RoutineRunner
     internal void Run(Component owner, IEnumerator body)
     {
         Guard(owner, body);
-        Routine routine = _free.Count > 0 ? _free.Pop() : new Routine(owner, body, reusable: true);
+        if (_free.Count == 0)
+        {
+            // Doubled when dry, as the tween pools are, so that a slowly rising peak stops costing soon.
+            int more = Math.Max(8, _made);
+            for (int i = 0; i < more; i++)
+            {
+                _free.Push(new Routine(owner, body, reusable: true));
+            }
+
+            _made += more;
+        }
+
+        Routine routine = _free.Pop();
         routine.Begin(owner, body, reusable: true);
         _routines.Add(routine);
         routine.Step(_time);

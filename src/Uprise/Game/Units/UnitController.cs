@@ -12,7 +12,7 @@ public sealed class UnitController : Component, IUnit
 
     public Unit? Unit;
     public AttackType AttackType;
-    public UnitType UnitType;
+    private UnitType _unitType;
     public Vector2 SpriteScale = new(0.55936f, 0.55936f);
     public float ColliderRadius;
 
@@ -38,6 +38,10 @@ public sealed class UnitController : Component, IUnit
     internal float _pushTimer;
 
     public bool CanMoveToGroup;
+
+    /// <summary>The last group search that listed this unit as an enemy (see <see cref="GroupController"/>).</summary>
+    [NonSerialized]
+    internal int _searchMark;
     public bool IsDied;
     public bool TargetNear;
 
@@ -63,7 +67,30 @@ public sealed class UnitController : Component, IUnit
         _pushMotion = new PushMotion(this);
     }
 
+    /// <summary>The unit's side. Its body is filed for queries under the side, so the groups' searches ask for one side only.</summary>
+    public UnitType UnitType
+    {
+        get => _unitType;
+        set
+        {
+            _unitType = value;
+            if (BodyCollider is not null)
+            {
+                BodyCollider.QueryGroup = QueryGroupOf(value);
+            }
+        }
+    }
+
     public int Health => _health;
+
+    /// <summary>The query group the bodies of a side's units are filed under.</summary>
+    internal static int QueryGroupOf(UnitType side) => side == UnitType.Enemy ? 1 : 2;
+
+    /// <summary>The query groups of this unit's own side, as a mask.</summary>
+    internal int OwnSideGroups => 1 << QueryGroupOf(_unitType);
+
+    /// <summary>The query groups of the side this unit fights, as a mask.</summary>
+    internal int OtherSideGroups => 1 << QueryGroupOf(_unitType == UnitType.Enemy ? UnitType.Player : UnitType.Enemy);
 
     /// <summary>Not reloading and not fallen: an attack now would land.</summary>
     internal bool CanStrike => !_reload && !IsDied;
@@ -125,7 +152,7 @@ public sealed class UnitController : Component, IUnit
         enemyUnit.SetDamage(_damage);
         _spriteRenderer.FlipX = Transform.Position.X > enemyTransform.Position.X;
         _pathAI.Enabled = false;
-        Invoke(_resetPath, MeleeHaltSeconds);
+        Invoke(nameof(ResetPath), _resetPath, MeleeHaltSeconds);
         EndAttack();
     }
 
@@ -288,7 +315,7 @@ public sealed class UnitController : Component, IUnit
     private void EndAttack()
     {
         _reload = true;
-        Invoke(_resetReloadingTimer, _reloadTime);
+        Invoke(nameof(ResetReloadingTimer), _resetReloadingTimer, _reloadTime);
         _unitAnimController.Attack();
     }
 
