@@ -154,31 +154,44 @@ public sealed class GroupController : Component
     private UnitController? NearestEnemy(Vector2 from, float minDistToEnemy, ReadOnlySpan<Vector2> positions)
     {
         ReadOnlySpan<UnitController> enemies = CollectionsMarshal.AsSpan(_nearbyEnemyList);
-        UnitController? nearest = null;
-        float best = float.MaxValue;
-        float bestSquared = float.MaxValue;
-        for (int i = 0; i < enemies.Length; i++)
+        int nearest = NearestIndex(enemies, positions, from, settledOnly: false, minDistToEnemy, out _);
+        return nearest < 0 ? null : enemies[nearest];
+    }
+
+    /// <summary>
+    /// The one nearest-unit search of the group: the index of the living unit of <paramref name="units"/> nearest
+    /// to <paramref name="from"/>, the first one on a tie, or -1. With <paramref name="settledOnly"/> only units
+    /// already in place (<see cref="UnitController.TargetNear"/>) count; otherwise only those within
+    /// <paramref name="reach"/> plus their own radius.
+    /// </summary>
+    private static int NearestIndex(
+        ReadOnlySpan<UnitController> units, ReadOnlySpan<Vector2> positions, Vector2 from, bool settledOnly, float reach, out float distance)
+    {
+        int nearest = -1;
+        distance = float.MaxValue;
+        float nearestSquared = float.MaxValue;
+        for (int i = 0; i < units.Length; i++)
         {
             // The square root only grows with its argument, so a farther square can never give a nearer
             // distance: skipping it changes nothing, ties included.
             float squared = Vector2.DistanceSquared(from, positions[i]);
-            if (squared >= bestSquared)
+            if (squared >= nearestSquared)
             {
                 continue;
             }
 
-            UnitController enemy = enemies[i];
-            if (enemy.IsDied)
+            UnitController unit = units[i];
+            if ((settledOnly && (unit == null || !unit.TargetNear)) || unit.IsDied)
             {
                 continue;
             }
 
-            float distance = MathF.Sqrt(squared);
-            if (distance < best && distance < enemy.ColliderRadius + minDistToEnemy)
+            float d = MathF.Sqrt(squared);
+            if (d < distance && (settledOnly || d < unit.ColliderRadius + reach))
             {
-                best = distance;
-                bestSquared = squared;
-                nearest = enemy;
+                distance = d;
+                nearestSquared = squared;
+                nearest = i;
             }
         }
 
@@ -437,7 +450,7 @@ public sealed class GroupController : Component
             }
 
             unit.TargetNear = false;
-            int nearestIndex = FindNearestSettledIndex(units, _unitPositions[i], out float distance);
+            int nearestIndex = NearestIndex(CollectionsMarshal.AsSpan(units), CollectionsMarshal.AsSpan(_unitPositions), _unitPositions[i], settledOnly: true, 0f, out float distance);
             if (nearestIndex >= 0 && distance < CatchUpDistance / units[nearestIndex].ColliderRadius)
             {
                 unit.TargetNear = true;
@@ -477,41 +490,6 @@ public sealed class GroupController : Component
         }
 
         return leader;
-    }
-
-    /// <summary>Index of the nearest living unit already in place, or -1 when there is none.</summary>
-    private int FindNearestSettledIndex(List<UnitController> units, Vector2 position, out float distance)
-    {
-        ReadOnlySpan<UnitController> all = CollectionsMarshal.AsSpan(units);
-        ReadOnlySpan<Vector2> positions = CollectionsMarshal.AsSpan(_unitPositions);
-        int nearest = -1;
-        distance = float.MaxValue;
-        float nearestSquared = float.MaxValue;
-        for (int i = 0; i < all.Length; i++)
-        {
-            // A farther square never gives a nearer distance (see NearestEnemy), so it is skipped unread.
-            float squared = Vector2.DistanceSquared(position, positions[i]);
-            if (squared >= nearestSquared)
-            {
-                continue;
-            }
-
-            UnitController other = all[i];
-            if (other == null || other.IsDied || !other.TargetNear)
-            {
-                continue;
-            }
-
-            float d = MathF.Sqrt(squared);
-            if (d < distance)
-            {
-                distance = d;
-                nearestSquared = squared;
-                nearest = i;
-            }
-        }
-
-        return nearest;
     }
 
     private void HeadForGroup(UnitController unit)
