@@ -69,7 +69,7 @@ public sealed class DesktopHost
 
         if (!DesktopSession.IsAvailable() || !OpenWindow())
         {
-            Console.Error.WriteLine(DesktopSession.MissingMessage);
+            Console.Error.WriteLine(_options.NoDisplayMessage);
             return ExitNoDesktop;
         }
 

@@ -6,7 +6,10 @@ public sealed class DesktopOptions
     public const string WidthKey = "window.width";
     public const string HeightKey = "window.height";
 
-    public string Title { get; init; } = "Uprise";
+    public required string Title { get; init; }
+
+    /// <summary>The one line printed when no window can open for want of a desktop session.</summary>
+    public string NoDisplayMessage { get; init; } = "A desktop session is needed to open the window; on a machine without one, run under xvfb-run.";
 
     /// <summary>Window size on the first start, and whenever no remembered size applies.</summary>
     public int Width { get; init; } = 540;
