@@ -22,7 +22,7 @@ public sealed class GameApp
         Runtime = runtime;
         Services = services ?? ServicesSettings.Defaults;
         Sprites = new SpriteCatalog(GameArt.WorldSizeOf);
-        Content = GameContentLoader.Load(contentFolder ?? GameContentLoader.FindContentFolder(), Sprites.Get);
+        Content = GameContentLoader.Load(contentFolder ?? GameContentLoader.FindContentFolder(), Sprites.Get, name => GameArt.WorldSizeOf(name) is not null);
         runtime.Scenes.Register(LoadingScene.Name, BuildLoadingScene);
         runtime.Scenes.Register(GameScene.Name, BuildGameScene);
     }
