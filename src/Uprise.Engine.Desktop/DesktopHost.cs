@@ -57,7 +57,7 @@ public sealed class DesktopHost
         {
             try
             {
-                IReadOnlyList<ScriptCommand> commands = ScriptParser.ParseFile(scriptPath, _options.ScriptVerbs.Keys);
+                IReadOnlyList<ScriptCommand> commands = ScriptParser.ParseFile(scriptPath, _options.ScriptVerbs.Keys, _options.ScriptCheck);
                 script = new ScriptRunner(scriptPath, commands, _runtime, _options.ScriptVerbs, _pendingScreenshots.Add);
             }
             catch (ScriptError error)

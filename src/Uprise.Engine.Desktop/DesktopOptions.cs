@@ -41,6 +41,9 @@ public sealed class DesktopOptions
     public IReadOnlyDictionary<string, Func<string[], ScriptContext, bool>> ScriptVerbs { get; init; }
         = new Dictionary<string, Func<string[], ScriptContext, bool>>();
 
+    /// <summary>Checks a line with one of <see cref="ScriptVerbs"/> before the window opens: its problem, or null.</summary>
+    public Func<string[], string?>? ScriptCheck { get; init; }
+
     /// <summary>Called once a frame before the frame runs, for the game's own per-frame host work.</summary>
     public Action<Runtime>? BeforeFrame { get; init; }
 
