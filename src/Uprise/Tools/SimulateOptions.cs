@@ -21,6 +21,7 @@ public sealed record SimulateOptions
                                  (600 in levels mode, 120 in sandbox mode)
           --data-dir DIR         keep the run's settings in DIR and use its services.json; DIR must not hold
                                  a player's save (by default a temporary folder, removed afterwards)
+          --fingerprint          end the summary line with a fingerprint of every unit's position and health
           --help                 this text
 
         Exit codes: 0 a win (or a sandbox run that lasted), 1 a loss or a timeout, 2 bad options,
