@@ -84,8 +84,7 @@ public static class SimulateCommand
             using (SettingsTransaction setUp = PlayerPrefsManager.BeginTransaction())
             {
                 GameManager.GameMode = options.Mode;
-                LevelsData.CurrentLevel = options.Level - 1;
-                LevelsData.CurrentLevelLabel = options.Level - 1;
+                LevelsData.JumpToLevel(options.Level);
                 setUp.Commit();
             }
 
