@@ -88,7 +88,10 @@ public static class SimulateCommand
                 SimulateOutcome outcome = Loop(app, bot);
                 GroupManager groups = app.Context!.GroupManager!;
                 return new SimulateResult(outcome, options.Mode, options.Level, Seconds,
-                    groups.GetPlayerUnitsCount(), groups.GetEnemyUnitsCountImmidiately(), _raised);
+                    groups.GetPlayerUnitsCount(), groups.GetEnemyUnitsCountImmidiately(), _raised)
+                {
+                    Fingerprint = options.Fingerprint ? BattleFingerprint.Of(app.Context!.PlayerGroupController, groups) : null,
+                };
             }
             finally
             {

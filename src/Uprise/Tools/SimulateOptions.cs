@@ -6,7 +6,7 @@ namespace Uprise.Tools;
 public sealed record SimulateOptions
 {
     public const string Usage =
-        "usage: simulate --mode levels|sandbox [--level N] [--seed S] [--max-seconds T] [--data-dir DIR]";
+        "usage: simulate --mode levels|sandbox [--level N] [--seed S] [--max-seconds T] [--data-dir DIR] [--fingerprint]";
 
     public GameMode Mode { get; init; } = GameMode.Levels;
 
@@ -19,6 +19,9 @@ public sealed record SimulateOptions
     public float MaxSeconds { get; init; } = 600f;
 
     public string? DataDir { get; init; }
+
+    /// <summary>Whether the summary line ends with the fingerprint of every unit's position and health.</summary>
+    public bool Fingerprint { get; init; }
 
     /// <summary>Reads the arguments after the word <c>simulate</c>; a bad one is a <see cref="FormatException"/> with a message for the user.</summary>
     public static SimulateOptions Parse(IReadOnlyList<string> args)
@@ -64,6 +67,9 @@ public sealed record SimulateOptions
                     break;
                 case "--data-dir":
                     options = options with { DataDir = Value() };
+                    break;
+                case "--fingerprint":
+                    options = options with { Fingerprint = true };
                     break;
                 default:
                     throw new FormatException($"Unknown option \"{name}\". {Usage}");

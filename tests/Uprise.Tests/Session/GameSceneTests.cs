@@ -42,11 +42,14 @@ public sealed class GameSceneTests : IDisposable
         Host.Step();
     }
 
-    /// <summary>Runs frames until the win's continuation is posted back; returns the real time of the frame that runs it.</summary>
+    /// <summary>
+    /// Runs the frame in which the win's continuation comes back: its delay runs on the host's clock, which
+    /// passes the delay's millisecond before the very next frame. Returns that frame's real time.
+    /// </summary>
     private float RunUntilWinResumes()
     {
-        Assert.True(Host.RunUntil(() => Host.Runtime.MainThread.Pending > 0, maxFrames: 5_000_000));
-        return Host.Time.UnscaledTime + Host.FrameDelta;
+        Host.Step();
+        return Host.Time.UnscaledTime;
     }
 
     /// <summary>Every enemy group falls as soon as it comes, until the win is booked.</summary>

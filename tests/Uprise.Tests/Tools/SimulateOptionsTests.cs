@@ -7,9 +7,9 @@ public sealed class SimulateOptionsTests
     [Fact]
     public void Every_option_is_read()
     {
-        SimulateOptions o = SimulateOptions.Parse(["--mode", "levels", "--level", "5", "--seed", "3", "--max-seconds", "90.5", "--data-dir", "/tmp/x"]);
+        SimulateOptions o = SimulateOptions.Parse(["--mode", "levels", "--level", "5", "--seed", "3", "--max-seconds", "90.5", "--data-dir", "/tmp/x", "--fingerprint"]);
 
-        Assert.Equal(new SimulateOptions { Mode = GameMode.Levels, Level = 5, Seed = 3, MaxSeconds = 90.5f, DataDir = "/tmp/x" }, o);
+        Assert.Equal(new SimulateOptions { Mode = GameMode.Levels, Level = 5, Seed = 3, MaxSeconds = 90.5f, DataDir = "/tmp/x", Fingerprint = true }, o);
     }
 
     [Theory]

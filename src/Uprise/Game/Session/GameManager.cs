@@ -122,8 +122,9 @@ public sealed class GameManager : Component
         LevelsManager.SetLastFailStatus(false);
 
         // Returns to the raiser here: the other listeners of the win (the reward, the camera) run first,
-        // and the rest continues on the main thread in a later frame.
-        await Task.Delay(1);
+        // and the rest continues on the main thread in a later frame. The delay runs on the platform's clock,
+        // so a headless run resumes after the same frames every time instead of whenever a real timer fires.
+        await Task.Delay(TimeSpan.FromMilliseconds(1), Runtime.Platform.Clock.Timers);
 
         // The scene may have been reloaded meanwhile; its screens are gone and there is nothing to show.
         if (!IsActiveAndEnabled)
