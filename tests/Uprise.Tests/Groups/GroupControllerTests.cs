@@ -196,43 +196,6 @@ public sealed class GroupControllerTests
         Assert.All([archer, enemy], u => Assert.True(float.IsFinite(u.Transform.Position.X) && float.IsFinite(u.Transform.Position.Y)));
     }
 
-    [Fact]
-    public void The_bodies_of_a_group_do_not_hold_it_in_a_fight_beside_a_crowd_standing_still()
-    {
-        // A level with no groups of its own: the manager runs and moves only the group the test places. A crowd
-        // of two settles at once.
-        using Battle battle = Battle.Create(
-            GameMode.Levels,
-            runManager: true,
-            level: new LevelDef { GridSize = new Vector2(20f, 30f) },
-            edit: c => c.UpgradeTracks[0].UpgradeUnitsLevels[0].GroupDef = Battle.Def(c, ("swordsman", 2)));
-        GameRandom.Seed(3);
-        battle.Host.Step();
-        GameEventList.GameStartedEvent?.Invoke(GameMode.Levels);
-        GameManager.s_isStarted = true;
-        battle.Host.StepSeconds(5f);
-        List<UnitController> crowd = battle.Player.UnitController;
-        UnitController front = crowd.MaxBy(u => u.Transform.Position.X)!;
-        Vector2 edge = UnitRig.Position(front);
-
-        // The group's first unit fell at the crowd's edge; the living ones stand just out of reach behind it.
-        GroupController enemies = battle.SpawnListedGroup(battle.Def(("swordsman", 3)), edge + new Vector2(0.6f, 0f));
-        Battle.Place(enemies.UnitController[0], edge + new Vector2(0.4f, 0f));
-        Battle.Place(enemies.UnitController[1], edge + new Vector2(0.7f, 0.3f));
-        Battle.Place(enemies.UnitController[2], edge + new Vector2(0.7f, -0.3f));
-        enemies.UnitController[0].SetDamage(enemies.UnitController[0].Health);
-        int Health() => crowd.Sum(u => u.Health) + enemies.UnitController.Sum(u => u.Health);
-        float Gap() => enemies.UnitController.Where(e => !e.IsDied)
-            .Min(e => crowd.Min(p => Vector2.Distance(UnitRig.Position(p), UnitRig.Position(e))));
-        int before = Health();
-
-        battle.Host.Step();
-        Assert.False(enemies.IsGroupAttacking);
-
-        // Either blows are exchanged or the group walks on; standing side by side for ever is the stall.
-        Assert.True(battle.Host.RunUntil(() => Health() != before || Gap() > 1f, maxFrames: 40 * 60));
-    }
-
     [Theory]
     [InlineData(GameMode.Levels, 1)]
     [InlineData(GameMode.Sandbox, 0)]

@@ -297,14 +297,6 @@ public sealed class GroupController : Component
         {
             UnitController unit = _snapshot[i];
             _reachStart.Add(_reachHits.Count);
-
-            // A body looks for no one: one that found the crowd it fell beside would hold its group in a fight
-            // that its living units, out of reach, never join, and keep the group from walking on.
-            if (unit.IsDied)
-            {
-                continue;
-            }
-
             Physics2D.OverlapCircle(PositionOf(unit.Transform), unit.Unit!.rangeAttack + unit.ColliderRadius, _hits);
             for (int k = 0; k < _hits.Count; k++)
             {
