@@ -264,7 +264,7 @@ public sealed class GameSceneTests : IDisposable
 
         Manager.FailedGame();
 
-        Assert.True(Host.RunUntil(() => Screens.GetScreenByType<WinLevelScreen>().IsScreenOpened(), maxFrames: 5_000_000));
+        Assert.True(Host.RunUntil(() => Screens.GetScreenByType<WinLevelScreen>().IsScreenOpened(), maxFrames: 600));
         Assert.False(Screens.GetScreenByType<FailedLevelScreen>().IsScreenOpened());
         Assert.False(LevelsManager.IsLastWasFail());
     }
