@@ -23,7 +23,14 @@ public sealed class GameManager : Component
     /// <summary>The stored mode; with nothing stored, the remote default. Every read goes to the store.</summary>
     public static GameMode GameMode
     {
-        get => (GameMode)PlayerPrefsManager.GetUserInt(GameModeKey, RemoteData.default_mode);
+        get
+        {
+            int stored = PlayerPrefsManager.GetUserInt(GameModeKey, RemoteData.default_mode);
+            return Enum.IsDefined((GameMode)stored)
+                ? (GameMode)stored
+                : StoredValueReader.Unreadable(GameModeKey, stored, "a game mode", (GameMode)RemoteData.default_mode);
+        }
+
         set => PlayerPrefsManager.SetUserData(GameModeKey, (int)value);
     }
 
