@@ -129,9 +129,10 @@ public sealed class GameManager : Component
         LevelsManager.SetLastFailStatus(false);
 
         // Returns to the raiser here: the other listeners of the win (the reward, the camera) run first,
-        // and the rest continues on the main thread in a later frame. The delay runs on the platform's clock,
-        // so a headless run resumes after the same frames every time instead of whenever a real timer fires.
-        await Task.Delay(TimeSpan.FromMilliseconds(1), Runtime.Platform.Clock.Timers);
+        // and the rest continues on the main thread in a later frame, also when the win was raised outside one.
+        // The delay runs on the platform's clock, so a headless run resumes after the same frames every time
+        // instead of whenever a real timer fires.
+        await Runtime.MainThread.Delay(TimeSpan.FromMilliseconds(1), Runtime.Platform.Clock.Timers);
 
         // The scene may have been reloaded meanwhile; its screens are gone and there is nothing to show.
         if (!IsActiveAndEnabled)
