@@ -22,5 +22,6 @@ internal static class AppRun
         LevelsManager.SetLastFailStatus(false);
         Init.isSpawned = false;
         RemoteConfigManager.OnLoadedRemoteData = null;
+        AdManager.ResetForNewRun();
     }
 }
