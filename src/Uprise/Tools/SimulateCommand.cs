@@ -26,6 +26,11 @@ public static class SimulateCommand
             return 2;
         }
 
+        if (options.Games > 0)
+        {
+            return SimulateSeries.Run(options, output);
+        }
+
         SimulateResult result = Play(options, output);
         output.WriteLine(result);
         bool expected = result.Outcome == SimulateOutcome.Win || (options.Mode == GameMode.Sandbox && result.Outcome == SimulateOutcome.Timeout);
@@ -34,6 +39,10 @@ public static class SimulateCommand
 
     /// <summary>Plays the game the options describe; the events go to <paramref name="output"/>.</summary>
     public static SimulateResult Play(SimulateOptions options, TextWriter output)
+        => InHost(options, (host, _) => new Game(host, options, output).Play());
+
+    /// <summary>Runs <paramref name="play"/> on a fresh seeded app with its data folder, which goes with it unless given.</summary>
+    internal static T InHost<T>(SimulateOptions options, Func<HeadlessHost, string, T> play)
     {
         string folder = options.DataDir ?? Path.Combine(Path.GetTempPath(), "uprise-simulate-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -43,7 +52,7 @@ public static class SimulateCommand
         {
             using var settings = SqliteStoredSettings.InFolder(folder);
             using var host = new HeadlessHost(60, settings, new Platform(folder));
-            return new Game(host, options, output).Play();
+            return play(host, folder);
         }
         finally
         {

@@ -6,7 +6,7 @@ namespace Uprise.Tools;
 public sealed record SimulateOptions
 {
     public const string Usage =
-        "usage: simulate --mode levels|sandbox [--level N] [--seed S] [--max-seconds T] [--data-dir DIR]";
+        "usage: simulate --mode levels|sandbox [--level N] [--seed S] [--max-seconds T] [--games N] [--data-dir DIR]";
 
     public GameMode Mode { get; init; } = GameMode.Levels;
 
@@ -19,6 +19,9 @@ public sealed record SimulateOptions
     public float MaxSeconds { get; init; } = 600f;
 
     public string? DataDir { get; init; }
+
+    /// <summary>Games to play in a row through the end screens' buttons, with the ads; 0 plays one game without them.</summary>
+    public int Games { get; init; }
 
     /// <summary>Reads the arguments after the word <c>simulate</c>; a bad one is a <see cref="FormatException"/> with a message for the user.</summary>
     public static SimulateOptions Parse(IReadOnlyList<string> args)
@@ -61,6 +64,9 @@ public sealed record SimulateOptions
                             : throw new FormatException($"--max-seconds is a number of seconds above 0, not \"{text}\"."),
                     };
                     maxGiven = true;
+                    break;
+                case "--games":
+                    options = options with { Games = Number(name, Value(), 1) };
                     break;
                 case "--data-dir":
                     options = options with { DataDir = Value() };

@@ -42,6 +42,14 @@ internal sealed class HouseAdOverlay : Component
 
     public bool IsRewardedUp => _showing == FullWindowAd.Rewarded;
 
+    /// <summary>Whether the ad may be closed now without a question: the countdown is over, or the reward is paid.</summary>
+    public bool CanClose => _showing switch
+    {
+        FullWindowAd.Interstitial => _elapsed >= _closeAfter,
+        FullWindowAd.Rewarded => _paid,
+        _ => false,
+    };
+
     /// <summary>Whether the rewarded ad is asking whether to close and lose the reward.</summary>
     public bool IsAskingToConfirm => _view.Confirm.SceneObject.ActiveSelf;
 
