@@ -17,8 +17,6 @@ internal static class HouseAdLayout
 
     private const float RingRadius = 330f;
 
-    private static readonly Color s_layerColor = Color.FromHex("141B33").WithAlpha(0.96f);
-    private static readonly Color s_stripColor = Color.FromHex("1D2A4A");
     private static readonly Color s_tagColor = Color.FromHex("FFC93C");
     private static readonly Color s_inkColor = Color.FromHex("1D2A4A");
 
@@ -28,11 +26,12 @@ internal static class HouseAdLayout
         canvas.SceneObject.DontDestroyOnLoad();
         Transform root = canvas.Transform;
 
-        (SceneObject banner, Label bannerText) = BuildBanner(root);
-        (SceneObject mrec, Label mrecText) = BuildMrec(root);
+        (SceneObject banner, Label bannerText) = BuildBanner(root, sprites);
+        (SceneObject mrec, Label mrecText) = BuildMrec(root, sprites);
 
+        // Opaque: nothing of the game shows, or takes a tap, while a full-window ad is up.
         RectTransform layer = UIBuilder.CreateStretched("FullWindow", root);
-        layer.SceneObject.AddComponent<Image>().Color = s_layerColor;
+        layer.SceneObject.AddComponent<Image>().Sprite = sprites("ad.backdrop");
         Tag(layer, UIAnchor.TopLeft, new Vector2(40, -40));
         Image picture = UIBuilder.CreateImage("Picture", layer, UIAnchor.Center, new Vector2(0, 160), new Vector2(520, 520), null);
         picture.PreserveAspect = true;
@@ -78,20 +77,22 @@ internal static class HouseAdLayout
         };
     }
 
-    private static (SceneObject, Label) BuildBanner(Transform root)
+    private static (SceneObject, Label) BuildBanner(Transform root, Func<string, Sprite> sprites)
     {
-        Image strip = UIBuilder.CreateImage("Banner", root, UIAnchor.Bottom, new Vector2(0, 0), new Vector2(1080, 150), null);
-        strip.Color = s_stripColor;
+        Image strip = UIBuilder.CreateImage("Banner", root, UIAnchor.Bottom, new Vector2(0, 0), new Vector2(1080, 150), sprites("ad.strip"));
+
+        // The views show over the game without taking its taps: a house banner has nowhere to send a click.
+        strip.RaycastTarget = false;
         Tag(strip.RectTransform, UIAnchor.Left, new Vector2(24, 0));
         Label text = UIBuilder.CreateLabel("Text", strip.Transform, "", UIAnchor.Center, new Vector2(60, 0), new Vector2(900, 120), 46f);
         strip.SceneObject.SetActive(false);
         return (strip.SceneObject, text);
     }
 
-    private static (SceneObject, Label) BuildMrec(Transform root)
+    private static (SceneObject, Label) BuildMrec(Transform root, Func<string, Sprite> sprites)
     {
-        Image card = UIBuilder.CreateImage("Mrec", root, UIAnchor.Right, new Vector2(-20, 0), new Vector2(300, 250), null);
-        card.Color = s_stripColor;
+        Image card = UIBuilder.CreateImage("Mrec", root, UIAnchor.Right, new Vector2(-20, 0), new Vector2(300, 250), sprites("ad.strip"));
+        card.RaycastTarget = false;
         Tag(card.RectTransform, UIAnchor.TopLeft, new Vector2(14, -14));
         Label text = UIBuilder.CreateLabel("Text", card.Transform, "", UIAnchor.Center, new Vector2(0, -20), new Vector2(270, 170), 34f);
         card.SceneObject.SetActive(false);
@@ -101,7 +102,7 @@ internal static class HouseAdLayout
     private static (RectTransform, Button, Button) BuildConfirm(Transform layer, Func<string, Sprite> sprites)
     {
         RectTransform confirm = UIBuilder.CreateStretched("Confirm", layer);
-        confirm.SceneObject.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.6f);
+        confirm.SceneObject.AddComponent<Image>().Sprite = sprites("panel.dim");
         Image panel = UIBuilder.CreateImage("Panel", confirm, UIAnchor.Center, Vector2.Zero, new Vector2(880, 620), sprites("panel"));
         Label question = UIBuilder.CreateLabel("Question", panel.Transform, ConfirmQuestion, UIAnchor.Top, new Vector2(0, -80), new Vector2(760, 220), 60f);
         question.Color = s_inkColor;
