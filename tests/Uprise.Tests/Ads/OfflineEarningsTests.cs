@@ -131,6 +131,36 @@ public sealed class OfflineEarningsTests
         Assert.DoesNotContain(log.Lines, l => l.Level >= LogLevel.Warning);
     }
 
+    [Fact]
+    public void Keys_work_the_ad_over_the_window_and_the_window_only_once_the_ad_is_gone()
+    {
+        using var run = Returning();
+        OfflineEarningsWindow window = run.OfflineWindow;
+        MultiplyWithNeedleUpright(run);
+        HouseAdOverlay ad = run.Overlay;
+        run.Host.StepSeconds(1f);
+
+        // Escape before the reward asks first, and asks no more on a second Escape; the window stays open.
+        Press(run, Key.Escape);
+        Assert.True(ad.IsAskingToConfirm);
+        Press(run, Key.Escape);
+        Assert.False(ad.IsAskingToConfirm);
+        Assert.True(window.IsWindowOpened());
+
+        run.Host.StepSeconds(15f);
+        ulong before = run.Coins;
+
+        // Enter presses the ad's close button, the one selected; then Escape takes the window's way out, continue.
+        Press(run, Key.Enter);
+        run.Host.Step(2);
+        Assert.False(ad.IsFullWindowUp);
+        Assert.True(window.IsWindowOpened());
+        Assert.Equal(before, run.Coins);
+        Press(run, Key.Escape);
+        Assert.Equal(before + 40, run.Coins);
+        Assert.False(window.IsWindowOpened());
+    }
+
     [Theory]
     [InlineData(30f, 2)]
     [InlineData(-30f, 2)]
@@ -155,6 +185,14 @@ public sealed class OfflineEarningsTests
     [InlineData(270f, 270f)]
     [InlineData(30f, 30f)]
     public void Angles_above_270_read_as_negative(float angle, float read) => Assert.Equal(read, OfflineEarningsWindow.GetAngle(angle));
+
+    private static void Press(AdGameRun run, Key key)
+    {
+        run.Host.KeyDown(key);
+        run.Host.Step();
+        run.Host.KeyUp(key);
+        run.Host.Step();
+    }
 
     /// <summary>A player in levels mode who settled the earnings 2 days, 3 hours, 4 minutes and 5 seconds ago (stored to the second).</summary>
     private static AdGameRun Returning()
