@@ -1,4 +1,3 @@
-using System.Numerics;
 using Uprise.Engine;
 using Uprise.Scenes;
 
@@ -44,14 +43,7 @@ internal sealed class AdGameRun : IDisposable
     }
 
     /// <summary>Presses and releases over the control's centre, a frame each, as a finger would.</summary>
-    public void Tap(Component control)
-    {
-        Vector2 point = ScreenObjects.ScreenCenterOf(control.SceneObject.RectTransform);
-        Host.PointerDown(point);
-        Host.Step();
-        Host.PointerUp(point);
-        Host.Step();
-    }
+    public void Tap(Component control) => Taps.Tap(Host, control);
 
     /// <summary>Plays a game from the start screen and backs out of it, which restarts through the game manager.</summary>
     public void PlayAndRestart()

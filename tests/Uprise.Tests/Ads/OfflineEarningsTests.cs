@@ -54,8 +54,7 @@ public sealed class OfflineEarningsTests
         ulong before = run.Coins;
         run.Tap(way == "close" ? window._closeButton : window._nothanksButton);
         Assert.Equal(before + 10, run.Coins);
-        Assert.False(window.IsWindowOpened());
-        Assert.InRange(run.Host.Clock.UtcNow - LevelsData.LastOfflineEarningsTime, TimeSpan.Zero, TimeSpan.FromSeconds(1));
+        AssertSettledNow(run);
     }
 
     [Fact]
@@ -87,8 +86,7 @@ public sealed class OfflineEarningsTests
         window._continueButton.Press();
         window._continueButton.Press();
         Assert.Equal(before + 40, run.Coins);
-        Assert.False(window.IsWindowOpened());
-        Assert.InRange(run.Host.Clock.UtcNow - LevelsData.LastOfflineEarningsTime, TimeSpan.Zero, TimeSpan.FromSeconds(1));
+        AssertSettledNow(run);
     }
 
     [Fact]
@@ -185,6 +183,13 @@ public sealed class OfflineEarningsTests
     [InlineData(270f, 270f)]
     [InlineData(30f, 30f)]
     public void Angles_above_270_read_as_negative(float angle, float read) => Assert.Equal(read, OfflineEarningsWindow.GetAngle(angle));
+
+    // Closed, with the payout time stored (to the second) as now.
+    private static void AssertSettledNow(AdGameRun run)
+    {
+        Assert.False(run.OfflineWindow.IsWindowOpened());
+        Assert.InRange(run.Host.Clock.UtcNow - LevelsData.LastOfflineEarningsTime, TimeSpan.Zero, TimeSpan.FromSeconds(1));
+    }
 
     private static void Press(AdGameRun run, Key key)
     {

@@ -100,40 +100,41 @@ public sealed class HouseAdClient : IAdClient
 
     public bool IsInterstitialReady(string adUnitId) => _interstitialReady && !IsShowingFullWindow;
 
-    public void ShowInterstitial(string adUnitId)
-    {
-        var info = new AdInfo(adUnitId, HouseNetwork);
-        if (_overlay == null || !IsInterstitialReady(adUnitId))
-        {
-            Callbacks.Post(c => c.RaiseInterstitialDisplayFailed(info, s_notReady));
-            return;
-        }
-
-        _interstitialReady = false;
-        _overlay.ShowInterstitial(NextPromo(), _settings.InterstitialCloseSeconds, () => Callbacks.Post(c => c.RaiseInterstitialHidden(info)));
-        Callbacks.Post(c => c.RaiseInterstitialDisplayed(info));
-    }
+    public void ShowInterstitial(string adUnitId) => Show(adUnitId, rewarded: false);
 
     public void LoadRewardedAd(string adUnitId) => Load(adUnitId, rewarded: true);
 
     public bool IsRewardedAdReady(string adUnitId) => _rewardedReady && !IsShowingFullWindow;
 
-    public void ShowRewardedAd(string adUnitId)
+    public void ShowRewardedAd(string adUnitId) => Show(adUnitId, rewarded: true);
+
+    // One full-window ad at a time; a show without a loaded ad fails to display, as a partner's would.
+    private void Show(string adUnitId, bool rewarded)
     {
         var info = new AdInfo(adUnitId, HouseNetwork);
-        if (_overlay == null || !IsRewardedAdReady(adUnitId))
+        bool ready = rewarded ? IsRewardedAdReady(adUnitId) : IsInterstitialReady(adUnitId);
+        if (_overlay == null || !ready)
         {
-            Callbacks.Post(c => c.RaiseRewardedDisplayFailed(info, s_notReady));
+            Callbacks.Post(rewarded ? c => c.RaiseRewardedDisplayFailed(info, s_notReady) : c => c.RaiseInterstitialDisplayFailed(info, s_notReady));
             return;
         }
 
-        _rewardedReady = false;
-        _overlay.ShowRewarded(
-            NextPromo(),
-            _settings.RewardedSeconds,
-            () => Callbacks.Post(c => c.RaiseRewardedReceivedReward(info, s_reward)),
-            () => Callbacks.Post(c => c.RaiseRewardedHidden(info)));
-        Callbacks.Post(c => c.RaiseRewardedDisplayed(info));
+        if (rewarded)
+        {
+            _rewardedReady = false;
+            _overlay.ShowRewarded(
+                NextPromo(),
+                _settings.RewardedSeconds,
+                () => Callbacks.Post(c => c.RaiseRewardedReceivedReward(info, s_reward)),
+                () => Callbacks.Post(c => c.RaiseRewardedHidden(info)));
+            Callbacks.Post(c => c.RaiseRewardedDisplayed(info));
+        }
+        else
+        {
+            _interstitialReady = false;
+            _overlay.ShowInterstitial(NextPromo(), _settings.InterstitialCloseSeconds, () => Callbacks.Post(c => c.RaiseInterstitialHidden(info)));
+            Callbacks.Post(c => c.RaiseInterstitialDisplayed(info));
+        }
     }
 
     // The load takes its delay in real time on the overlay, then fills or not at the set rate.
