@@ -23,5 +23,6 @@ internal static class AppRun
         Init.isSpawned = false;
         RemoteConfigManager.OnLoadedRemoteData = null;
         AdManager.ResetForNewRun();
+        StoredValueReader.ForgetWarnings();
     }
 }

@@ -13,6 +13,9 @@ internal static class AdScriptVerbs
 {
     private const float DefaultWait = 60f;
 
+    // A year: enough for any absence a script means.
+    private const double MaxAwayMinutes = 525600;
+
     public static void AddTo(Dictionary<string, Func<string[], ScriptContext, bool>> verbs)
     {
         AdBot? bot = null;
@@ -22,23 +25,32 @@ internal static class AdScriptVerbs
         verbs["away"] = Away;
     }
 
+    /// <summary>What is wrong with a line of one of these words, or null; checked before the window opens.</summary>
+    public static string? Check(string[] words) => words[0] switch
+    {
+        "waitad" => words.Length > 3 || (words.Length >= 2 && words[1] is not ("any" or "interstitial" or "rewarded"))
+            ? "waitad takes interstitial, rewarded or any, and, if wanted, the seconds to wait"
+            : words.Length == 3 ? GameScriptChecks.Seconds(words[0], words[2]) : null,
+        "closead" => words.Length > 2 ? "closead takes at most the seconds to wait" : words.Length == 2 ? GameScriptChecks.Seconds(words[0], words[1]) : null,
+        "remote" => words.Length == 3 && RemoteValue(words[1], words[2]) is not null ? null
+            : "remote takes the name of a remote value, such as enable_banner, and a value of its type",
+        "away" => words.Length == 2 && double.TryParse(words[1], NumberStyles.Float, CultureInfo.InvariantCulture, out double m) && m >= 0 && m <= MaxAwayMinutes
+            ? null
+            : string.Create(CultureInfo.InvariantCulture, $"away takes the minutes since the last offline payout, from 0 to {MaxAwayMinutes}"),
+        _ => null,
+    };
+
     /// <summary><c>waitad [interstitial|rewarded|any] [SECONDS]</c>: holds the script until such an ad covers the game.</summary>
     private static bool WaitAd(string[] words, ScriptContext ctx)
     {
         string kind = words.Length >= 2 ? words[1] : "any";
-        float limit = Seconds(words, 2);
-        if (kind is not ("any" or "interstitial" or "rewarded"))
-        {
-            ctx.Fail("waitad takes interstitial, rewarded or any, and the seconds to wait");
-            return true;
-        }
-
         if (AdBot.Overlay is { IsFullWindowUp: true } ad
             && (kind == "any" || (kind == "interstitial" ? ad.IsInterstitialUp : ad.IsRewardedUp)))
         {
             return true;
         }
 
+        float limit = GameScriptChecks.SecondsOr(words, 2, DefaultWait);
         if (ctx.LineSeconds > limit)
         {
             ctx.Fail($"no {kind} ad came up within {limit} seconds");
@@ -62,7 +74,7 @@ internal static class AdScriptVerbs
             return true;
         }
 
-        float limit = Seconds(words, 1);
+        float limit = GameScriptChecks.SecondsOr(words, 1, DefaultWait);
         if (ctx.LineSeconds > limit)
         {
             ctx.Fail($"the ad could not be closed within {limit} seconds");
@@ -75,38 +87,26 @@ internal static class AdScriptVerbs
     /// <summary><c>remote NAME VALUE</c>: sets a remote value as a fetch would, for a script that needs, say, the banner on.</summary>
     private static bool Remote(string[] words, ScriptContext ctx)
     {
-        FieldInfo? field = words.Length == 3 ? typeof(RemoteData).GetField(words[1], BindingFlags.Public | BindingFlags.Static) : null;
-        object? value = field?.FieldType switch
-        {
-            Type t when t == typeof(bool) && bool.TryParse(words[2], out bool b) => b,
-            Type t when t == typeof(int) && int.TryParse(words[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) => n,
-            Type t when t == typeof(string) => words[2],
-            _ => null,
-        };
-        if (field is null || value is null)
-        {
-            ctx.Fail("remote takes the name of a remote value, such as enable_banner, and a value of its type");
-            return true;
-        }
-
-        field.SetValue(null, value);
+        _ = ctx;
+        typeof(RemoteData).GetField(words[1], BindingFlags.Public | BindingFlags.Static)!.SetValue(null, RemoteValue(words[1], words[2]));
         return true;
     }
 
     /// <summary><c>away MINUTES</c>: the earnings were last settled that long ago; the game scene starts afresh and checks them.</summary>
     private static bool Away(string[] words, ScriptContext ctx)
     {
-        if (words.Length != 2 || !double.TryParse(words[1], NumberStyles.Float, CultureInfo.InvariantCulture, out double minutes) || minutes < 0)
-        {
-            ctx.Fail("away takes the minutes since the last offline payout");
-            return true;
-        }
-
+        double minutes = double.Parse(words[1], NumberStyles.Float, CultureInfo.InvariantCulture);
         LevelsData.LastOfflineEarningsTime = ctx.Runtime.Platform.Clock.UtcNow - TimeSpan.FromMinutes(minutes);
         GameStartup.s_instance?.GameManager?.UpgradeGameResetting();
         return true;
     }
 
-    private static float Seconds(string[] words, int index)
-        => words.Length > index && float.TryParse(words[index], NumberStyles.Float, CultureInfo.InvariantCulture, out float s) ? s : DefaultWait;
+    // The value in the remote field's own type, or null for an unknown name or a value of another type.
+    private static object? RemoteValue(string name, string text) => typeof(RemoteData).GetField(name, BindingFlags.Public | BindingFlags.Static)?.FieldType switch
+    {
+        Type t when t == typeof(bool) && bool.TryParse(text, out bool b) => b,
+        Type t when t == typeof(int) && int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) => n,
+        Type t when t == typeof(string) => text,
+        _ => null,
+    };
 }

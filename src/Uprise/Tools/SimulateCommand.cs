@@ -23,44 +23,54 @@ public static class SimulateCommand
         catch (FormatException e)
         {
             output.WriteLine(e.Message);
-            return 2;
+            return ExitCodes.BadOptions;
         }
 
-        if (options.Games > 0)
+        if (options.ShowHelp)
         {
-            return SimulateSeries.Run(options, output);
+            output.WriteLine(SimulateOptions.Help);
+            return ExitCodes.Ok;
         }
 
-        SimulateResult result = Play(options, output);
+        SimulateResult result;
+        try
+        {
+            if (options.Games > 0)
+            {
+                return SimulateSeries.Run(options, output);
+            }
+
+            result = Play(options, output);
+        }
+        catch (FormatException e)
+        {
+            output.WriteLine(e.Message);
+            return ExitCodes.BadOptions;
+        }
+
         output.WriteLine(result);
         bool expected = result.Outcome == SimulateOutcome.Win || (options.Mode == GameMode.Sandbox && result.Outcome == SimulateOutcome.Timeout);
-        return expected ? 0 : 1;
+        return expected ? ExitCodes.Ok : ExitCodes.NoDesktopOrLoss;
     }
 
     /// <summary>Plays the game the options describe; the events go to <paramref name="output"/>.</summary>
     public static SimulateResult Play(SimulateOptions options, TextWriter output)
-        => InHost(options, (host, _) => new Game(host, options, output).Play());
+        => InHost(options, (host, folder) => new Game(host, options, output).Play(folder.Services));
 
     /// <summary>Runs <paramref name="play"/> on a fresh seeded app with its data folder, which goes with it unless given.</summary>
-    internal static T InHost<T>(SimulateOptions options, Func<HeadlessHost, string, T> play)
+    internal static T InHost<T>(SimulateOptions options, Func<HeadlessHost, SimulationFolder, T> play)
     {
-        string folder = options.DataDir ?? Path.Combine(Path.GetTempPath(), "uprise-simulate-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
+        using SimulationFolder folder = SimulationFolder.Open(options.DataDir);
         AppRun.Begin();
         GameRandom.Seed(options.Seed);
         try
         {
-            using var settings = SqliteStoredSettings.InFolder(folder);
-            using var host = new HeadlessHost(60, settings, new Platform(folder));
+            using var host = new HeadlessHost(60, folder.Settings, new Platform(folder.Folder));
             return play(host, folder);
         }
         finally
         {
             GameRandom.Unseed();
-            if (options.DataDir is null)
-            {
-                Directory.Delete(folder, recursive: true);
-            }
         }
     }
 
@@ -76,13 +86,18 @@ public static class SimulateCommand
 
         private float Seconds => _startedAt < 0 ? 0 : Now - _startedAt;
 
-        public SimulateResult Play()
+        public SimulateResult Play(ServicesSettings services)
         {
-            GameManager.GameMode = options.Mode;
-            LevelsData.CurrentLevel = options.Level - 1;
-            LevelsData.CurrentLevelLabel = options.Level - 1;
+            var app = new GameApp(host.Runtime, services: services);
+            options.CheckLevel(app.Content);
+            using (SettingsTransaction setUp = PlayerPrefsManager.BeginTransaction())
+            {
+                GameManager.GameMode = options.Mode;
+                LevelsData.CurrentLevel = options.Level - 1;
+                LevelsData.CurrentLevelLabel = options.Level - 1;
+                setUp.Commit();
+            }
 
-            var app = new GameApp(host.Runtime);
             app.LoadGameScene();
             host.Step();
             var bot = new BattleBot(host.Runtime, app);
@@ -97,7 +112,10 @@ public static class SimulateCommand
                 SimulateOutcome outcome = Loop(app, bot);
                 GroupManager groups = app.Context!.GroupManager!;
                 return new SimulateResult(outcome, options.Mode, options.Level, Seconds,
-                    groups.GetPlayerUnitsCount(), groups.GetEnemyUnitsCountImmidiately(), _raised);
+                    groups.GetPlayerUnitsCount(), groups.GetEnemyUnitsCountImmidiately(), _raised)
+                {
+                    Fingerprint = options.Fingerprint ? BattleFingerprint.Of(app.Context!.PlayerGroupController, groups) : null,
+                };
             }
             finally
             {

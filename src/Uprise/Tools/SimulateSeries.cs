@@ -16,7 +16,7 @@ internal sealed class SimulateSeries
     private const float MenuWaitSeconds = 120f;
 
     private readonly HeadlessHost _host;
-    private readonly string _folder;
+    private readonly ServicesSettings _services;
     private readonly SimulateOptions _options;
     private readonly TextWriter _output;
     private readonly AdBot _ads;
@@ -28,10 +28,10 @@ internal sealed class SimulateSeries
     private bool _lost;
     private int _raised;
 
-    private SimulateSeries(HeadlessHost host, string folder, SimulateOptions options, TextWriter output)
+    private SimulateSeries(HeadlessHost host, ServicesSettings services, SimulateOptions options, TextWriter output)
     {
         _host = host;
-        _folder = folder;
+        _services = services;
         _options = options;
         _output = output;
         _ads = new AdBot(host.Runtime);
@@ -41,14 +41,14 @@ internal sealed class SimulateSeries
 
     public static int Run(SimulateOptions options, TextWriter output)
     {
-        (List<string> summaries, SimulateOutcome last) = SimulateCommand.InHost(options, (host, folder) => new SimulateSeries(host, folder, options, output).Play());
+        (List<string> summaries, SimulateOutcome last) = SimulateCommand.InHost(options, (host, folder) => new SimulateSeries(host, folder.Services, options, output).Play());
         foreach (string line in summaries)
         {
             output.WriteLine(line);
         }
 
         // The series is judged by its last game, as one game is by its own end.
-        return Expected(options, last) ? 0 : 1;
+        return Expected(options, last) ? ExitCodes.Ok : ExitCodes.NoDesktopOrLoss;
     }
 
     private static bool Expected(SimulateOptions options, SimulateOutcome outcome)
@@ -56,10 +56,16 @@ internal sealed class SimulateSeries
 
     private (List<string> Summaries, SimulateOutcome Last) Play()
     {
-        GameManager.GameMode = _options.Mode;
-        LevelsData.CurrentLevel = _options.Level - 1;
-        LevelsData.CurrentLevelLabel = _options.Level - 1;
-        var app = new GameApp(_host.Runtime, services: ServicesSettings.Load(_folder));
+        var app = new GameApp(_host.Runtime, services: _services);
+        _options.CheckLevel(app.Content);
+        using (SettingsTransaction setUp = PlayerPrefsManager.BeginTransaction())
+        {
+            GameManager.GameMode = _options.Mode;
+            LevelsData.CurrentLevel = _options.Level - 1;
+            LevelsData.CurrentLevelLabel = _options.Level - 1;
+            setUp.Commit();
+        }
+
         app.LoadLoadingScene();
         var bot = new BattleBot(_host.Runtime, app);
 

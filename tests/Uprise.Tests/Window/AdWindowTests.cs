@@ -19,7 +19,7 @@ public sealed class AdWindowTests : IDisposable
         string script = Path.Combine(_folder, "ads.script");
         File.WriteAllLines(script, File.ReadAllLines(source).Select(l => l.Replace("docs/screenshots/", _folder + "/", StringComparison.Ordinal)));
 
-        (int exit, string output) = GameProcess.Run("--data-dir", Path.Combine(_folder, "data"), "--script", script);
+        (int exit, string output) = WindowProcess.Run("--data-dir", Path.Combine(_folder, "data"), "--script", script);
 
         Assert.True(exit == 0, $"the game exited with {exit}:\n{output}");
         foreach (string name in s_shots)

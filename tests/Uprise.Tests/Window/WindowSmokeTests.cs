@@ -32,7 +32,7 @@ public sealed class WindowSmokeTests : IDisposable
             "quit",
         ]);
 
-        (int exit, string output) = GameProcess.Run("--data-dir", Path.Combine(_folder, "data"), "--script", script);
+        (int exit, string output) = WindowProcess.Run("--data-dir", Path.Combine(_folder, "data"), "--script", script);
 
         Assert.True(exit == 0, $"the game exited with {exit}:\n{output}");
         foreach (string name in screens)

@@ -2,8 +2,8 @@ using System.Diagnostics;
 
 namespace Uprise.Tests;
 
-/// <summary>The built game as its own process, with its exit code and everything it printed.</summary>
-internal static class GameProcess
+/// <summary>The built game in its own window process, on the display the tests run under, with its exit code and everything it printed.</summary>
+internal static class WindowProcess
 {
     public static (int Exit, string Output) Run(params string[] args)
     {
