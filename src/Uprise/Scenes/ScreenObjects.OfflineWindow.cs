@@ -12,7 +12,7 @@ public static partial class ScreenObjects
     public static OfflineEarningsWindow BuildOfflineEarningsWindow(Transform root, Func<string, Sprite> sprites)
     {
         ArgumentNullException.ThrowIfNull(sprites);
-        RectTransform windowRoot = CreateScreenRoot(root, "OfflineEarningsWindow");
+        RectTransform windowRoot = CreateWindowRoot(root, "OfflineEarningsWindow");
         OfflineEarningsWindow window = windowRoot.SceneObject.AddComponent<OfflineEarningsWindow>();
         Transform panel = CreateWindowPanel(windowRoot, sprites, new Vector2(940, 1260), "WELCOME BACK");
 
@@ -44,6 +44,10 @@ public static partial class ScreenObjects
         window._continueButton.SceneObject.SetActive(false);
         window._nothanksButton = CreateTextButton(panel, "NoThanksButton", UIAnchor.Bottom, new Vector2(0, 60), new Vector2(420, 120), "NO, THANKS", sprites("button.grey"));
         window._closeButton = CreateCloseIcon(panel, sprites);
+
+        // Not wired to the window's exit (its own buttons pay first), only named for Escape and the pad's back
+        // button, which press the first one showing: continue once the ad has paid, else close.
+        window._closeButtons = [window._continueButton, window._closeButton];
         return window;
     }
 

@@ -51,12 +51,7 @@ public sealed class KeyControls : Component
     /// <summary>What Escape does: clicks the topmost window's close button, else presses the battle screen's back button.</summary>
     public void Back()
     {
-        if (TopWindow is OfflineEarningsWindow offline)
-        {
-            // Its way out pays, so Escape takes the way the window shows.
-            offline.Back();
-        }
-        else if (TopWindow is { } window)
+        if (TopWindow is { } window)
         {
             PressCloseButton(window);
         }

@@ -72,19 +72,6 @@ public sealed class OfflineEarningsWindow : Core.Window
         Unsubscribe();
     }
 
-    /// <summary>What Escape does here: the way out the window is showing, paying as its button would.</summary>
-    public void Back()
-    {
-        if (_adPaid)
-        {
-            OnContinueButtonClick();
-        }
-        else
-        {
-            CloseButtonClick();
-        }
-    }
-
     /// <summary>Angles above 270 degrees read as negative, so a needle tilted the other way reads below zero.</summary>
     public static float GetAngle(float angle) => angle > 270f ? angle - 360f : angle;
 
