@@ -60,7 +60,8 @@ public sealed class GameScriptChecksTests : IDisposable
         string[] scripts = Directory.GetFiles(folder, "*.script");
 
         Assert.NotEmpty(scripts);
-        Assert.All(scripts, path => ScriptParser.ParseFile(path, s_verbs, words => GameScriptChecks.Check(words, 30)));
+        string[] verbs = [.. s_verbs, .. AdScriptVerbs.Names];
+        Assert.All(scripts, path => ScriptParser.ParseFile(path, verbs, words => GameScriptChecks.Check(words, 30)));
     }
 
     [Fact]
