@@ -16,6 +16,9 @@ internal static class AdScriptVerbs
     // A year: enough for any absence a script means.
     private const double MaxAwayMinutes = 525600;
 
+    /// <summary>The words <see cref="AddTo"/> adds, for checking scripts without a running game.</summary>
+    public static readonly string[] Names = ["waitad", "closead", "remote", "away"];
+
     public static void AddTo(Dictionary<string, Func<string[], ScriptContext, bool>> verbs)
     {
         AdBot? bot = null;

@@ -112,8 +112,7 @@ internal static class GameScriptVerbs
             return true;
         }
 
-        LevelsData.CurrentLevel = n - 1;
-        LevelsData.CurrentLevelLabel = n - 1;
+        LevelsData.JumpToLevel(n);
         GameStartup.s_instance?.GameManager?.UpgradeGameResetting();
         return true;
     }

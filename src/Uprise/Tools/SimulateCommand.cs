@@ -93,8 +93,7 @@ public static class SimulateCommand
             using (SettingsTransaction setUp = PlayerPrefsManager.BeginTransaction())
             {
                 GameManager.GameMode = options.Mode;
-                LevelsData.CurrentLevel = options.Level - 1;
-                LevelsData.CurrentLevelLabel = options.Level - 1;
+                LevelsData.JumpToLevel(options.Level);
                 setUp.Commit();
             }
 
