@@ -39,6 +39,16 @@ public sealed class StartScreen : Core.Screen
     private bool _unitsRewardedButtonWasClicked;
     private bool _offlineUpgradesButtonWasClicked;
 
+    [NonSerialized]
+    private readonly HubSubscriptions _hubs;
+
+    public StartScreen()
+    {
+        _hubs = new HubSubscriptions()
+            .On(() => ref GameEventList.GameModeChangedEvent, SetGameMode)
+            .On(h => EconomicManager.CoinsChangedEvent += h, h => EconomicManager.CoinsChangedEvent -= h, (Action)UpdateCoinsCount);
+    }
+
     private static bool IsLevelsMode => GameManager.GameMode == GameMode.Levels;
 
     private static bool RewardedButtonsOn => RemoteData.enable_rewarded_on_buttons;
@@ -63,15 +73,10 @@ public sealed class StartScreen : Core.Screen
         _changeModeButton.OnClick.AddListener(OnChangeModeButtonClick);
         _upgradeStartUnitsButton.OnClick.AddListener(OnUpgradeStartUnitsClick);
         _upgradeEarningsButton.OnClick.AddListener(OnUpgradeEarningsClick);
-        GameEventList.GameModeChangedEvent += SetGameMode;
-        EconomicManager.CoinsChangedEvent += UpdateCoinsCount;
+        _hubs.Attach();
     }
 
-    public override void UnsetListeners()
-    {
-        GameEventList.GameModeChangedEvent -= SetGameMode;
-        EconomicManager.CoinsChangedEvent -= UpdateCoinsCount;
-    }
+    public override void UnsetListeners() => _hubs.Detach();
 
     public override void Enter()
     {
