@@ -24,5 +24,7 @@ internal static class AppRun
         LevelsManager.SetLastFailStatus(false);
         Init.isSpawned = false;
         RemoteConfigManager.OnLoadedRemoteData = null;
+        AdManager.ResetForNewRun();
+        StoredValueReader.ForgetWarnings();
     }
 }

@@ -47,7 +47,8 @@ public sealed class SettingsWindowTests : IDisposable
 
         _game.Tap(settings._rateUsButton);
 
-        Assert.Equal([StoreLinks.Default.AndroidLink], _opened);
+        Assert.Equal([_game.App.Content.StoreLinks.AndroidLink], _opened);
+        Assert.StartsWith("https://play.google.com/", _opened[0], StringComparison.Ordinal);
         Assert.True(settings.IsWindowOpened());
         Assert.True(_game.StartScreen.IsScreenOpened());
     }

@@ -29,7 +29,14 @@ public sealed class GameManager : Component
     /// <summary>The stored mode; with nothing stored, the remote default. Every read goes to the store.</summary>
     public static GameMode GameMode
     {
-        get => (GameMode)PlayerPrefsManager.GetUserInt(GameModeKey, RemoteData.default_mode);
+        get
+        {
+            int stored = PlayerPrefsManager.GetUserInt(GameModeKey, RemoteData.default_mode);
+            return Enum.IsDefined((GameMode)stored)
+                ? (GameMode)stored
+                : StoredValueReader.Unreadable(GameModeKey, stored, "a game mode", (GameMode)RemoteData.default_mode);
+        }
+
         set => PlayerPrefsManager.SetUserData(GameModeKey, (int)value);
     }
 
@@ -59,7 +66,8 @@ public sealed class GameManager : Component
     /// <summary>Ends whatever runs and builds the game scene anew at the end of this frame.</summary>
     public void RestartGame()
     {
-        // The interstitial offered on restart belongs to the ad manager, which this build does not have.
+        // Offered on every restart; the ad manager's timer and loading decide whether one shows.
+        AdManager.Instance?.ShowInterstitialOnFinish();
         ResetScene();
     }
 
@@ -96,7 +104,7 @@ public sealed class GameManager : Component
         s_isEndedGame = false;
         Root.PlayerController!.EnableMoving(true);
 
-        // The banner is released here once the ad manager exists; this build has none.
+        AdManager.CanLoadBanner = true;
         _hubs.Attach();
     }
 
