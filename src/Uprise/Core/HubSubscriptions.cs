@@ -1,7 +1,7 @@
 /// <summary>
 /// A component's notifications, each named once with its handler: attaching and detaching go over the same
 /// list, so no subscriber can hook a notification and forget to unhook it. Made once per component, with its
-/// handlers made once, so attaching and detaching allocate nothing.
+/// handlers made once, so a handler detached is the very one attached.
 /// </summary>
 public sealed class HubSubscriptions
 {
