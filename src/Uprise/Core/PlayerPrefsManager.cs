@@ -2,10 +2,15 @@ using Uprise.Engine;
 
 /// <summary>
 /// Typed access to the app's stored settings under a common key prefix. Every write is flushed at once,
-/// so progress and coins survive a crash right after they change. Enum keys stand for their member name.
+/// so progress and coins survive a crash right after they change; writes that belong together go in one
+/// <see cref="BeginTransaction"/>. A value stored as another kind is converted where that is exact (see
+/// <see cref="StoredValueReader"/>). Enum keys stand for their member name.
 /// </summary>
 public static class PlayerPrefsManager
 {
+    // A default no stored text can be the same object as: a read that returns it found no text.
+    private static readonly string s_notText = new('\0', 1);
+
     /// <summary>Put in front of every key with no separator; empty, so keys are stored as spelled.</summary>
     public static string Prefix { get; set; } = string.Empty;
 
@@ -25,7 +30,14 @@ public static class PlayerPrefsManager
         store.Flush();
     }
 
-    public static int GetUserInt(string key, int defaultValue) => Store.GetInt(Prefix + key, defaultValue);
+    // The typed read comes first: the battle reads the mode every frame, and the raw value would be boxed.
+    public static int GetUserInt(string key, int defaultValue)
+    {
+        IStoredSettings store = Store;
+        string stored = Prefix + key;
+        int value = store.GetInt(stored, 0);
+        return value != 0 || store.GetInt(stored, 1) == 0 ? value : StoredValueReader.ToInt(stored, store.GetValue(stored), defaultValue);
+    }
 
     public static void SetUserData(string key, float value)
     {
@@ -34,7 +46,13 @@ public static class PlayerPrefsManager
         store.Flush();
     }
 
-    public static float GetUserFloat(string key, float defaultValue) => Store.GetFloat(Prefix + key, defaultValue);
+    public static float GetUserFloat(string key, float defaultValue)
+    {
+        IStoredSettings store = Store;
+        string stored = Prefix + key;
+        float value = store.GetFloat(stored, 0f);
+        return value != 0f || store.GetFloat(stored, 1f) == 0f ? value : StoredValueReader.ToFloat(stored, store.GetValue(stored), defaultValue);
+    }
 
     public static void SetUserData(string key, string value)
     {
@@ -43,7 +61,19 @@ public static class PlayerPrefsManager
         store.Flush();
     }
 
-    public static string GetUserString(string key, string defaultValue) => Store.GetString(Prefix + key, defaultValue);
+    public static string GetUserString(string key, string defaultValue)
+    {
+        IStoredSettings store = Store;
+        string stored = Prefix + key;
+        string value = store.GetString(stored, s_notText);
+        return !ReferenceEquals(value, s_notText) ? value : StoredValueReader.ToText(store.GetValue(stored), defaultValue);
+    }
+
+    /// <summary>
+    /// Writes that must reach the disk together (a reward and the level it pays for): the flushes inside wait
+    /// for <see cref="SettingsTransaction.Commit"/>, and leaving without a commit undoes them.
+    /// </summary>
+    public static SettingsTransaction BeginTransaction() => Store.BeginTransaction();
 
     public static bool HasKey<TEnum>(TEnum key)
         where TEnum : struct, Enum => HasKey(KeyOf(key));

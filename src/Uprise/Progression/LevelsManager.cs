@@ -27,6 +27,20 @@ public sealed class LevelsManager : ToSingleton<LevelsManager>
     private static EconomicManager Wallet => EconomicManager.Instance
         ?? throw new InvalidOperationException("The game scene has no EconomicManager.");
 
+    [NonSerialized]
+    private readonly HubSubscriptions _hubs;
+
+    public LevelsManager()
+    {
+        _hubs = new HubSubscriptions()
+            .On(() => ref LevelsEventList.WinLevelEvent, OnWinLevel)
+            .On(() => ref LevelsEventList.UpgradeUnitsRequestEvent, UpgradeUnits)
+            .On(() => ref LevelsEventList.UpgradeOfflineEarningsRequestEvent, UpgradeOfflineEarnings)
+            .On(() => ref LevelsEventList.UpgradeUnitsForceEvent, UpgradeUnitsForce)
+            .On(() => ref LevelsEventList.UpgradeOfflineEarningsForceEvent, UpgradeOfflineEarningsForce)
+            .On(() => ref GameEventList.GameModeChangedEvent, OnGameModeChanged);
+    }
+
     public LevelDef GetCurrentLevelDef()
     {
         List<LevelDef> levels = CurrentPack.LevelDefs;
@@ -45,27 +59,17 @@ public sealed class LevelsManager : ToSingleton<LevelsManager>
 
     protected override void Start()
     {
-        LevelsEventList.WinLevelEvent += OnWinLevel;
-        LevelsEventList.UpgradeUnitsRequestEvent += UpgradeUnits;
-        LevelsEventList.UpgradeOfflineEarningsRequestEvent += UpgradeOfflineEarnings;
-        LevelsEventList.UpgradeUnitsForceEvent += UpgradeUnitsForce;
-        LevelsEventList.UpgradeOfflineEarningsForceEvent += UpgradeOfflineEarningsForce;
-        GameEventList.GameModeChangedEvent += OnGameModeChanged;
+        _hubs.Attach();
         CheckOfflineEarnings();
     }
 
-    protected override void OnDestroy()
-    {
-        LevelsEventList.WinLevelEvent -= OnWinLevel;
-        LevelsEventList.UpgradeUnitsRequestEvent -= UpgradeUnits;
-        LevelsEventList.UpgradeOfflineEarningsRequestEvent -= UpgradeOfflineEarnings;
-        LevelsEventList.UpgradeUnitsForceEvent -= UpgradeUnitsForce;
-        LevelsEventList.UpgradeOfflineEarningsForceEvent -= UpgradeOfflineEarningsForce;
-        GameEventList.GameModeChangedEvent -= OnGameModeChanged;
-    }
+    protected override void OnDestroy() => _hubs.Detach();
 
+    // The reward and the advance land on disk together: a crash between them would pay the reward again on
+    // replay, or leave the shown level one behind for good.
     private void OnWinLevel()
     {
+        using SettingsTransaction win = PlayerPrefsManager.BeginTransaction();
         AddFinishReward();
 
         // The last level of a pack is replayed for ever; only the shown number keeps rising.
@@ -76,38 +80,47 @@ public sealed class LevelsManager : ToSingleton<LevelsManager>
         }
 
         LevelsData.CurrentLevelLabel++;
+        win.Commit();
     }
 
     // Paid before the label moves on, so the reward is that of the level just won.
     private static void AddFinishReward() => Wallet.AddCoins(Balance.GetLevelRewardAmount(LevelsData.CurrentLevelLabel + 1));
 
+    // The price and the upgrade it buys commit together, so a crash never takes the coins without the upgrade.
     private void UpgradeUnits()
     {
-        ulong price = Balance.GetUnitsUpgradePrice(LevelsData.CurrentUserUpgrade + 1);
-        if (IsMaxUpgradedUnits() || !Wallet.SpendCoins(price))
+        using (SettingsTransaction purchase = PlayerPrefsManager.BeginTransaction())
         {
-            return;
+            ulong price = Balance.GetUnitsUpgradePrice(LevelsData.CurrentUserUpgrade + 1);
+            if (IsMaxUpgradedUnits() || !Wallet.SpendCoins(price))
+            {
+                return;
+            }
+
+            LevelsData.CurrentUserUpgrade++;
+            purchase.Commit();
         }
 
-        GrantUnitsUpgrade();
+        ReloadForNewArmy();
     }
 
     // The start screen offers the rewarded upgrade only below the maximum, so no check here.
-    private void UpgradeUnitsForce() => GrantUnitsUpgrade();
-
-    private static void GrantUnitsUpgrade()
+    private void UpgradeUnitsForce()
     {
         LevelsData.CurrentUserUpgrade++;
-
-        // The new starting army is spawned by a fresh game scene.
-        GameStartup.s_instance!.GameManager!.UpgradeGameResetting();
+        ReloadForNewArmy();
     }
+
+    // The new starting army is spawned by a fresh game scene.
+    private static void ReloadForNewArmy() => GameStartup.s_instance!.GameManager!.UpgradeGameResetting();
 
     private void UpgradeOfflineEarnings()
     {
+        using SettingsTransaction purchase = PlayerPrefsManager.BeginTransaction();
         if (Wallet.SpendCoins(Balance.GetOfflineEarningsUpgradePrice(LevelsData.CurrentOfflineEarningsUpgrade + 1)))
         {
             LevelsData.CurrentOfflineEarningsUpgrade++;
+            purchase.Commit();
         }
     }
 
@@ -132,10 +145,16 @@ public sealed class LevelsManager : ToSingleton<LevelsManager>
             LevelsData.LastOfflineEarningsTime = Runtime.Platform.Clock.UtcNow;
         }
 
-        // The window opens once the absence reaches the threshold (a clock set back counting as much as one
-        // gone forward), but only with a rewarded ad ready to multiply the payout. Rewarded ads and the window
-        // come with the ad manager, which this build does not have, so the check ends here and the stored
-        // time is left alone: the absence keeps counting towards a later start.
+        // A clock set back counts as much as one gone forward.
+        TimeSpan elapsed = Runtime.Platform.Clock.UtcNow - LevelsData.LastOfflineEarningsTime;
+        float minutes = MathF.Abs((float)elapsed.TotalMinutes);
+
+        // Without a rewarded ad ready the window stays shut and the stored time is left alone, so the
+        // absence keeps counting towards a later start.
+        if (minutes >= _minutesCountToGetOfflineEarnings && AdManager.Instance is { } ads && ads.CheckRewardedReady())
+        {
+            Core.UIManagerAbstract.Instance!.OpenWindow<OfflineEarningsWindow>();
+        }
     }
 
     // Remote values can switch to a shorter list than the one the player's counters were reached with;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Uprise.Art;
 using Uprise.Content;
 using Uprise.Engine;
 
@@ -11,7 +12,7 @@ public static class ControlObjects
     public const int MINIMAP_LAYER = 8;
 
     /// <summary>The texture the minimap camera draws into; the game screen shows it.</summary>
-    public const string MINIMAP_TEXTURE = "minimap";
+    public const string MINIMAP_TEXTURE = UiArt.MinimapTexture;
 
     private const int MINIMAP_TEXTURE_SIZE = 512;
 
@@ -19,7 +20,7 @@ public static class ControlObjects
     /// The minimap shows the whole arena as the battle looks (units draw from child objects on the default
     /// layer, with the ground) and the player's marker, which only the minimap sees.
     /// </summary>
-    private const int MINIMAP_CULLING = (1 << Layers.Default) | (1 << Layers.Unit) | (1 << Layers.IdleUnit) | (1 << MINIMAP_LAYER);
+    private const int MINIMAP_CULLING = (1 << Layers.Default) | (1 << GameLayers.Unit) | (1 << GameLayers.IdleUnit) | (1 << MINIMAP_LAYER);
 
     /// <summary>
     /// Sets <see cref="GameSceneContext.MainCamera"/> and PlayerController. In levels mode the grid reads the

@@ -20,7 +20,7 @@ public static partial class ScreenObjects
     private static readonly Color s_inkColor = Color.FromHex("1D2A4A");
 
     /// <summary>Sets <see cref="GameSceneContext.UIManager"/>, CanvasRoot, JoystickArea and MinimapArea.</summary>
-    public static void Build(GameSceneContext ctx) => Build(ctx, StoreLinks.Default);
+    public static void Build(GameSceneContext ctx) => Build(ctx, ctx.Content.StoreLinks);
 
     public static void Build(GameSceneContext ctx, StoreLinks storeLinks)
     {
@@ -45,10 +45,11 @@ public static partial class ScreenObjects
         RectTransform shadow = BuildWindowShadow(root);
         SettingsWindow settings = BuildSettingsWindow(root, sprites, storeLinks);
         GDPRWindow gdpr = BuildGdprWindow(root, sprites);
+        OfflineEarningsWindow offline = BuildOfflineEarningsWindow(root, sprites);
 
         // At creation the manager gathers everything built above and opens the start screen.
         ctx.UIManager = AddManager<UIManager>(shadow);
-        BuildKeyControls(game, settings, gdpr);
+        BuildKeyControls(game, settings, gdpr, offline);
     }
 
     /// <summary>The canvas every screen and window hangs under, with the event system that routes taps to them.</summary>

@@ -14,7 +14,14 @@ internal static class GameScriptVerbs
     // Apart from the real mouse (0) and touches (1 and up).
     private const int ScriptPointer = 42;
 
-    public static Dictionary<string, Func<string[], ScriptContext, bool>> Create(AutoPlayer player) => new(StringComparer.Ordinal)
+    public static Dictionary<string, Func<string[], ScriptContext, bool>> Create(AutoPlayer player)
+    {
+        Dictionary<string, Func<string[], ScriptContext, bool>> verbs = Words(player);
+        AdScriptVerbs.AddTo(verbs);
+        return verbs;
+    }
+
+    private static Dictionary<string, Func<string[], ScriptContext, bool>> Words(AutoPlayer player) => new(StringComparer.Ordinal)
     {
         ["waitscreen"] = WaitScreen,
         ["click"] = Click,
@@ -37,7 +44,7 @@ internal static class GameScriptVerbs
             return true;
         }
 
-        float limit = words.Length == 3 && float.TryParse(words[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float s) ? s : DefaultScreenWait;
+        float limit = GameScriptChecks.SecondsOr(words, 2, DefaultScreenWait);
         if (FindOpen(ctx.Runtime, words[1]) is not null)
         {
             return true;
@@ -55,7 +62,7 @@ internal static class GameScriptVerbs
     /// <summary><c>waitfallen [SECONDS]</c>: holds the script until an enemy group lies fallen on the field.</summary>
     private static bool WaitFallen(string[] words, ScriptContext ctx)
     {
-        float limit = words.Length == 2 && float.TryParse(words[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float s) ? s : DefaultScreenWait;
+        float limit = GameScriptChecks.SecondsOr(words, 1, DefaultScreenWait);
         if (GameStartup.s_instance?.GroupManager is { } groups && groups.GroupControllers.Any(g => g.IsGroupDied))
         {
             return true;
@@ -105,8 +112,7 @@ internal static class GameScriptVerbs
             return true;
         }
 
-        LevelsData.CurrentLevel = n - 1;
-        LevelsData.CurrentLevelLabel = n - 1;
+        LevelsData.JumpToLevel(n);
         GameStartup.s_instance?.GameManager?.UpgradeGameResetting();
         return true;
     }

@@ -23,35 +23,54 @@ public static class SimulateCommand
         catch (FormatException e)
         {
             output.WriteLine(e.Message);
-            return 2;
+            return ExitCodes.BadOptions;
         }
 
-        SimulateResult result = Play(options, output);
+        if (options.ShowHelp)
+        {
+            output.WriteLine(SimulateOptions.Help);
+            return ExitCodes.Ok;
+        }
+
+        SimulateResult result;
+        try
+        {
+            if (options.Games > 0)
+            {
+                return SimulateSeries.Run(options, output);
+            }
+
+            result = Play(options, output);
+        }
+        catch (FormatException e)
+        {
+            output.WriteLine(e.Message);
+            return ExitCodes.BadOptions;
+        }
+
         output.WriteLine(result);
         bool expected = result.Outcome == SimulateOutcome.Win || (options.Mode == GameMode.Sandbox && result.Outcome == SimulateOutcome.Timeout);
-        return expected ? 0 : 1;
+        return expected ? ExitCodes.Ok : ExitCodes.NoDesktopOrLoss;
     }
 
     /// <summary>Plays the game the options describe; the events go to <paramref name="output"/>.</summary>
     public static SimulateResult Play(SimulateOptions options, TextWriter output)
+        => InHost(options, (host, folder) => new Game(host, options, output).Play(folder.Services));
+
+    /// <summary>Runs <paramref name="play"/> on a fresh seeded app with its data folder, which goes with it unless given.</summary>
+    internal static T InHost<T>(SimulateOptions options, Func<HeadlessHost, SimulationFolder, T> play)
     {
-        string folder = options.DataDir ?? Path.Combine(Path.GetTempPath(), "uprise-simulate-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
+        using SimulationFolder folder = SimulationFolder.Open(options.DataDir);
         AppRun.Begin();
         GameRandom.Seed(options.Seed);
         try
         {
-            using var settings = SqliteStoredSettings.InFolder(folder);
-            using var host = new HeadlessHost(60, settings, new Platform(folder));
-            return new Game(host, options, output).Play();
+            using var host = new HeadlessHost(60, folder.Settings, new Platform(folder.Folder));
+            return play(host, folder);
         }
         finally
         {
             GameRandom.Unseed();
-            if (options.DataDir is null)
-            {
-                Directory.Delete(folder, recursive: true);
-            }
         }
     }
 
@@ -67,22 +86,28 @@ public static class SimulateCommand
 
         private float Seconds => _startedAt < 0 ? 0 : Now - _startedAt;
 
-        public SimulateResult Play()
+        public SimulateResult Play(ServicesSettings services)
         {
-            GameManager.GameMode = options.Mode;
-            LevelsData.CurrentLevel = options.Level - 1;
-            LevelsData.CurrentLevelLabel = options.Level - 1;
+            var app = new GameApp(host.Runtime, services: services);
+            options.CheckLevel(app.Content);
+            using (SettingsTransaction setUp = PlayerPrefsManager.BeginTransaction())
+            {
+                GameManager.GameMode = options.Mode;
+                LevelsData.JumpToLevel(options.Level);
+                setUp.Commit();
+            }
 
-            var app = new GameApp(host.Runtime);
             app.LoadGameScene();
             host.Step();
             var bot = new BattleBot(host.Runtime, app);
             bot.PressStart();
 
-            GameEventList.GameStartedEvent += OnStarted;
-            GameEventList.GameFailedEvent += OnFailed;
-            LevelsEventList.WinLevelEvent += OnWon;
-            LevelsEventList.UnitReviedEvent += OnRaised;
+            HubSubscriptions hubs = new HubSubscriptions()
+                .On(() => ref GameEventList.GameStartedEvent, OnStarted)
+                .On(() => ref GameEventList.GameFailedEvent, OnFailed)
+                .On(() => ref LevelsEventList.WinLevelEvent, OnWon)
+                .On(() => ref LevelsEventList.UnitReviedEvent, OnRaised);
+            hubs.Attach();
             try
             {
                 SimulateOutcome outcome = Loop(app, bot);
@@ -95,10 +120,7 @@ public static class SimulateCommand
             }
             finally
             {
-                GameEventList.GameStartedEvent -= OnStarted;
-                GameEventList.GameFailedEvent -= OnFailed;
-                LevelsEventList.WinLevelEvent -= OnWon;
-                LevelsEventList.UnitReviedEvent -= OnRaised;
+                hubs.Detach();
             }
         }
 

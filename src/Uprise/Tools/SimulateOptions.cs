@@ -6,7 +6,31 @@ namespace Uprise.Tools;
 public sealed record SimulateOptions
 {
     public const string Usage =
-        "usage: simulate --mode levels|sandbox [--level N] [--seed S] [--max-seconds T] [--data-dir DIR] [--fingerprint]";
+        "usage: simulate --mode levels|sandbox [--level N] [--seed S] [--max-seconds T] [--games N] [--data-dir DIR] [--fingerprint]";
+
+    /// <summary>The longest run asked for: a day of game time.</summary>
+    public const float MaxRunSeconds = 86400f;
+
+    public const string Help = Usage + """
+
+
+          --mode levels|sandbox  the game mode (levels by default)
+          --level N              the level to play, as the player sees it, from 1 to the number of levels
+          --seed S               seeds the random draws, so a run can be played again exactly (1 by default)
+          --max-seconds T        game seconds before the run ends as a timeout, above 0 and at most 86400
+                                 (600 in levels mode, 120 in sandbox mode)
+          --games N              play N games in a row from the loading scene, with the ads, restarting
+                                 through the end screens' buttons; the exit code is the last game's
+          --data-dir DIR         keep the run's settings in DIR and use its services.json; DIR must not hold
+                                 a player's save (by default a temporary folder, removed afterwards)
+          --fingerprint          end the summary line with a fingerprint of every unit's position and health
+          --help                 this text
+
+        Exit codes: 0 a win (or a sandbox run that lasted), 1 a loss or a timeout, 2 bad options,
+        5 a content file that cannot be used, 6 DIR in use by a running copy, 7 DIR cannot be used.
+        """;
+
+    public bool ShowHelp { get; init; }
 
     public GameMode Mode { get; init; } = GameMode.Levels;
 
@@ -19,6 +43,9 @@ public sealed record SimulateOptions
     public float MaxSeconds { get; init; } = 600f;
 
     public string? DataDir { get; init; }
+
+    /// <summary>Games to play in a row through the end screens' buttons, with the ads; 0 plays one game without them.</summary>
+    public int Games { get; init; }
 
     /// <summary>Whether the summary line ends with the fingerprint of every unit's position and health.</summary>
     public bool Fingerprint { get; init; }
@@ -37,6 +64,9 @@ public sealed record SimulateOptions
 
             switch (name)
             {
+                case "--help" or "-h":
+                    options = options with { ShowHelp = true };
+                    break;
                 case "--mode":
                     string mode = Value();
                     options = options with
@@ -59,11 +89,14 @@ public sealed record SimulateOptions
                     string text = Value();
                     options = options with
                     {
-                        MaxSeconds = float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) && s > 0 && float.IsFinite(s)
+                        MaxSeconds = float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) && s > 0 && s <= MaxRunSeconds
                             ? s
-                            : throw new FormatException($"--max-seconds is a number of seconds above 0, not \"{text}\"."),
+                            : throw new FormatException($"--max-seconds is a number of seconds above 0 and at most {MaxRunSeconds}, not \"{text}\"."),
                     };
                     maxGiven = true;
+                    break;
+                case "--games":
+                    options = options with { Games = Number(name, Value(), 1) };
                     break;
                 case "--data-dir":
                     options = options with { DataDir = Value() };
@@ -77,6 +110,23 @@ public sealed record SimulateOptions
         }
 
         return !maxGiven && options.Mode == GameMode.Sandbox ? options with { MaxSeconds = 120f } : options;
+    }
+
+    /// <summary>A level past the pack would be played as another one, so it is refused once the content is known.</summary>
+    /// <exception cref="FormatException">The level is not in the pack.</exception>
+    public void CheckLevel(Content.GameContent content)
+    {
+        if (Mode != GameMode.Levels)
+        {
+            return;
+        }
+
+        int pack = RemoteData.current_level_pack >= 0 && RemoteData.current_level_pack < content.LevelPacks.Count ? RemoteData.current_level_pack : 0;
+        int count = content.LevelPacks[pack].LevelDefs.Count;
+        if (Level > count)
+        {
+            throw new FormatException($"--level is a whole number from 1 to {count} (the levels of the pack), not {Level}.");
+        }
     }
 
     private static int Number(string name, string text, int min)

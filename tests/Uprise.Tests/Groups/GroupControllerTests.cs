@@ -13,7 +13,15 @@ public sealed class GroupControllerTests
     {
         using Battle battle = Battle.Create(GameMode.Sandbox, runManager: false);
         battle.Manager.SpawnUnits(battle.Def(("swordsman", 3)), battle.Player);
-        GroupController enemy = battle.SpawnGroup(battle.Def(("swordsman", 3)), new Vector2(0.3f, 0f));
+        GroupController enemy = battle.SpawnGroup(battle.Def(("swordsman", 3)), new Vector2(0.4f, 0f));
+
+        // Face to face within reach: drawn at random around their groups, the two lines sometimes stood apart.
+        for (int i = 0; i < 3; i++)
+        {
+            Battle.Place(battle.Player.UnitController[i], new Vector2(0f, (i - 1) * 0.4f));
+            Battle.Place(enemy.UnitController[i], new Vector2(0.4f, (i - 1) * 0.4f));
+        }
+
         GameManager.s_isStarted = started;
         GameManager.s_isEndedGame = ended;
 
@@ -239,11 +247,11 @@ public sealed class GroupControllerTests
         battle.Host.Step();
         List<UnitController> army = battle.Player.UnitController;
         Assert.NotEmpty(army);
-        Assert.All(army, u => Assert.Equal(Layers.IdleUnit, u.SceneObject.Layer));
+        Assert.All(army, u => Assert.Equal(GameLayers.IdleUnit, u.SceneObject.Layer));
 
         GameEventList.GameStartedEvent?.Invoke(GameMode.Levels);
 
         Assert.All(army, u => Assert.Equal(u.Unit!.health * factor, u.Health));
-        Assert.All(army, u => Assert.Equal(Layers.Unit, u.SceneObject.Layer));
+        Assert.All(army, u => Assert.Equal(GameLayers.Unit, u.SceneObject.Layer));
     }
 }

@@ -126,6 +126,33 @@ public sealed class GameSceneTests : IDisposable
     }
 
     [Fact]
+    public void A_win_raised_outside_any_frame_comes_back_to_the_frame_loop_whichever_thread_ends_its_delay()
+    {
+        GameManager.GameMode = GameMode.Levels;
+        Start();
+        Screens.GetScreenByType<GameScreen>().ShowCounts(12, 0, animate: false);
+        SynchronizationContext? outside = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(null);
+        try
+        {
+            LevelsEventList.AllEnemyGroupsDiedEvent!.Invoke();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(outside);
+        }
+
+        var worker = new Thread(() => Host.Clock.Advance(TimeSpan.FromMilliseconds(2)));
+        worker.Start();
+        worker.Join();
+
+        // The rest of the win waits in the frame loop's queue instead of running on the worker.
+        Assert.Equal(1, Host.Runtime.MainThread.Pending);
+        Assert.True(Host.RunUntil(() => Screens.GetScreenByType<WinLevelScreen>().IsScreenOpened(), maxFrames: 120));
+        Assert.Equal(1, _winsFinished);
+    }
+
+    [Fact]
     public void The_win_screen_waits_for_the_bar_to_fill_however_long_that_takes()
     {
         GameManager.GameMode = GameMode.Levels;
@@ -237,7 +264,7 @@ public sealed class GameSceneTests : IDisposable
 
         Manager.FailedGame();
 
-        Assert.True(Host.RunUntil(() => Screens.GetScreenByType<WinLevelScreen>().IsScreenOpened(), maxFrames: 5_000_000));
+        Assert.True(Host.RunUntil(() => Screens.GetScreenByType<WinLevelScreen>().IsScreenOpened(), maxFrames: 600));
         Assert.False(Screens.GetScreenByType<FailedLevelScreen>().IsScreenOpened());
         Assert.False(LevelsManager.IsLastWasFail());
     }

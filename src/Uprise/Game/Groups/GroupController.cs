@@ -7,7 +7,7 @@ public sealed class GroupController : Component
 {
     private const string _unitNameLayer = "Unit";
 
-    private static readonly int s_unitLayer = Layers.NameToLayer(_unitNameLayer);
+    private static readonly int s_unitLayer = GameLayers.NameToLayer(_unitNameLayer);
 
     // Counts the searches of every group; a unit remembers the last one that found it.
     private static int s_searchMark;
@@ -66,8 +66,14 @@ public sealed class GroupController : Component
 
     private static readonly List<IUnit[]> s_victimArrays = PrepareVictimArrays();
 
+    // Only the player's group hears the start of the game.
     [NonSerialized]
-    private Action<GameMode>? _onGameStarted;
+    private readonly HubSubscriptions _hubs;
+
+    public GroupController()
+    {
+        _hubs = new HubSubscriptions().On(() => ref GameEventList.GameStartedEvent, OnGameStarted);
+    }
 
     public void CheckGroupDied()
     {
@@ -97,7 +103,7 @@ public sealed class GroupController : Component
         {
             UnitController unit = _snapshot[i];
             unit.EnableAI(move);
-            unit.SceneObject.Layer = move ? Layers.Unit : Layers.IdleUnit;
+            unit.SceneObject.Layer = move ? GameLayers.Unit : GameLayers.IdleUnit;
             unit.SetUpper(!move);
         }
     }
@@ -239,18 +245,11 @@ public sealed class GroupController : Component
     {
         if (UnitsType == UnitType.Player)
         {
-            _onGameStarted = OnGameStarted;
-            GameEventList.GameStartedEvent += _onGameStarted;
+            _hubs.Attach();
         }
     }
 
-    protected override void OnDestroy()
-    {
-        if (_onGameStarted is not null)
-        {
-            GameEventList.GameStartedEvent -= _onGameStarted;
-        }
-    }
+    protected override void OnDestroy() => _hubs.Detach();
 
     protected override void Update()
     {

@@ -4,7 +4,7 @@ using Uprise.Engine;
 /// <summary>
 /// The game's keyboard and gamepad. Menus and windows are worked by the UI navigator, which rests while the
 /// battle screen is up so that W A S D and the arrows steer the crowd (through the joystick) instead.
-/// Escape or the gamepad's east button closes the topmost window, else on the battle screen goes back as
+/// Escape or the gamepad's east button clicks the topmost window's close button, else on the battle screen goes back as
 /// its back button does. In battle Space, Enter or the south button taps the fallen group nearest the crowd
 /// that can be seen, with a press and release at its revive marker, so it is raised exactly as by a finger.
 /// </summary>
@@ -19,8 +19,13 @@ public sealed class KeyControls : Component
     /// <summary>The windows in drawing order, the topmost last.</summary>
     internal Core.Window[] _windows = [];
 
+    /// <summary>The run's ad manager, if any: while its full-window ad is up the game's keys rest.</summary>
+    internal AdManager? _ads;
+
     [NonSerialized]
     private Action? _onUIChanged;
+
+    private int _lastCoveredFrame = -1;
 
     /// <summary>The open window drawn over every other open one, or null.</summary>
     public Core.Window? TopWindow
@@ -39,14 +44,16 @@ public sealed class KeyControls : Component
         }
     }
 
+    private bool IsAdCovering => _ads != null && _ads.IsShowingFullWindowAd;
+
     private bool IsBattleShowing => _gameScreen is not null && _gameScreen.IsScreenOpened() && TopWindow is null;
 
-    /// <summary>What Escape does: closes the topmost window through its own close, else presses the battle screen's back button.</summary>
+    /// <summary>What Escape does: clicks the topmost window's close button, else presses the battle screen's back button.</summary>
     public void Back()
     {
         if (TopWindow is { } window)
         {
-            window.Exit();
+            PressCloseButton(window);
         }
         else if (_gameScreen is not null && _gameScreen.IsScreenOpened())
         {
@@ -118,6 +125,26 @@ public sealed class KeyControls : Component
 
     protected override void Update()
     {
+        // The ad takes the keys while it is up, and the frame after it closes still belongs to it, so the key
+        // that closed it does not press what lies beneath as well.
+        if (IsAdCovering)
+        {
+            _lastCoveredFrame = Time.FrameCount;
+            UpdateNavigator();
+            return;
+        }
+
+        if (_lastCoveredFrame >= 0)
+        {
+            if (Time.FrameCount <= _lastCoveredFrame + 1)
+            {
+                return;
+            }
+
+            _lastCoveredFrame = -1;
+            UpdateNavigator();
+        }
+
         InputState input = Runtime.Input;
         if (input.WasKeyPressed(Key.Escape) || input.WasKeyPressed(Key.GamepadEast))
         {
@@ -154,8 +181,22 @@ public sealed class KeyControls : Component
         }
 
         Core.Window? top = TopWindow;
-        _navigator.Enabled = top is not null || _gameScreen is null || !_gameScreen.IsScreenOpened();
+        _navigator.Enabled = _lastCoveredFrame < 0 && !IsAdCovering && (top is not null || _gameScreen is null || !_gameScreen.IsScreenOpened());
         _navigator.Scope = top?.Transform;
+    }
+
+    // Through the button's click, not the window's exit: whatever the window wires to its close button runs
+    // for a key or a pad exactly as for a finger. A window with no close button shows none to press.
+    private static void PressCloseButton(Core.Window window)
+    {
+        foreach (Button button in window._closeButtons)
+        {
+            if (button.IsInteractable)
+            {
+                button.Press();
+                return;
+            }
+        }
     }
 
     private bool IsOnScreen(Vector2 p) => p.X >= 0f && p.Y >= 0f && p.X < Runtime.ScreenWidth && p.Y < Runtime.ScreenHeight;

@@ -15,15 +15,28 @@ public sealed class GameManager : Component
     // Made once so that every win hands the routine the same callback object.
     private readonly Action _onFillingProgress;
 
+    [NonSerialized]
+    private readonly HubSubscriptions _hubs;
+
     public GameManager()
     {
         _onFillingProgress = OnFillingProgress;
+        _hubs = new HubSubscriptions()
+            .On(() => ref LevelsEventList.AllEnemyGroupsDiedEvent, OnAllEnemyGroupsDied)
+            .On(() => ref LevelsEventList.WinLevelEvent, WinLevel);
     }
 
     /// <summary>The stored mode; with nothing stored, the remote default. Every read goes to the store.</summary>
     public static GameMode GameMode
     {
-        get => (GameMode)PlayerPrefsManager.GetUserInt(GameModeKey, RemoteData.default_mode);
+        get
+        {
+            int stored = PlayerPrefsManager.GetUserInt(GameModeKey, RemoteData.default_mode);
+            return Enum.IsDefined((GameMode)stored)
+                ? (GameMode)stored
+                : StoredValueReader.Unreadable(GameModeKey, stored, "a game mode", (GameMode)RemoteData.default_mode);
+        }
+
         set => PlayerPrefsManager.SetUserData(GameModeKey, (int)value);
     }
 
@@ -53,7 +66,8 @@ public sealed class GameManager : Component
     /// <summary>Ends whatever runs and builds the game scene anew at the end of this frame.</summary>
     public void RestartGame()
     {
-        // The interstitial offered on restart belongs to the ad manager, which this build does not have.
+        // Offered on every restart; the ad manager's timer and loading decide whether one shows.
+        AdManager.Instance?.ShowInterstitialOnFinish();
         ResetScene();
     }
 
@@ -90,16 +104,11 @@ public sealed class GameManager : Component
         s_isEndedGame = false;
         Root.PlayerController!.EnableMoving(true);
 
-        // The banner is released here once the ad manager exists; this build has none.
-        LevelsEventList.AllEnemyGroupsDiedEvent += OnAllEnemyGroupsDied;
-        LevelsEventList.WinLevelEvent += WinLevel;
+        AdManager.CanLoadBanner = true;
+        _hubs.Attach();
     }
 
-    protected override void OnDestroy()
-    {
-        LevelsEventList.AllEnemyGroupsDiedEvent -= OnAllEnemyGroupsDied;
-        LevelsEventList.WinLevelEvent -= WinLevel;
-    }
+    protected override void OnDestroy() => _hubs.Detach();
 
     private void ResetScene()
     {
@@ -122,9 +131,10 @@ public sealed class GameManager : Component
         LevelsManager.SetLastFailStatus(false);
 
         // Returns to the raiser here: the other listeners of the win (the reward, the camera) run first,
-        // and the rest continues on the main thread in a later frame. The delay runs on the platform's clock,
-        // so a headless run resumes after the same frames every time instead of whenever a real timer fires.
-        await Task.Delay(TimeSpan.FromMilliseconds(1), Runtime.Platform.Clock.Timers);
+        // and the rest continues on the main thread in a later frame, also when the win was raised outside one.
+        // The delay runs on the platform's clock, so a headless run resumes after the same frames every time
+        // instead of whenever a real timer fires.
+        await Runtime.MainThread.Delay(TimeSpan.FromMilliseconds(1), Runtime.Platform.Clock.Timers);
 
         // The scene may have been reloaded meanwhile; its screens are gone and there is nothing to show.
         if (!IsActiveAndEnabled)
