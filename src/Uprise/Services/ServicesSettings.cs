@@ -10,7 +10,16 @@ public sealed record ServicesSettings
 
     public required ServicesConfiguration Configuration { get; init; }
 
-    public static ServicesSettings From(ServicesConfiguration configuration) => new() { Configuration = configuration };
+    public AnalyticsSettings Analytics { get; init; } = AnalyticsSettings.Defaults;
+
+    public RemoteConfigSettings RemoteConfig { get; init; } = RemoteConfigSettings.Defaults;
+
+    public static ServicesSettings From(ServicesConfiguration configuration) => new()
+    {
+        Configuration = configuration,
+        Analytics = AnalyticsSettings.From(configuration),
+        RemoteConfig = RemoteConfigSettings.From(configuration),
+    };
 
     /// <summary>The settings of the run whose data folder is <paramref name="dataFolder"/>.</summary>
     public static ServicesSettings Load(string dataFolder) => From(ServicesConfiguration.Load(dataFolder));
