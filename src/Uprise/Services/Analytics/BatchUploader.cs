@@ -66,6 +66,9 @@ public sealed class BatchUploader : IDisposable
         set => _period = value > TimeSpan.Zero ? value : TimeSpan.FromSeconds(1);
     }
 
+    /// <summary>Told, on the worker, each wait it has just begun (a retry, or the upload period); tests move their clock on it.</summary>
+    internal Action<TimeSpan>? OnWaiting { get; set; }
+
     public void Start() => _loop ??= Task.Run(() => RunAsync(_stop.Token));
 
     /// <summary>Uploads as soon as the worker is free, unless it is waiting out a failure.</summary>
@@ -117,12 +120,18 @@ public sealed class BatchUploader : IDisposable
             {
                 if (retry > TimeSpan.Zero)
                 {
-                    await Task.Delay(Jittered(retry), _time, stop).ConfigureAwait(false);
+                    TimeSpan wait = Jittered(retry);
+                    Task delay = Task.Delay(wait, _time, stop);
+                    OnWaiting?.Invoke(wait);
+                    await delay.ConfigureAwait(false);
                 }
                 else
                 {
                     Task woken = _wake.WaitAsync(stop);
-                    await Task.WhenAny(woken, Task.Delay(_period, _time, stop)).ConfigureAwait(false);
+                    Task delay = Task.Delay(_period, _time, stop);
+                    OnWaiting?.Invoke(_period);
+                    await Task.WhenAny(woken, delay).ConfigureAwait(false);
+                    stop.ThrowIfCancellationRequested();
                 }
 
                 await DrainAsync(stop).ConfigureAwait(false);
