@@ -22,5 +22,7 @@ internal static class AppRun
         LevelsManager.SetLastFailStatus(false);
         Init.isSpawned = false;
         RemoteConfigManager.OnLoadedRemoteData = null;
+        FirebaseInit.OnFirebaseCheckAndFixDependences = null;
+        EventList.ResetForNewRun();
     }
 }

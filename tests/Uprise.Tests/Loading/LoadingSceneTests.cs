@@ -19,7 +19,8 @@ public sealed class LoadingSceneTests : IDisposable
     {
         _app.Runtime.Platform.GarbageCollector = new IdleCollector();
         var sprites = new SpriteCatalog();
-        Host.RegisterScene(LoadingScene.Name, _ => _screen = LoadingScene.Build(sprites.Get));
+        // The screen on its own: the tests raise the remote values themselves.
+        Host.RegisterScene(LoadingScene.Name, _ => _screen = LoadingScene.Build(sprites.Get, serviceTemplates: []));
         Host.RegisterScene(GameScene.Name, _ => _gameLoads.Add(Host.Time.UnscaledTime));
         Host.RegisterScene("Empty", static _ => { });
     }
@@ -160,7 +161,10 @@ public sealed class LoadingSceneTests : IDisposable
         game.LoadLoadingScene();
         Host.Step();
         Assert.Same(service, Assert.Single(FindAll<GCController>()));
-        Assert.Single(FindAll<KeepAcrossScenes>());
+        Assert.Single(FindAll<RemoteConfigManager>());
+        Assert.Single(FindAll<AmplitudeManager>());
+        Assert.Single(FindAll<FirebaseInit>());
+        Assert.Equal(4, FindAll<KeepAcrossScenes>().Count);
 
         Assert.True(Host.RunUntil(() => Host.Runtime.Scenes.ActiveScene.Name == GameScene.Name, maxFrames: 20 * 60));
         Host.Step();

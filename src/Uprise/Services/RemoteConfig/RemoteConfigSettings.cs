@@ -14,6 +14,12 @@ public sealed record RemoteConfigSettings
     /// <summary>The account's environment, a UUID in its 36-character form; empty when not configured.</summary>
     public string EnvironmentId { get; init; } = "";
 
+    /// <summary>How long one fetch may take before it counts as failed.</summary>
+    public TimeSpan Timeout { get; init; } = TimeSpan.FromSeconds(3);
+
+    /// <summary>Draw what the fetch brought in the top-left corner of the window (<c>--debug-overlay</c>).</summary>
+    public bool ShowDebug { get; init; }
+
     public static RemoteConfigSettings From(ServicesConfiguration configuration)
     {
         ArgumentNullException.ThrowIfNull(configuration);
