@@ -3,7 +3,10 @@ using System.Net;
 using System.Text.Json;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 
 namespace Uprise.Server;
@@ -72,7 +75,9 @@ public sealed class ServicesServer : IAsyncDisposable
         app.MapPost(BackendPath, context => server.TakeBatchAsync(context, server.Backend));
         app.MapPost(RemoteConfigPath, server.AnswerRemoteConfigAsync);
         await app.StartAsync().ConfigureAwait(false);
-        server.BaseAddress = new Uri(app.Urls.First().Replace("[::1]", "127.0.0.1", StringComparison.Ordinal).TrimEnd('/') + "/");
+        // With port 0 the address Kestrel bound is known only now.
+        string bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        server.BaseAddress = new Uri(bound.TrimEnd('/') + "/");
         return server;
     }
 

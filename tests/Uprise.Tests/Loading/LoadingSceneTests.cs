@@ -182,20 +182,4 @@ public sealed class LoadingSceneTests : IDisposable
         Host.Runtime.Scenes.FindObjectsOfType(found);
         return found;
     }
-
-    /// <summary>Keeps the housekeeping service from changing the test process's own collector settings.</summary>
-    private sealed class IdleCollector : IGarbageCollector
-    {
-        public bool ManualMode { get; set; }
-
-        public long ManagedHeapSize => 0;
-
-        public void Collect(bool blocking)
-        {
-        }
-
-        public void CollectIncremental(TimeSpan timeSlice)
-        {
-        }
-    }
 }
