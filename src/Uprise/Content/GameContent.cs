@@ -21,4 +21,7 @@ public sealed record GameContent
     public required UnitIconsDef UnitIcons { get; init; }
 
     public required GameTuning Tuning { get; init; }
+
+    /// <summary>The partners listed on the privacy panel.</summary>
+    public PrivacyLinks Privacy { get; init; } = PrivacyLinks.None;
 }

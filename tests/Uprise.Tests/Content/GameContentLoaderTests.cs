@@ -72,6 +72,7 @@ public sealed class GameContentLoaderTests : IDisposable
         { "groups.json", "eight-sandbox", "content/groups.json: top level: 'sandbox' must name exactly 9 groups, not 8" },
         { "levels.json", "unknown-group", "content/levels.json: packs[0].levels[2]: 'groups' names the group \"dragons\", which is not in content/groups.json" },
         { "tuning.json", "negative-speed", "content/tuning.json: parameters: 'maxPlayerSpeed' must be above 0, not -1" },
+        { "privacy.json", "script-link", "content/privacy.json: top level: 'analyticsLinks[1]' must be an absolute http or https address" },
     };
 
     [Theory]
@@ -89,6 +90,7 @@ public sealed class GameContentLoaderTests : IDisposable
                 case "eight-sandbox": root["sandbox"]!.AsArray().RemoveAt(8); break;
                 case "unknown-group": root["packs"]![0]!["levels"]![2]!["groups"]![0] = "dragons"; break;
                 case "negative-speed": root["parameters"]!["maxPlayerSpeed"] = -1; break;
+                case "script-link": root["analyticsLinks"]![1] = "javascript:alert(1)"; break;
             }
         });
 
