@@ -22,6 +22,11 @@ public static class Program
             return Guarded(() => SimulateCommand.Run(args[1..], Console.Out));
         }
 
+        if (args.Length > 0 && args[0] == "services-soak")
+        {
+            return Guarded(() => ServicesSoakCommand.Run(args[1..], Console.Out));
+        }
+
         LaunchOptions options;
         try
         {
@@ -53,7 +58,13 @@ public static class Program
         string[] platformArgs = options.DataDir is null ? [] : ["--data-dir", options.DataDir];
         using AppServices services = AppServices.Create(platformArgs);
         using var runtime = new Runtime(services.Settings, services.Platform);
-        var app = new GameApp(runtime, services: ServicesSettings.Load(services.Platform.DataFolder));
+        ServicesSettings settings = ServicesSettings.Load(services.Platform.DataFolder);
+        if (options.DebugOverlay)
+        {
+            settings = settings with { RemoteConfig = settings.RemoteConfig with { ShowDebug = true } };
+        }
+
+        var app = new GameApp(runtime, services: settings);
         var player = new AutoPlayer(runtime, app);
         app.LoadLoadingScene();
         Log.Info($"Uprise {services.Platform.AppVersion} started; data in {services.Platform.DataFolder}");
