@@ -36,11 +36,11 @@ public static partial class ScreenObjects
         gaid.SceneObject.GetComponent<Image>()!.Color = s_fieldColor;
         Ink(gaid.TextLabel!).FontSize = 30f;
 
-        SlidingToggle ads = Switch(panel, "PersonalisedAdsSwitch", "Personalised ads", -1070, PrivacyConsent.PersonalisedAdsSwitch);
-        SlidingToggle analyticsSwitch = Switch(panel, "AnalyticsSwitch", "Analytics", -1190, PrivacyConsent.AnalyticsSwitch);
+        SlidingToggle ads = Switch(panel, sprites, "PersonalisedAdsSwitch", "Personalised ads", -1070, PrivacyConsent.PersonalisedAdsSwitch);
+        SlidingToggle analyticsSwitch = Switch(panel, sprites, "AnalyticsSwitch", "Analytics", -1190, PrivacyConsent.AnalyticsSwitch);
 
         Button remove = CreateTextButton(panel, "RemoveDataButton", UIAnchor.Top, new Vector2(0, -1340), new Vector2(560, 110), "REMOVE MY DATA", sprites("button.grey"));
-        remove.SceneObject.GetComponentInChildren<Label>()!.FontSize = 40f;
+        Ink(remove.SceneObject.GetComponentInChildren<Label>()!).FontSize = 40f;
         Label removed = Ink(UIBuilder.CreateLabel("RemovedLine", panel, "", UIAnchor.Top, new Vector2(0, -1440), new Vector2(860, 60), 30f));
         removed.SceneObject.SetActive(false);
         Button accept = CreateTextButton(panel, "AcceptButton", UIAnchor.Bottom, new Vector2(0, 60), new Vector2(460, 130), "ACCEPT", sprites("button.green"));
@@ -100,11 +100,11 @@ public static partial class ScreenObjects
         return row;
     }
 
-    private static SlidingToggle Switch(Transform panel, string name, string text, float y, int switchId)
+    private static SlidingToggle Switch(Transform panel, Func<string, Sprite> sprites, string name, string text, float y, int switchId)
     {
         Ink(UIBuilder.CreateLabel(name + "Label", panel, text, UIAnchor.Top, new Vector2(-110, y), new Vector2(640, 90), 42f)).Alignment = UIAlignment.MiddleLeft;
         Button track = UIBuilder.CreateButton(name, panel, UIAnchor.Top, new Vector2(330, y), new Vector2(180, 90));
-        Image knob = UIBuilder.CreateImage("Knob", track.Transform, UIAnchor.Right, new Vector2(-1, 0), new Vector2(80, 80));
+        Image knob = UIBuilder.CreateImage("Knob", track.Transform, UIAnchor.Right, new Vector2(-1, 0), new Vector2(84, 84), sprites("button.round"));
         knob.RaycastTarget = false;
         return track.SceneObject.AddComponent<SlidingToggle>(s =>
         {
