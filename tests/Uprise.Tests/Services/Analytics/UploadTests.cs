@@ -169,4 +169,23 @@ public sealed class UploadTests
         Assert.Equal(1, await services.Client.Queue.CountAsync(instance.Stream));
         Assert.Empty(services.Server!.Analytics.Answers);
     }
+
+    [Fact]
+    public async Task With_analytics_switched_off_the_queue_is_emptied_and_nothing_is_sent()
+    {
+        await using LoopbackServices services = await LoopbackServices.StartAsync();
+        AnalyticsInstance instance = services.StartInstance();
+        await services.NextWaitAsync();
+        instance.LogEvent("Game Level Start");
+        await services.Client.Queue.FlushAsync();
+
+        services.Settings.SetInt(PrivacyConsent.KeyOf(PrivacyConsent.AnalyticsSwitch), 1);
+        services.Consent.Refresh();
+        instance.LogEvent("Game Level Finish");
+        instance.UploadEvents();
+        await services.NextWaitAsync();
+
+        Assert.Equal(0, await services.Client.Queue.CountAsync(instance.Stream));
+        Assert.Empty(services.Server!.Analytics.Answers);
+    }
 }
