@@ -31,10 +31,12 @@ public static partial class ScreenObjects
         Transform analytics = LinkList(panel, "AnalyticsLinks", -600, 250);
 
         Heading(panel, "ADVERTISING ID", -880);
-        InputField gaid = UIBuilder.CreateInputField("AdvertisingId", panel, UIAnchor.Top, new Vector2(0, -930), new Vector2(860, 80));
+        InputField gaid = UIBuilder.CreateInputField("AdvertisingId", panel, UIAnchor.Top, new Vector2(-90, -930), new Vector2(680, 80));
         gaid.ReadOnly = true;
         gaid.SceneObject.GetComponent<Image>()!.Color = s_fieldColor;
-        Ink(gaid.TextLabel!).FontSize = 30f;
+        Ink(gaid.TextLabel!).FontSize = 26f;
+        Button copy = CreateTextButton(panel, "CopyIdButton", UIAnchor.Top, new Vector2(350, -930), new Vector2(160, 80), "COPY", sprites("button.blue"));
+        copy.SceneObject.GetComponentInChildren<Label>()!.FontSize = 34f;
 
         SlidingToggle ads = Switch(panel, sprites, "PersonalisedAdsSwitch", "Personalised ads", -1070, PrivacyConsent.PersonalisedAdsSwitch);
         SlidingToggle analyticsSwitch = Switch(panel, sprites, "AnalyticsSwitch", "Analytics", -1190, PrivacyConsent.AnalyticsSwitch);
@@ -62,6 +64,7 @@ public static partial class ScreenObjects
         });
         accept.OnClick.AddListener(controller.CheckToogles);
         remove.OnClick.AddListener(controller.RemoveDataRequest);
+        copy.OnClick.AddListener(controller.CopyAdvertisingId);
         yes.OnClick.AddListener(controller.Confirm);
         no.OnClick.AddListener(controller.Reconsider);
         window._closeButtons = [CreateCloseIcon(panel, sprites)];

@@ -8,6 +8,7 @@ using Uprise.Engine;
 public sealed class GDRPController : Component
 {
     public const string RemovedMessage = "Your analytics data on this device has been removed.";
+    public const string CopiedMessage = "The advertising ID is copied.";
 
     public string[] advertisingLinks = [];
     public string[] analyticsLinks = [];
@@ -19,8 +20,17 @@ public sealed class GDRPController : Component
     public SceneObject GDRPObject = null!;
     public InputField[] gaid = [];
 
-    /// <summary>Where the one line of "Remove my data" shows.</summary>
+    /// <summary>Where the one line of "Remove my data" or of a copy shows.</summary>
     internal Label _removedLabel = null!;
+
+    /// <summary>Copies the advertising identifier for the player to paste elsewhere, such as into a support request.</summary>
+    public void CopyAdvertisingId()
+    {
+        if (gaid.Length > 0 && gaid[0].Text.Length > 0 && Runtime.Platform.CopyToClipboard(gaid[0].Text))
+        {
+            Say(CopiedMessage);
+        }
+    }
 
     /// <summary>Asks for confirmation when any switch is off; otherwise the choices stand and the window closes.</summary>
     public void CheckToogles()
@@ -66,8 +76,7 @@ public sealed class GDRPController : Component
         }
 
         Runtime.Settings.Flush();
-        _removedLabel.Text = RemovedMessage;
-        _removedLabel.SceneObject.SetActive(true);
+        Say(RemovedMessage);
         Log.Info("Analytics data on this device was removed at the player's request.");
     }
 
@@ -78,6 +87,12 @@ public sealed class GDRPController : Component
         AddRows(advertisingLinks, advertisingContentRect);
         AddRows(analyticsLinks, analyticsContentRect);
         Runtime.Platform.RequestAdvertisingId(OnAdvertisingId);
+    }
+
+    private void Say(string line)
+    {
+        _removedLabel.Text = line;
+        _removedLabel.SceneObject.SetActive(true);
     }
 
     private void OnAdvertisingId(string id, bool trackingEnabled, string error)

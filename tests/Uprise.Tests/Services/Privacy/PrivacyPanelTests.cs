@@ -74,6 +74,18 @@ public sealed class PrivacyPanelTests : IDisposable
         EventSystem.Current!.TypeCharacter('x');
         EventSystem.Current.TypeCharacter('\b');
         Assert.Equal(Runtime.Platform.AdvertisingId, id.Text);
+
+        // Selected, it copies with Ctrl+C; the button beside it copies too, and says so.
+        var clipboard = new List<string>();
+        Runtime.Platform.ClipboardWriter = text =>
+        {
+            clipboard.Add(text);
+            return true;
+        };
+        Assert.True(EventSystem.Current.CopyFocusedText());
+        _game.Tap(Named("CopyIdButton"));
+        Assert.Equal([id.Text, id.Text], clipboard);
+        Assert.Equal(GDRPController.CopiedMessage, Panel._removedLabel.Text);
     }
 
     [Fact]
