@@ -67,6 +67,9 @@ public sealed class RemoteConfigTests : IAsyncLifetime
             Assert.Equal("blue", _settings.GetString(RemoteConfigManager.LastFetchedTestIdKey));
             Assert.Contains(RemoteData.PrintMessage(), run.RemoteConfig.OverlayText, StringComparison.Ordinal);
             Assert.StartsWith("Users first time: ", run.RemoteConfig.OverlayText, StringComparison.Ordinal);
+            var canvases = new List<Canvas>();
+            Canvas.GetCanvasesInDrawOrder(run.Host.Runtime, canvases);
+            Assert.Equal("DebugOverlay", canvases[^1].SceneObject.Name);
 
             JsonElement fetch = Assert.Single(_server.Fetches);
             userId = fetch.GetProperty("user_id").GetString()!;
