@@ -26,6 +26,9 @@ public sealed record LaunchOptions
         autoplay [noraise], level N.
         """;
 
+    /// <summary>The most frames a screenshot run may ask for: over four hours at 60 frames a second.</summary>
+    public const int MaxFrames = 1_000_000;
+
     public bool ShowHelp { get; init; }
 
     public string? DataDir { get; init; }
@@ -59,9 +62,9 @@ public sealed record LaunchOptions
                 "--debug-overlay" => o with { DebugOverlay = true },
                 "--frames" => o with
                 {
-                    Frames = int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n > 0
+                    Frames = int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n > 0 && n <= MaxFrames
                         ? n
-                        : throw new FormatException("--frames is a whole number above 0."),
+                        : throw new FormatException($"--frames is a whole number from 1 to {MaxFrames}."),
                 },
                 _ when name.StartsWith("--data-dir=", StringComparison.Ordinal) => o with { DataDir = name["--data-dir=".Length..] },
                 _ => throw new FormatException($"Unknown option \"{name}\"; see --help."),

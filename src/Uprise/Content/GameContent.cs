@@ -22,6 +22,9 @@ public sealed record GameContent
 
     public required GameTuning Tuning { get; init; }
 
+    /// <summary>The store pages the rate-us button opens.</summary>
+    public required StoreLinks StoreLinks { get; init; }
+
     /// <summary>The partners listed on the privacy panel.</summary>
     public PrivacyLinks Privacy { get; init; } = PrivacyLinks.None;
 }

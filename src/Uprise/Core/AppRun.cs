@@ -24,5 +24,6 @@ internal static class AppRun
         RemoteConfigManager.OnLoadedRemoteData = null;
         FirebaseInit.OnFirebaseCheckAndFixDependences = null;
         EventList.ResetForNewRun();
+        StoredValueReader.ForgetWarnings();
     }
 }

@@ -20,7 +20,7 @@ public static partial class ScreenObjects
     {
         ArgumentNullException.ThrowIfNull(sprites);
         links ??= PrivacyLinks.None;
-        RectTransform windowRoot = CreateScreenRoot(root, "GDPRWindow");
+        RectTransform windowRoot = CreateWindowRoot(root, "GDPRWindow");
         GDPRWindow window = windowRoot.SceneObject.AddComponent<GDPRWindow>();
         Transform panel = CreateWindowPanel(windowRoot, sprites, new Vector2(980, 1760), "PRIVACY");
         Ink(UIBuilder.CreateLabel("Text", panel, PrivacyText, UIAnchor.Top, new Vector2(0, -150), new Vector2(860, 130), 34f)).Alignment = UIAlignment.UpperLeft;

@@ -37,7 +37,7 @@ internal static class GameScriptVerbs
             return true;
         }
 
-        float limit = words.Length == 3 && float.TryParse(words[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float s) ? s : DefaultScreenWait;
+        float limit = GameScriptChecks.SecondsOr(words, 2, DefaultScreenWait);
         if (FindOpen(ctx.Runtime, words[1]) is not null)
         {
             return true;
@@ -55,7 +55,7 @@ internal static class GameScriptVerbs
     /// <summary><c>waitfallen [SECONDS]</c>: holds the script until an enemy group lies fallen on the field.</summary>
     private static bool WaitFallen(string[] words, ScriptContext ctx)
     {
-        float limit = words.Length == 2 && float.TryParse(words[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float s) ? s : DefaultScreenWait;
+        float limit = GameScriptChecks.SecondsOr(words, 1, DefaultScreenWait);
         if (GameStartup.s_instance?.GroupManager is { } groups && groups.GroupControllers.Any(g => g.IsGroupDied))
         {
             return true;

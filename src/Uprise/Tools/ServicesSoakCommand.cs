@@ -42,7 +42,7 @@ public static class ServicesSoakCommand
             return 2;
         }
 
-        using AppServices services = AppServices.Create(["--data-dir", folder]);
+        using AppServices services = AppServices.Create(GameIdentity.App, ["--data-dir", folder]);
         using var runtime = new Runtime(services.Settings, services.Platform);
         var app = new GameApp(runtime, services: ServicesSettings.Load(services.Platform.DataFolder));
         app.LoadLoadingScene();

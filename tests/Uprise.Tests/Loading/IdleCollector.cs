@@ -9,7 +9,7 @@ internal sealed class IdleCollector : IGarbageCollector
 
     public long ManagedHeapSize => 0;
 
-    public void Collect(bool blocking)
+    public void Collect(int generation, bool blocking)
     {
     }
 
