@@ -2,14 +2,11 @@ using System.Globalization;
 using Uprise.Engine;
 
 /// <summary>
-/// The analytics values kept in the stored settings directly. Times are written in one culture-free UTC form,
-/// so a text a device wrote reads back the same after the player changes language or region; a text that does
-/// not read is taken as absent. Every write is saved at once, so a counter survives the app being killed.
+/// The analytics values kept in the stored settings directly. Times are in the game's one culture-free stored
+/// form; a text that does not read is taken as absent. Every write is saved at once, so a counter survives the app being killed.
 /// </summary>
 internal static class AnalyticsStore
 {
-    private const string TimePattern = "yyyy-MM-dd'T'HH:mm:ss'Z'";
-
     public static IStoredSettings Settings => Runtime.Current?.Settings
         ?? throw new InvalidOperationException("Analytics values are used before the app's runtime exists.");
 
@@ -25,20 +22,12 @@ internal static class AnalyticsStore
         }
 
         string text = settings.GetString(key);
-        if (DateTime.TryParseExact(text, TimePattern, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out DateTime time))
-        {
-            return time;
-        }
-
-        Log.Warning($"Analytics: stored \"{key}\" is not a time; it is taken as never set.");
-        return DateTime.MinValue;
+        return StoredTime.TryParse(text, out DateTime time)
+            ? time
+            : StoredValueReader.Unreadable(key, text, "a time (taking it as never set)", DateTime.MinValue);
     }
 
-    public static void SetTime(string key, DateTime value)
-    {
-        DateTime utc = value.Kind == DateTimeKind.Local ? value.ToUniversalTime() : value;
-        SetString(key, utc.ToString(TimePattern, CultureInfo.InvariantCulture));
-    }
+    public static void SetTime(string key, DateTime value) => SetString(key, StoredTime.Format(value));
 
     public static TimeSpan GetSpan(string key)
     {

@@ -98,59 +98,26 @@ public sealed class Events : EventList
         }
     }
 
-    public static void AddUserProperty(UserProperty userProperty, int value)
-    {
-        if (Name(userProperty) is { } name)
-        {
-            AmplitudeManager.AmplitudeInstance.AddUserProperty(name, value);
-        }
-    }
+    public static void AddUserProperty(UserProperty userProperty, int value) => ToProperty(userProperty, (i, name) => i.AddUserProperty(name, value));
 
-    public static void AddUserProperty(UserProperty userProperty, double value)
-    {
-        if (Name(userProperty) is { } name)
-        {
-            AmplitudeManager.AmplitudeInstance.AddUserProperty(name, value);
-        }
-    }
+    public static void AddUserProperty(UserProperty userProperty, double value) => ToProperty(userProperty, (i, name) => i.AddUserProperty(name, value));
 
-    public static void AppendUserProperty(UserProperty userProperty, string value)
-    {
-        if (Name(userProperty) is { } name)
-        {
-            AmplitudeManager.AmplitudeInstance.AppendUserProperty(name, value);
-        }
-    }
+    public static void AppendUserProperty(UserProperty userProperty, string value) => ToProperty(userProperty, (i, name) => i.AppendUserProperty(name, value));
 
-    public static void AppendUserProperty(UserProperty userProperty, bool value)
-    {
-        if (Name(userProperty) is { } name)
-        {
-            AmplitudeManager.AmplitudeInstance.AppendUserProperty(name, value);
-        }
-    }
+    public static void AppendUserProperty(UserProperty userProperty, bool value) => ToProperty(userProperty, (i, name) => i.AppendUserProperty(name, value));
 
-    public static void SetUserProperty(UserProperty userProperty, bool value)
-    {
-        if (Name(userProperty) is { } name)
-        {
-            AmplitudeManager.AmplitudeInstance.SetUserProperty(name, value);
-        }
-    }
+    public static void SetUserProperty(UserProperty userProperty, bool value) => ToProperty(userProperty, (i, name) => i.SetUserProperty(name, value));
 
-    public static void SetUserProperty(UserProperty userProperty, string value)
-    {
-        if (Name(userProperty) is { } name)
-        {
-            AmplitudeManager.AmplitudeInstance.SetUserProperty(name, value);
-        }
-    }
+    public static void SetUserProperty(UserProperty userProperty, string value) => ToProperty(userProperty, (i, name) => i.SetUserProperty(name, value));
 
-    public static void SetUserProperty(UserProperty userProperty, int value)
+    public static void SetUserProperty(UserProperty userProperty, int value) => ToProperty(userProperty, (i, name) => i.SetUserProperty(name, value));
+
+    /// <summary>The guard of every user-property operation: only a value in the table reaches the instance, under its name.</summary>
+    private static void ToProperty(UserProperty userProperty, Action<AnalyticsInstance, string> send)
     {
         if (Name(userProperty) is { } name)
         {
-            AmplitudeManager.AmplitudeInstance.SetUserProperty(name, value);
+            send(AmplitudeManager.AmplitudeInstance, name);
         }
     }
 
