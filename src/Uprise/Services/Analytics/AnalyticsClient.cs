@@ -65,6 +65,15 @@ public sealed class AnalyticsClient : IDisposable
         return s_clients.GetValue(runtime, static r => new AnalyticsClient(r.Platform, PrivacyConsent.For(r)));
     }
 
+    /// <summary>Shuts the runtime's client down if it has one, for hosts that end an app without its quit hooks' owner.</summary>
+    public static void ShutdownFor(Runtime runtime)
+    {
+        if (s_clients.TryGetValue(runtime, out AnalyticsClient? client))
+        {
+            client.Shutdown();
+        }
+    }
+
     /// <summary>Puts a client made elsewhere (with a test clock or handler) beside a runtime.</summary>
     public static void Use(Runtime runtime, AnalyticsClient client) => s_clients.AddOrUpdate(runtime, client);
 

@@ -30,7 +30,7 @@ public sealed class RemoteConfigTests : IAsyncLifetime
         Directory.Delete(_folder, recursive: true);
     }
 
-    private ServicesSettings Services(bool endpoint = true, bool showDebug = false) => ServicesSettings.Defaults with
+    private ServicesSettings Services(bool endpoint = true, bool showDebug = false, TimeSpan? timeout = null) => ServicesSettings.Defaults with
     {
         RemoteConfig = new RemoteConfigSettings
         {
@@ -39,7 +39,7 @@ public sealed class RemoteConfigTests : IAsyncLifetime
             ShowDebug = showDebug,
 
             // The late answer is held by the test: the fetch must not give up on its own meanwhile.
-            Timeout = TimeSpan.FromMinutes(5),
+            Timeout = timeout ?? TimeSpan.FromMinutes(5),
         },
     };
 
@@ -102,6 +102,7 @@ public sealed class RemoteConfigTests : IAsyncLifetime
 
     [Theory]
     [InlineData("late", """{ "test_id": "blue", "enable_minimap": false }""", null)]
+    [InlineData("too slow", """{ "test_id": "blue", "enable_minimap": false }""", null)]
     [InlineData("malformed", """{ "test_id": "blue", "enable_minimap": """, "not a JSON object")]
     [InlineData("not an object", """["blue"]""", "not a JSON object")]
     [InlineData("wrong types", """{ "enable_minimap": "no", "interstitial_timer": "30", "current_level_pack": 1.5, "test_id": 7 }""", "enable_minimap")]
@@ -109,13 +110,15 @@ public sealed class RemoteConfigTests : IAsyncLifetime
     {
         File.WriteAllText(ConfigFile, answer);
         var release = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        if (kind == "late")
+        if (kind is "late" or "too slow")
         {
             _server.BeforeRemoteConfigAnswer = () => release.Task;
         }
 
         using var log = new LogRecorder();
-        using var run = new ServicesAppRun(DataFolder, _settings, Services());
+
+        // Too slow: the fetch gives up by its own limit, long before the answer would come.
+        using var run = new ServicesAppRun(DataFolder, _settings, Services(timeout: kind == "too slow" ? TimeSpan.FromMilliseconds(100) : null));
         run.Start();
         if (kind == "late")
         {
@@ -124,6 +127,7 @@ public sealed class RemoteConfigTests : IAsyncLifetime
         }
 
         run.WaitForFetch();
+        release.TrySetResult();
         run.Host.Step(2);
 
         Assert.Equal("default", RemoteData.test_id);
@@ -193,5 +197,30 @@ public sealed class RemoteConfigTests : IAsyncLifetime
         Assert.Equal(
             ["No settings loaded this session; using default values.", "[Remote Config] Failed"],
             log.Messages(LogLevel.Info).Where(static m => m.StartsWith("No settings", StringComparison.Ordinal) || m.StartsWith('[')));
+    }
+
+    [Fact]
+    public void A_device_id_reported_on_the_first_run_is_the_user_id_and_a_later_run_without_one_makes_a_uuid()
+    {
+        File.WriteAllText(ConfigFile, "{}");
+        using (var first = new ServicesAppRun(DataFolder, _settings, Services()))
+        {
+            AnalyticsInstance defaultInstance = AnalyticsClient.For(first.Host.Runtime).Instance("");
+            defaultInstance.UseAdvertisingIdForDeviceId();
+            defaultInstance.Init("");
+            first.Start();
+            first.WaitForFetch();
+
+            Assert.Equal(first.Host.Runtime.Platform.AdvertisingId, _server.Fetches[0].GetProperty("user_id").GetString());
+            Assert.False(_settings.HasKey(RemoteConfigManager.RemoteConfigGuidKey));
+        }
+
+        using var later = new ServicesAppRun(DataFolder, _settings, Services());
+        later.Start();
+        later.WaitForFetch();
+
+        string made = _settings.GetString(RemoteConfigManager.RemoteConfigGuidKey);
+        Assert.True(Guid.TryParseExact(made, "D", out _));
+        Assert.Equal(made, _server.Fetches[1].GetProperty("user_id").GetString());
     }
 }
