@@ -14,5 +14,5 @@ public sealed record DebugGuiSkin
     /// <summary>Width and height of the text area, in canvas units from the top-left corner.</summary>
     public float Width { get; init; } = 1080f;
 
-    public float Height { get; init; } = 420f;
+    public float Height { get; init; } = 200f;
 }
