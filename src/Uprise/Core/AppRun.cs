@@ -24,6 +24,7 @@ internal static class AppRun
         RemoteConfigManager.OnLoadedRemoteData = null;
         FirebaseInit.OnFirebaseCheckAndFixDependences = null;
         EventList.ResetForNewRun();
+        AdManager.ResetForNewRun();
         StoredValueReader.ForgetWarnings();
     }
 }

@@ -14,7 +14,7 @@ public static class LoadingScene
     private static readonly Color s_backgroundColor = Color.FromHex("1B2A4A");
 
     public static LoadingScreen Build(Func<string, Sprite> sprites, ServicesSettings? services = null)
-        => Build(sprites, ServiceTemplates(services ?? ServicesSettings.Defaults));
+        => Build(sprites, ServiceTemplates(services ?? ServicesSettings.Defaults, sprites));
 
     /// <summary>The scene with the given boot templates, such as none, to watch the loading screen on its own.</summary>
     internal static LoadingScreen Build(Func<string, Sprite> sprites, List<SceneObject> serviceTemplates)
@@ -32,13 +32,31 @@ public static class LoadingScene
     /// The app's services, one template each, cloned by <see cref="Init"/> at the first load of this scene
     /// only; each clone survives every scene change.
     /// </summary>
-    internal static List<SceneObject> ServiceTemplates(ServicesSettings services) =>
+    internal static List<SceneObject> ServiceTemplates(ServicesSettings services, Func<string, Sprite> sprites) =>
     [
         Service("GC", static o => o.AddComponent<GCController>()),
         Service(nameof(RemoteConfigManager), o => o.AddComponent<RemoteConfigManager>(m => m._settings = services.RemoteConfig)),
         Service(nameof(AmplitudeManager), o => o.AddComponent<AmplitudeManager>(m => m._settings = services.Analytics)),
         Service(nameof(FirebaseInit), o => o.AddComponent<FirebaseInit>(f => f._settings = services.Analytics)),
+        .. AdTemplates(services.Ads, sprites),
     ];
+
+    // The house client is made with the template, on the runtime building this scene; it draws nothing
+    // until the ad manager's clone starts it.
+    private static IEnumerable<SceneObject> AdTemplates(AdSettings ads, Func<string, Sprite> sprites)
+    {
+        if (ads.Client == AdSettings.NoClient)
+        {
+            yield break;
+        }
+
+        var client = new HouseAdClient(Runtime.Current ?? throw new InvalidOperationException("No app is running."), ads, sprites);
+        yield return Service(nameof(AdManager), o => o.AddComponent<AdManager>(m =>
+        {
+            m._client = client;
+            m._settings = ads;
+        }));
+    }
 
     private static SceneObject Service(string name, Action<SceneObject> addComponents)
     {

@@ -15,6 +15,7 @@ public static partial class ScreenObjects
             keys._navigator = navigator;
             keys._gameScreen = gameScreen;
             keys._windows = windowsInDrawOrder;
+            keys._ads = AdManager.Instance;
         });
     }
 }

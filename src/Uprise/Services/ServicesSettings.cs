@@ -10,6 +10,9 @@ public sealed record ServicesSettings
 
     public required ServicesConfiguration Configuration { get; init; }
 
+    /// <summary>The ad client's choice, the house ads' behaviour and the ad account values.</summary>
+    public AdSettings Ads { get; init; } = AdSettings.Defaults;
+
     public AnalyticsSettings Analytics { get; init; } = AnalyticsSettings.Defaults;
 
     public RemoteConfigSettings RemoteConfig { get; init; } = RemoteConfigSettings.Defaults;
@@ -17,6 +20,7 @@ public sealed record ServicesSettings
     public static ServicesSettings From(ServicesConfiguration configuration) => new()
     {
         Configuration = configuration,
+        Ads = AdSettings.From(configuration),
         Analytics = AnalyticsSettings.From(configuration),
         RemoteConfig = RemoteConfigSettings.From(configuration),
     };
