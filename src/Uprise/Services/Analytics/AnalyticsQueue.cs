@@ -41,16 +41,13 @@ public sealed class AnalyticsQueue : IDisposable
     /// <summary>Queues one record; returns at once.</summary>
     public void Append(string stream, string json)
     {
-        if (!_operations.IsAddingCompleted)
+        try
         {
-            try
-            {
-                _operations.Add(new AnalyticsQueueOperation(AnalyticsQueueOperationKind.Append, stream, json, null, null));
-            }
-            catch (InvalidOperationException)
-            {
-                // Closed between the test and the add: the app is quitting.
-            }
+            _operations.Add(new AnalyticsQueueOperation(AnalyticsQueueOperationKind.Append, stream, json, null, null));
+        }
+        catch (InvalidOperationException)
+        {
+            // Closed (or disposed, which is a kind of it): the app is quitting and the record goes nowhere.
         }
     }
 

@@ -48,4 +48,14 @@ public sealed class AnalyticsQueueTests : IDisposable
         Assert.Single(Directory.GetFiles(_folder, AnalyticsQueue.FileName + ".corrupt-*"));
         Assert.Single(log.Messages(LogLevel.Warning));
     }
+
+    [Fact]
+    public async Task A_closed_queue_ignores_late_appends_and_fails_waits_instead_of_hanging()
+    {
+        AnalyticsQueue queue = AnalyticsQueue.Open(_folder);
+        queue.Dispose();
+
+        queue.Append("analytics/a", "{}");
+        await Assert.ThrowsAsync<ObjectDisposedException>(() => queue.FlushAsync());
+    }
 }
