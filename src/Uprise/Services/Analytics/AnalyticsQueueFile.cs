@@ -140,14 +140,7 @@ internal static class AnalyticsQueueFile
 
     private static SqliteConnection TryOpen(string path)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        var builder = new SqliteConnectionStringBuilder
-        {
-            DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = false,
-        };
-        var connection = new SqliteConnection(builder.ToString());
+        SqliteConnection connection = SqliteFile.Connection(path);
         try
         {
             connection.Open();
