@@ -35,7 +35,7 @@ public static class OfferArt
 
     private static void Dial(Sketch s)
     {
-        s.Arc(DialHub, BandRadius, Upright - 36f, Upright + 36f, BandThickness + 16f, Palette.Navy, 24);
+        Sector(s, -36f, 36f, BandRadius - (BandThickness / 2f) - 10f, BandRadius + (BandThickness / 2f) + 10f, Palette.Navy);
         Band(s, -32.5f, -25f, s_x2);
         Band(s, -25f, -8f, s_x3);
         Band(s, -8f, 8f, s_x4);
@@ -51,7 +51,24 @@ public static class OfferArt
     }
 
     private static void Band(Sketch s, float from, float to, Color c)
-        => s.Arc(DialHub, BandRadius, Upright + from, Upright + to, BandThickness, c, 8);
+        => Sector(s, from, to, BandRadius - (BandThickness / 2f), BandRadius + (BandThickness / 2f), c);
+
+    // A ring's slice between two angles from upright, as narrow convex quads so its edges stay crisp.
+    private static void Sector(Sketch s, float from, float to, float inner, float outer, Color c)
+    {
+        const int Steps = 6;
+        Span<Vector2> quad = stackalloc Vector2[4];
+        for (int i = 0; i < Steps; i++)
+        {
+            Vector2 a = Sketch.Direction(Upright + from + ((to - from) * i / Steps));
+            Vector2 b = Sketch.Direction(Upright + from + ((to - from) * (i + 1) / Steps));
+            quad[0] = DialHub + (a * inner);
+            quad[1] = DialHub + (a * outer);
+            quad[2] = DialHub + (b * outer);
+            quad[3] = DialHub + (b * inner);
+            s.Polygon(quad, c);
+        }
+    }
 
     private static void Needle(Sketch s)
     {

@@ -73,6 +73,27 @@ public sealed class AdGameTests
         Assert.False(run.Overlay.IsFullWindowUp);
     }
 
+    [Fact]
+    public void A_rewarded_income_upgrade_is_granted_once_without_a_new_scene_and_the_button_shows_it()
+    {
+        using var run = new AdGameRun();
+        LevelsData.CurrentLevel = 1;
+        run.Boot();
+        StartScreen start = run.StartScreen;
+        Assert.Equal("10/h", start._offlineEarningsButton._currentEarningsText.Text);
+
+        run.Tap(start._upgradeEarningsButton);
+        Assert.True(run.Overlay.IsRewardedUp);
+        run.Host.StepSeconds(15.1f);
+        run.Tap(run.Overlay.View.CloseButton);
+        run.Host.StepSeconds(1f);
+
+        Assert.Equal(2, LevelsData.CurrentOfflineEarningsUpgrade);
+        Assert.Same(start, run.StartScreen);
+        Assert.Equal("20/h", start._offlineEarningsButton._currentEarningsText.Text);
+        Assert.Equal(0UL, run.Coins);
+    }
+
     [Theory]
     [InlineData(1.0, UIMaterial.Default, true)]
     [InlineData(0.0, UIMaterial.Greyscale, false)]
