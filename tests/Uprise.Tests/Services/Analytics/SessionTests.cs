@@ -60,6 +60,19 @@ public sealed class SessionTests : IDisposable
     }
 
     [Fact]
+    public void Ten_minutes_of_play_then_a_brief_switch_away_and_back_start_a_new_session()
+    {
+        StartManager();
+        Clock.Advance(TimeSpan.FromMinutes(10));
+        Runtime.SetFocus(false);
+        Clock.Advance(TimeSpan.FromSeconds(3));
+        Runtime.SetFocus(true);
+
+        Assert.Equal(2, AnalyticsGlobalParametres.s_NumberOfSession);
+        Assert.Equal(2, QueuedEvents.Analytics(Runtime)[^1].GetProperty("event_properties").GetProperty("sessions_number").GetInt32());
+    }
+
+    [Fact]
     public void A_session_a_day_after_the_last_login_adds_a_day_since_install()
     {
         StartManager();

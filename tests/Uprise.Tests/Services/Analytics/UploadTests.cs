@@ -156,6 +156,21 @@ public sealed class UploadTests
     }
 
     [Fact]
+    public async Task What_the_quit_could_not_send_waits_in_the_queue_for_the_next_run()
+    {
+        await using LoopbackServices services = await LoopbackServices.StartAsync(serverUp: false);
+        AnalyticsInstance instance = services.StartInstance();
+        await services.NextWaitAsync();
+        instance.LogEvent("Game Level Finish");
+        instance.LogEvent("Game Level Close");
+
+        services.Client.Shutdown();
+
+        using AnalyticsQueue next = AnalyticsQueue.Open(services.Platform.DataFolder);
+        Assert.Equal(["Game Level Finish", "Game Level Close"], (await next.PeekAsync(instance.Stream, 10)).Select(static r => System.Text.Json.JsonDocument.Parse(r.Json).RootElement.GetProperty("event_type").GetString()));
+    }
+
+    [Fact]
     public async Task With_no_endpoint_records_queue_and_nothing_is_sent()
     {
         await using LoopbackServices services = await LoopbackServices.StartAsync();
