@@ -1,5 +1,4 @@
 using System.Text.RegularExpressions;
-using Uprise.Engine;
 
 /// <summary>
 /// Where the two analytics clients send their batches, and with which account values. With no endpoint the
