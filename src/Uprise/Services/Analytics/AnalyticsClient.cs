@@ -44,13 +44,15 @@ public sealed class AnalyticsClient : IDisposable
     /// <summary>Whether records may be queued and sent now.</summary>
     public bool CollectionAllowed => _consent.Analytics && !_shutDown;
 
-    /// <summary>The queue, opened in the data folder on first use.</summary>
+    /// <summary>The queue, opened in the data folder on first use (not after <see cref="Shutdown"/>).</summary>
     public AnalyticsQueue Queue
     {
         get
         {
             lock (_lock)
             {
+                // Never opened anew once shut down: the app is gone, and so may be its data folder.
+                ObjectDisposedException.ThrowIf(_shutDown && _queue is null, this);
                 return _queue ??= AnalyticsQueue.Open(_platform.DataFolder);
             }
         }
@@ -172,7 +174,7 @@ public sealed class AnalyticsClient : IDisposable
 
     private void OnConsentChanged()
     {
-        if (!_consent.Analytics)
+        if (!_consent.Analytics && !_shutDown)
         {
             _ = Queue.ClearAsync();
         }

@@ -14,6 +14,7 @@ public sealed class FirebaseInit : ToSingleton<FirebaseInit>
     internal AnalyticsSettings _settings = AnalyticsSettings.Defaults;
 
     private int _ready;
+    private volatile bool _stopped;
     private AnalyticsBackend? _backend;
 
     /// <summary>The backend may receive events.</summary>
@@ -32,12 +33,26 @@ public sealed class FirebaseInit : ToSingleton<FirebaseInit>
         StartUp = backend.CheckAndFixDependenciesAsync().ContinueWith(OnChecked, backend, TaskScheduler.Default);
     }
 
+    protected override void OnApplicationQuit()
+    {
+        _stopped = true;
+        base.OnApplicationQuit();
+    }
+
+    protected override void OnDestroy() => _stopped = true;
+
     private void OnChecked(Task<DependencyStatus> check, object? state)
     {
         var backend = (AnalyticsBackend)state!;
         try
         {
+            // A check that ends after the app has quit found the queue closed by the quit: nothing to report.
             DependencyStatus status = check.Result;
+            if (_stopped)
+            {
+                return;
+            }
+
             if (status != DependencyStatus.Available)
             {
                 Log.Error($"Could not resolve all Firebase dependencies: {status}");

@@ -52,4 +52,21 @@ public sealed class FirebaseInitTests : IDisposable
         Events.LogAdEvent(AdEvent.LevelUp, once: false, logAmplitude: false);
         Assert.Empty(QueuedEvents.Of(_app.Runtime, AnalyticsClient.BackendStream));
     }
+
+    [Fact]
+    public void A_check_that_ends_after_the_app_quit_reports_nothing()
+    {
+        Directory.CreateDirectory(Path.Combine(_app.Runtime.Platform.DataFolder, AnalyticsQueue.FileName));
+        _app.Host.RegisterScene("Boot", static _ => new SceneObject(nameof(FirebaseInit)).AddComponent<FirebaseInit>());
+        _app.Host.LoadScene("Boot");
+        FirebaseInit backend = FirebaseInit.Instance!;
+        using var log = new LogRecorder();
+
+        _app.Runtime.Quit();
+        _app.Host.Step();
+        Signals.WaitFor(backend.StartUp, "the backend start-up");
+
+        Assert.Empty(log.Messages(LogLevel.Error));
+        Assert.False(backend.isCheckedAndFixedDependenses);
+    }
 }
