@@ -81,41 +81,43 @@ public sealed class ReceivedEvents
         }
     }
 
-    internal void Answered(int status, string? apiKey)
+    /// <summary>A refused batch: only its answer is kept. Recorded before the reply goes out.</summary>
+    internal void Answered(int status, string? apiKey) => Record(status, apiKey, null);
+
+    /// <summary>An accepted batch: its events and its 200 at once, so a waiter never sees one without the other.</summary>
+    internal int Add(JsonElement events, string? apiKey) => Record(200, apiKey, events);
+
+    private int Record(int status, string? apiKey, JsonElement? events)
     {
         TaskCompletionSource changed;
+        int total;
         lock (_lock)
         {
+            if (events is { } accepted)
+            {
+                var lines = new List<string>();
+                foreach (JsonElement e in accepted.EnumerateArray())
+                {
+                    _events.Add(e.Clone());
+                    lines.Add(e.GetRawText());
+                }
+
+                if (_file is not null)
+                {
+                    File.AppendAllLines(_file, lines);
+                }
+
+                _batches++;
+            }
+
             _answers.Add(status);
             LastApiKey = apiKey;
+            total = _events.Count;
             changed = _changed;
             _changed = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         }
 
         changed.SetResult();
-    }
-
-    internal int Add(JsonElement events)
-    {
-        int total;
-        lock (_lock)
-        {
-            var lines = new List<string>();
-            foreach (JsonElement e in events.EnumerateArray())
-            {
-                _events.Add(e.Clone());
-                lines.Add(e.GetRawText());
-            }
-
-            if (_file is not null)
-            {
-                File.AppendAllLines(_file, lines);
-            }
-
-            _batches++;
-            total = _events.Count;
-        }
-
         return total;
     }
 }

@@ -133,18 +133,17 @@ public sealed class ServicesServer : IAsyncDisposable
             return;
         }
 
-        int total = into.Add(events);
+        int total = into.Add(events, apiKey);
         _output.WriteLine($"{into.Stream}: batch of {count} events taken ({total} in all)");
         await context.Response.WriteAsJsonAsync(new BatchReply(200, count), ServerJson.Default.BatchReply).ConfigureAwait(false);
-        into.Answered(200, apiKey);
     }
 
     private async Task RefuseAsync(HttpContext context, ReceivedEvents stream, int status, string why, string? apiKey)
     {
         _output.WriteLine($"{stream.Stream}: answered {status}: {why}");
+        stream.Answered(status, apiKey);
         context.Response.StatusCode = status;
         await context.Response.WriteAsJsonAsync(new BatchReply(status, 0), ServerJson.Default.BatchReply).ConfigureAwait(false);
-        stream.Answered(status, apiKey);
     }
 
     private async Task AnswerRemoteConfigAsync(HttpContext context)

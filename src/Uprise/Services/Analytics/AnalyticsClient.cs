@@ -60,6 +60,9 @@ public sealed class AnalyticsClient : IDisposable
 
     internal Platform Platform => _platform;
 
+    /// <summary>Handed to every uploader before it starts: told each wait it begins. Tests move their clock on it.</summary>
+    internal Action<TimeSpan>? UploaderWaiting { get; set; }
+
     /// <summary>The client of a runtime, made on first use with that runtime's consent.</summary>
     public static AnalyticsClient For(Runtime runtime)
     {
@@ -155,7 +158,7 @@ public sealed class AnalyticsClient : IDisposable
 
             if (!_uploaders.TryGetValue(stream, out BatchUploader? uploader))
             {
-                uploader = new BatchUploader(Queue, stream, endpoint, key, _handler, Time, () => CollectionAllowed) { Period = period };
+                uploader = new BatchUploader(Queue, stream, endpoint, key, _handler, Time, () => CollectionAllowed) { Period = period, OnWaiting = UploaderWaiting };
                 _uploaders.Add(stream, uploader);
                 uploader.Start();
             }

@@ -72,8 +72,10 @@ public sealed class LoopbackServices : IAsyncDisposable
         instance.SetServerUrl(Endpoint(ServicesServer.AnalyticsPath));
         instance.SetEventUploadPeriodSeconds(10);
         instance.UseAdvertisingIdForDeviceId();
+
+        // Before the uploader starts, so not even its first wait goes unseen.
+        Client.UploaderWaiting = wait => _waits.Writer.TryWrite(wait);
         instance.Init("0123456789abcdef0123456789abcdef");
-        Client.UploaderOf(instance.Stream)!.OnWaiting = wait => _waits.Writer.TryWrite(wait);
         return instance;
     }
 

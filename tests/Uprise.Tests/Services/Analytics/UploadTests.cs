@@ -23,6 +23,8 @@ public sealed class UploadTests
         instance.UploadEvents();
         await services.Server!.Analytics.WaitUntilAsync(static r => r.Snapshot().Count == 3, LoopbackServices.Patience);
 
+        // The uploader's next wait begins once it has acted on the answer.
+        await services.NextWaitAsync();
         Assert.Equal(TimeSpan.FromSeconds(10), period);
         Assert.Equal(Key, services.Server.Analytics.LastApiKey);
         IReadOnlyList<JsonElement> events = services.Server.Analytics.Snapshot();
