@@ -6,7 +6,8 @@ namespace Uprise.Tools;
 public sealed record SimulateOptions
 {
     public const string Usage =
-        "usage: simulate --mode levels|sandbox [--level N] [--seed S] [--max-seconds T] [--data-dir DIR]";
+        "usage: simulate --mode levels|sandbox [--level N] [--seed S] [--max-seconds T] [--data-dir DIR]\n" +
+        "   or: simulate --mode campaign [--seed S] [--attempts-per-level K] [--levels A..B] ...";
 
     public GameMode Mode { get; init; } = GameMode.Levels;
 
