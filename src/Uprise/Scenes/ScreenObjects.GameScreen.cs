@@ -70,6 +70,13 @@ public static partial class ScreenObjects
         Image frame = UIBuilder.CreateStretched("MinimapFrame", area).SceneObject.AddComponent<Image>();
         frame.Sprite = sprites("minimap.frame");
         frame.RaycastTarget = false;
+        CanvasGroup group = area.SceneObject.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
+        area.SceneObject.AddComponent<MinimapFade>(fade =>
+        {
+            fade._area = area;
+            fade._group = group;
+        });
     }
 
     private static Image CreateFill(string name, Transform bar, Sprite sprite, FillDirection direction)
