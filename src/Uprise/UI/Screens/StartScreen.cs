@@ -25,6 +25,8 @@ public sealed class StartScreen : Core.Screen
     internal OfflineEarningsButton _offlineEarningsButton = null!;
     internal RichLabel _coinsCountText = null!;
     internal Image _gamemodeImage = null!;
+    internal Label _nextLevelText = null!;
+    internal Label _modeNameText = null!;
     internal SceneObject _unitIconItem = null!;
     internal SceneObject _tutorialObject = null!;
     internal RectTransform _handObject = null!;
@@ -134,6 +136,11 @@ public sealed class StartScreen : Core.Screen
                 SetViewsAvailable(false);
                 break;
         }
+
+        _nextLevelText.Text = mode == GameMode.Levels
+            ? "LEVEL " + (LevelsData.CurrentLevelLabel + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)
+            : "ENDLESS BATTLE";
+        _modeNameText.Text = mode == GameMode.Levels ? "LEVELS MODE" : "SANDBOX MODE";
     }
 
     private void SetViewsAvailable(bool available)
