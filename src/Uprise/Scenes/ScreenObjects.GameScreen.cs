@@ -29,6 +29,7 @@ public static partial class ScreenObjects
         tutorialLabel.Text = "HOLD AND DRAG TO LEAD YOUR CROWD";
         tutorialLabel.FontSize = 52f;
         screen._tutorialText = tutorial.SceneObject;
+        BuildBattleHints(t, sprites);
         return screen;
     }
 

@@ -50,6 +50,8 @@ public static partial class ScreenObjects
         screen._startGameButton.SceneObject.GetComponentInChildren<Label>()!.FontSize = 96f;
         screen._startGameButton.IsDefaultSelection = true;
 
+        screen._upgradeHint = BuildUpgradeHint(t, sprites);
+
         // Drawn last so the hand lies over the buttons it points at; it catches no taps.
         RectTransform hint = UIBuilder.CreateStretched("TutorialHint", t);
         screen._tutorialObject = hint.SceneObject;

@@ -29,6 +29,7 @@ public sealed class StartScreen : Core.Screen
     internal Label _modeNameText = null!;
     internal SceneObject _unitIconItem = null!;
     internal SceneObject _tutorialObject = null!;
+    internal UpgradeHint _upgradeHint = null!;
     internal RectTransform _handObject = null!;
     internal Sprite? _sandboxSprite;
     internal Sprite? _levelsSprite;
@@ -82,6 +83,7 @@ public sealed class StartScreen : Core.Screen
         UpdateCoinsCount();
         UpdateUpgradeUnitsData();
         UpdateUpgradeOfflineData();
+        _upgradeHint.Refresh();
 
         ulong coins = Coins;
         if (IsLevelsMode && LevelsManager.IsLastWasFail() && coins >= UnitPrice && !IsMaxUpgradedUnits)
