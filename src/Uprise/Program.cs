@@ -58,7 +58,7 @@ public static class Program
         app.LoadLoadingScene();
         Log.Info($"Uprise {services.Platform.AppVersion} started; data in {services.Platform.DataFolder}");
 
-        return DesktopHost.Run(runtime, new DesktopOptions
+        int exitCode = DesktopHost.Run(runtime, new DesktopOptions
         {
             ScreenshotPath = options.ScreenshotPath,
             Frames = options.Frames,
@@ -67,6 +67,8 @@ public static class Program
             BeforeFrame = _ => player.BeforeFrame(),
             RichTextSprites = s_richTextSprites,
         }, new GameArt());
+        Log.Info($"Uprise shut down (exit code {exitCode})");
+        return exitCode;
     }
 
     /// <summary>A fault in the designer's data is a message for them, never a stack trace.</summary>

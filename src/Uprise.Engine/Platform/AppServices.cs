@@ -42,7 +42,6 @@ public sealed class AppServices : IDisposable
 
         // Opened after the sinks are attached, so a damaged settings file is reported in the log file too.
         var settings = SqliteStoredSettings.InFolder(folder, platform.Clock);
-        Log.Info($"Uprise {platform.AppVersion}; data folder {folder}");
         return new AppServices(platform, console, logFile, settings);
     }
 

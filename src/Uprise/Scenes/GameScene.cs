@@ -45,6 +45,7 @@ public static class GameScene
         // First-frame hooks run in creation order, and with them the subscriptions: a win reaches the game
         // manager's sequence before the levels manager's reward.
         ctx.GameManager = new SceneObject(nameof(GameManager)).AddComponent<GameManager>();
+        new SceneObject(nameof(GameResultLog)).AddComponent<GameResultLog>();
 
         ctx.LevelsManager = new SceneObject(nameof(LevelsManager)).AddComponent<LevelsManager>(levels =>
         {

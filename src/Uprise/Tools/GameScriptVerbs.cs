@@ -10,6 +10,7 @@ namespace Uprise.Tools;
 internal static class GameScriptVerbs
 {
     private const float DefaultScreenWait = 60f;
+    private const float ClickWait = 10f;
 
     // Apart from the real mouse (0) and touches (1 and up).
     private const int ScriptPointer = 42;
@@ -34,6 +35,12 @@ internal static class GameScriptVerbs
         if (words.Length is < 2 or > 3)
         {
             ctx.Fail("waitscreen takes a screen name and, if wanted, the seconds to wait");
+            return true;
+        }
+
+        if (!s_panelNames.Contains(words[1]))
+        {
+            ctx.Fail($"there is no screen or window named {words[1]}; the names are {string.Join(", ", s_panelNames)}");
             return true;
         }
 
@@ -70,31 +77,48 @@ internal static class GameScriptVerbs
         return false;
     }
 
-    /// <summary><c>click FIELD</c>: presses and releases the centre of the named button of an open screen or window.</summary>
+    /// <summary>
+    /// <c>click FIELD</c>: presses and releases the centre of the named button of an open screen or window. A script
+    /// may click as its first line: the click waits, a few seconds at most, for its button to be up and pressable.
+    /// </summary>
     private static bool Click(string[] words, ScriptContext ctx)
     {
         if (words.Length != 2)
         {
-            ctx.Fail("click takes the name of a button, such as _settingsButton");
+            ctx.Fail($"click takes the name of a button; the names are {string.Join(", ", s_buttonNames)}");
             return true;
         }
 
-        if (ctx.LineFrames == 0)
+        if (!s_buttonNames.Contains(words[1]))
         {
-            Button? button = FindButton(ctx.Runtime, words[1]);
-            if (button is null)
-            {
-                ctx.Fail($"no open screen or window has a button named {words[1]}");
-                return true;
-            }
+            ctx.Fail($"there is no button named {words[1]}; the names are {string.Join(", ", s_buttonNames)}");
+            return true;
+        }
 
+        // The click goes in one frame and the line ends the next, once the event system has taken it.
+        if (ctx.LineMark >= 0)
+        {
+            return true;
+        }
+
+        if (FindButton(ctx.Runtime, words[1]) is { IsInteractable: true } button)
+        {
             var at = ScreenObjects.ScreenCenterOf(button.SceneObject.RectTransform);
             ctx.Runtime.Input.EnqueuePointer(new PointerEvent(ScriptPointer, PointerPhase.Down, at));
             ctx.Runtime.Input.EnqueuePointer(new PointerEvent(ScriptPointer, PointerPhase.Up, at));
+            ctx.LineMark = ctx.LineFrames;
+            return false;
         }
 
-        return ctx.LineFrames >= 1;
+        if (ctx.LineSeconds > ClickWait)
+        {
+            ctx.Fail($"no open screen or window showed a pressable {words[1]} within {ClickWait} seconds");
+            return true;
+        }
+
+        return false;
     }
+
 
     /// <summary><c>level N</c>: makes level N (as the player counts) the next one and starts a fresh game scene.</summary>
     private static bool Level(string[] words, ScriptContext ctx)
@@ -110,6 +134,27 @@ internal static class GameScriptVerbs
         GameStartup.s_instance?.GameManager?.UpgradeGameResetting();
         return true;
     }
+
+    /// <summary>Every screen and window class of the game: the names <c>waitscreen</c> knows.</summary>
+    private static readonly SortedSet<string> s_panelNames = new(
+        typeof(GameScriptVerbs).Assembly.GetTypes()
+            .Where(t => !t.IsAbstract && (t.IsSubclassOf(typeof(Core.Screen)) || t.IsSubclassOf(typeof(Core.Window))))
+            .Select(t => t.Name),
+        StringComparer.Ordinal);
+
+    /// <summary>Every button field of those classes: the names <c>click</c> knows.</summary>
+    private static readonly SortedSet<string> s_buttonNames = new(
+        typeof(GameScriptVerbs).Assembly.GetTypes()
+            .Where(t => !t.IsAbstract && (t.IsSubclassOf(typeof(Core.Screen)) || t.IsSubclassOf(typeof(Core.Window))))
+            .SelectMany(t => t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+            .Where(f => f.FieldType == typeof(Button))
+            .Select(f => f.Name),
+        StringComparer.Ordinal);
+
+    /// <summary>The screen and window names and the button names, for the README and for error messages.</summary>
+    internal static IReadOnlyCollection<string> PanelNames => s_panelNames;
+
+    internal static IReadOnlyCollection<string> ButtonNames => s_buttonNames;
 
     private static object? FindOpen(Runtime runtime, string typeName)
     {

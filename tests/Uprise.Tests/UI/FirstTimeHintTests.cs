@@ -18,35 +18,11 @@ public sealed class FirstTimeHintTests : IDisposable
 
     private IEnumerable<GroupController> Enemies => GameStartup.s_instance!.GroupManager!.GroupControllers.Where(g => !g.IsGroupDied);
 
-    private static void Kill(IEnumerable<UnitController> units)
-    {
-        foreach (UnitController unit in units.ToArray())
-        {
-            unit.SetDamage(unit.Health);
-        }
-    }
+    private static void Kill(IEnumerable<UnitController> units) => GameSceneRun.Kill(units);
 
-    /// <summary>A fresh game of level 1: the menu, start, and the stick pushed once so the game is on.</summary>
     private void StartGame()
     {
-        if (_run.App.Context is null)
-        {
-            GameRandom.Seed(1);
-            GameManager.GameMode = GameMode.Levels;
-            _run.Load();
-        }
-        else
-        {
-            GameStartup.s_instance!.GameManager!.RestartGame();
-            Host.Step();
-        }
-
-        _run.Tap(_run.StartScreen._startGameButton);
-        Vector2 stick = ScreenObjects.ScreenCenterOf(_run.GameScreen._joystickTransform);
-        Host.PointerDown(stick);
-        Host.Step();
-        Host.PointerUp(stick);
-        Host.Step();
+        _run.StartGame();
         Assert.True(GameManager.s_isStarted);
     }
 

@@ -46,6 +46,38 @@ internal sealed class GameSceneRun : IDisposable
         Host.Step();
     }
 
+    /// <summary>A fresh levels game, seeded: the scene (re)built, start pressed and the stick pushed once, so the game is on.</summary>
+    public void StartGame()
+    {
+        if (App.Context is null)
+        {
+            GameRandom.Seed(1);
+            GameManager.GameMode = GameMode.Levels;
+            Load();
+        }
+        else
+        {
+            GameStartup.s_instance!.GameManager!.RestartGame();
+            Host.Step();
+        }
+
+        Tap(StartScreen._startGameButton);
+        Vector2 stick = ScreenObjects.ScreenCenterOf(GameScreen._joystickTransform);
+        Host.PointerDown(stick);
+        Host.Step();
+        Host.PointerUp(stick);
+        Host.Step();
+    }
+
+    /// <summary>Deals each unit its whole health.</summary>
+    public static void Kill(IEnumerable<UnitController> units)
+    {
+        foreach (UnitController unit in units.ToArray())
+        {
+            unit.SetDamage(unit.Health);
+        }
+    }
+
     public void Dispose()
     {
         Test.Dispose();
