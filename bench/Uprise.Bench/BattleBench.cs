@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Uprise.Engine;
 using Uprise.Scenes;
+using Uprise.Tools;
 
 namespace Uprise.Bench;
 
@@ -99,7 +100,7 @@ internal sealed class BattleBench : IDisposable
             FrameStats.Milliseconds(FrameStats.Percentile(physicsTicks, 0.5)),
             FrameStats.Milliseconds(FrameStats.Percentile(logicTicks, 0.5)),
             (double)allocated / frames,
-            StateFingerprint());
+            BattleFingerprint.Of(Player, Manager));
     }
 
     public void Dispose()
@@ -210,40 +211,6 @@ internal sealed class BattleBench : IDisposable
             {
                 return p;
             }
-        }
-    }
-
-    /// <summary>Where every unit stands and how healthy it is, folded into one number: equal runs give equal numbers.</summary>
-    private string StateFingerprint()
-    {
-        // FNV-1a rather than HashCode, whose seed changes from process to process.
-        uint hash = 2166136261;
-        Fold(ref hash, Player);
-        foreach (GroupController group in Manager.GroupControllers)
-        {
-            Fold(ref hash, group);
-        }
-
-        return hash.ToString("x8", System.Globalization.CultureInfo.InvariantCulture);
-    }
-
-    private static void Fold(ref uint hash, GroupController group)
-    {
-        Mix(ref hash, group.UnitController.Count);
-        foreach (UnitController unit in group.UnitController)
-        {
-            Vector3 p = unit.Transform.Position;
-            Mix(ref hash, BitConverter.SingleToInt32Bits(p.X));
-            Mix(ref hash, BitConverter.SingleToInt32Bits(p.Y));
-            Mix(ref hash, unit.Health);
-        }
-    }
-
-    private static void Mix(ref uint hash, int value)
-    {
-        for (int shift = 0; shift < 32; shift += 8)
-        {
-            hash = (hash ^ (uint)((value >> shift) & 0xff)) * 16777619;
         }
     }
 }

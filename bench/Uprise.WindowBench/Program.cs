@@ -50,7 +50,7 @@ public static class Program
 
         if (!DesktopSession.IsAvailable())
         {
-            Console.Error.WriteLine(DesktopSession.MissingMessage);
+            Console.Error.WriteLine(Uprise.GameIdentity.NoDisplayMessage);
             return DesktopHost.ExitNoDesktop;
         }
 

@@ -57,7 +57,7 @@ public sealed class DesktopHost
         {
             try
             {
-                IReadOnlyList<ScriptCommand> commands = ScriptParser.ParseFile(scriptPath, _options.ScriptVerbs.Keys);
+                IReadOnlyList<ScriptCommand> commands = ScriptParser.ParseFile(scriptPath, _options.ScriptVerbs.Keys, _options.ScriptCheck);
                 script = new ScriptRunner(scriptPath, commands, _runtime, _options.ScriptVerbs, _pendingScreenshots.Add);
             }
             catch (ScriptError error)
@@ -69,7 +69,7 @@ public sealed class DesktopHost
 
         if (!DesktopSession.IsAvailable() || !OpenWindow())
         {
-            Console.Error.WriteLine(DesktopSession.MissingMessage);
+            Console.Error.WriteLine(_options.NoDisplayMessage);
             return ExitNoDesktop;
         }
 

@@ -6,7 +6,10 @@ public sealed class DesktopOptions
     public const string WidthKey = "window.width";
     public const string HeightKey = "window.height";
 
-    public string Title { get; init; } = "Uprise";
+    public required string Title { get; init; }
+
+    /// <summary>The one line printed when no window can open for want of a desktop session.</summary>
+    public string NoDisplayMessage { get; init; } = "A desktop session is needed to open the window; on a machine without one, run under xvfb-run.";
 
     /// <summary>Window size on the first start, and whenever no remembered size applies.</summary>
     public int Width { get; init; } = 540;
@@ -37,6 +40,9 @@ public sealed class DesktopOptions
     /// </summary>
     public IReadOnlyDictionary<string, Func<string[], ScriptContext, bool>> ScriptVerbs { get; init; }
         = new Dictionary<string, Func<string[], ScriptContext, bool>>();
+
+    /// <summary>Checks a line with one of <see cref="ScriptVerbs"/> before the window opens: its problem, or null.</summary>
+    public Func<string[], string?>? ScriptCheck { get; init; }
 
     /// <summary>Called once a frame before the frame runs, for the game's own per-frame host work.</summary>
     public Action<Runtime>? BeforeFrame { get; init; }

@@ -22,6 +22,9 @@ public sealed record LaunchOptions
         autoplay [noraise], level N.
         """;
 
+    /// <summary>The most frames a screenshot run may ask for: over four hours at 60 frames a second.</summary>
+    public const int MaxFrames = 1_000_000;
+
     public bool ShowHelp { get; init; }
 
     public string? DataDir { get; init; }
@@ -51,9 +54,9 @@ public sealed record LaunchOptions
                 "--script" => o with { ScriptPath = Value() },
                 "--frames" => o with
                 {
-                    Frames = int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n > 0
+                    Frames = int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n > 0 && n <= MaxFrames
                         ? n
-                        : throw new FormatException("--frames is a whole number above 0."),
+                        : throw new FormatException($"--frames is a whole number from 1 to {MaxFrames}."),
                 },
                 _ when name.StartsWith("--data-dir=", StringComparison.Ordinal) => o with { DataDir = name["--data-dir=".Length..] },
                 _ => throw new FormatException($"Unknown option \"{name}\"; see --help."),

@@ -13,13 +13,13 @@ public static class Program
     private static readonly string[] s_richTextSprites = ["icon.coin", "icon.plus"];
 
     /// <summary>Exit code for designer data that cannot be used (the window's own codes are 1 to 4).</summary>
-    public const int ContentFault = 5;
+    public const int ContentFault = ExitCodes.ContentFault;
 
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "simulate")
         {
-            return Guarded(() => SimulateCommand.Run(args[1..], Console.Out));
+            return StartupFaults.Guarded(() => SimulateCommand.Run(args[1..], Console.Out), window: false);
         }
 
         LaunchOptions options;
@@ -30,58 +30,75 @@ public static class Program
         catch (FormatException e)
         {
             Console.Error.WriteLine(e.Message);
-            return 2;
+            return ExitCodes.BadOptions;
         }
 
         if (options.ShowHelp)
         {
             Console.WriteLine(LaunchOptions.Help);
-            return 0;
+            return ExitCodes.Ok;
         }
 
-        if (!DesktopSession.IsAvailable())
-        {
-            Console.Error.WriteLine(DesktopSession.MissingMessage);
-            return DesktopHost.ExitNoDesktop;
-        }
-
-        return Guarded(() => RunWindow(options));
+        // A message window is for a player who started the game from a menu; a scripted run only prints.
+        bool messageWindow = options.ScriptPath is null && options.ScreenshotPath is null && options.Frames == 0;
+        return StartupFaults.Guarded(() => RunWindow(options), messageWindow);
     }
 
     private static int RunWindow(LaunchOptions options)
     {
+        // The folder first: a second copy is told so, with or without a display.
         string[] platformArgs = options.DataDir is null ? [] : ["--data-dir", options.DataDir];
-        using AppServices services = AppServices.Create(platformArgs);
-        using var runtime = new Runtime(services.Settings, services.Platform);
-        var app = new GameApp(runtime, services: ServicesSettings.Load(services.Platform.DataFolder));
-        var player = new AutoPlayer(runtime, app);
-        app.LoadLoadingScene();
-        Log.Info($"Uprise {services.Platform.AppVersion} started; data in {services.Platform.DataFolder}");
-
-        int exitCode = DesktopHost.Run(runtime, new DesktopOptions
+        using AppServices services = AppServices.Create(GameIdentity.App, platformArgs);
+        return StartupFaults.Logged(() =>
         {
-            ScreenshotPath = options.ScreenshotPath,
-            Frames = options.Frames,
-            ScriptPath = options.ScriptPath,
-            ScriptVerbs = GameScriptVerbs.Create(player),
-            BeforeFrame = _ => player.BeforeFrame(),
-            RichTextSprites = s_richTextSprites,
-        }, new GameArt());
-        Log.Info($"Uprise shut down (exit code {exitCode})");
-        return exitCode;
+            using var runtime = new Runtime(services.Settings, services.Platform);
+            var app = new GameApp(runtime, services: ServicesSettings.Load(services.Platform.DataFolder));
+            var player = new AutoPlayer(runtime, app);
+            Dictionary<string, Func<string[], ScriptContext, bool>> verbs = GameScriptVerbs.Create(player);
+            Func<string[], string?> check = words => GameScriptChecks.Check(words, app.Content.LevelPacks.Max(p => p.LevelDefs.Count));
+
+            // The whole script is checked before anything else, with or without a display.
+            if (options.ScriptPath is { } script && ScriptProblem(script, verbs, check) is { } problem)
+            {
+                Console.Error.WriteLine(problem);
+                return ExitCodes.BadOptions;
+            }
+
+            if (!DesktopSession.IsAvailable())
+            {
+                Console.Error.WriteLine(GameIdentity.NoDisplayMessage);
+                return DesktopHost.ExitNoDesktop;
+            }
+
+            app.LoadLoadingScene();
+
+            int exitCode = DesktopHost.Run(runtime, new DesktopOptions
+            {
+                Title = GameIdentity.Name,
+                NoDisplayMessage = GameIdentity.NoDisplayMessage,
+                ScreenshotPath = options.ScreenshotPath,
+                Frames = options.Frames,
+                ScriptPath = options.ScriptPath,
+                ScriptVerbs = verbs,
+                ScriptCheck = check,
+                BeforeFrame = _ => player.BeforeFrame(),
+                RichTextSprites = s_richTextSprites,
+            }, new GameArt());
+            Log.Info($"{GameIdentity.Name} shut down (exit code {exitCode})");
+            return exitCode;
+        }, services.Platform.DataFolder);
     }
 
-    /// <summary>A fault in the designer's data is a message for them, never a stack trace.</summary>
-    private static int Guarded(Func<int> run)
+    private static string? ScriptProblem(string path, Dictionary<string, Func<string[], ScriptContext, bool>> verbs, Func<string[], string?> check)
     {
         try
         {
-            return run();
+            ScriptParser.ParseFile(path, verbs.Keys, check);
+            return null;
         }
-        catch (ContentException e)
+        catch (ScriptError error)
         {
-            Console.Error.WriteLine($"Uprise cannot start: {e.Message}");
-            return ContentFault;
+            return error.Message;
         }
     }
 }

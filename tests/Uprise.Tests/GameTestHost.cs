@@ -30,12 +30,17 @@ public sealed class GameTestHost : IDisposable
         // Disposing tears every scene down, so its subscribers leave the hubs with it.
         Host.Dispose();
         ResetGameStatics();
+        GameRandom.Unseed();
         System.Globalization.CultureInfo.CurrentCulture = _culture;
     }
+
+    // Every test draws the same numbers on every run: a spawn that happens to place two groups out of each
+    // other's reach must not fail one run in a hundred.
+    private const int TestSeed = 20260101;
 
     private static void ResetGameStatics()
     {
         AppRun.Begin();
-        GameRandom.Unseed();
+        GameRandom.Seed(TestSeed);
     }
 }

@@ -9,7 +9,14 @@ namespace Uprise.Engine.Desktop;
 /// </summary>
 public static class ScriptParser
 {
-    public static IReadOnlyList<ScriptCommand> ParseFile(string path, IEnumerable<string> gameVerbs)
+    /// <summary>The longest wait a line may ask for, in seconds, and the most frames.</summary>
+    public const float MaxWaitSeconds = 86400f;
+    public const float MaxFrames = 1_000_000f;
+
+    /// <summary>How far outside the canvas or the world origin a pointer may be sent: beyond that it is a typo.</summary>
+    public const float MaxCoordinate = 100_000f;
+
+    public static IReadOnlyList<ScriptCommand> ParseFile(string path, IEnumerable<string> gameVerbs, Func<string[], string?>? checkGameLine = null)
     {
         ArgumentNullException.ThrowIfNull(path);
         string text;
@@ -26,13 +33,14 @@ public static class ScriptParser
             throw new ScriptError(path, $"the script cannot be read ({ex.Message})");
         }
 
-        return Parse(path, text, gameVerbs);
+        return Parse(path, text, gameVerbs, checkGameLine);
     }
 
     /// <param name="file">Name used in error messages.</param>
     /// <param name="text">The script.</param>
     /// <param name="gameVerbs">Verbs the game adds; matched without regard to case.</param>
-    public static IReadOnlyList<ScriptCommand> Parse(string file, string text, IEnumerable<string> gameVerbs)
+    /// <param name="checkGameLine">Checks the words of a line with a game verb (verb first, in lower case); returns the problem, or null.</param>
+    public static IReadOnlyList<ScriptCommand> Parse(string file, string text, IEnumerable<string> gameVerbs, Func<string[], string?>? checkGameLine = null)
     {
         ArgumentNullException.ThrowIfNull(text);
         var known = new HashSet<string>(gameVerbs, StringComparer.OrdinalIgnoreCase);
@@ -48,13 +56,13 @@ public static class ScriptParser
             }
 
             string[] words = content.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
-            commands.Add(ParseLine(file, i + 1, line.Trim(), content, words, known));
+            commands.Add(ParseLine(file, i + 1, line.Trim(), content, words, known, checkGameLine));
         }
 
         return commands;
     }
 
-    private static ScriptCommand ParseLine(string file, int number, string text, string content, string[] words, HashSet<string> gameVerbs)
+    private static ScriptCommand ParseLine(string file, int number, string text, string content, string[] words, HashSet<string> gameVerbs, Func<string[], string?>? checkGameLine)
     {
         ScriptError Fail(string problem) => new(file, number, text, problem);
 
@@ -64,10 +72,10 @@ public static class ScriptParser
         {
             case "wait":
                 Arity(1);
-                return command with { Verb = ScriptVerb.Wait, Amount = Number(words[1], "seconds", allowFraction: true) };
+                return command with { Verb = ScriptVerb.Wait, Amount = Number(words[1], "seconds", allowFraction: true, MaxWaitSeconds) };
             case "frames":
                 Arity(1);
-                return command with { Verb = ScriptVerb.Frames, Amount = Number(words[1], "a frame count", allowFraction: false) };
+                return command with { Verb = ScriptVerb.Frames, Amount = Number(words[1], "a frame count", allowFraction: false, MaxFrames) };
             case "press" or "move" or "release" or "pressworld" or "moveworld" or "releaseworld":
                 Arity(2);
                 return command with { Verb = PointerVerb(verb), Point = new Vector2(Coordinate(words[1]), Coordinate(words[2])) };
@@ -88,10 +96,11 @@ public static class ScriptParser
             default:
                 if (!gameVerbs.Contains(verb))
                 {
-                    throw Fail($"unknown action '{words[0]}'");
+                    throw Fail("unknown action");
                 }
 
-                return command;
+                string[] lowered = [verb, .. words[1..]];
+                return checkGameLine?.Invoke(lowered) is { } problem ? throw Fail(problem) : command;
         }
 
         void Arity(int count)
@@ -102,12 +111,13 @@ public static class ScriptParser
             }
         }
 
-        float Number(string word, string what, bool allowFraction)
+        // The line itself is quoted once at the end of the message, so a problem names no word of it again.
+        float Number(string word, string what, bool allowFraction, float max)
         {
             NumberStyles style = allowFraction ? NumberStyles.Float : NumberStyles.Integer;
-            if (!float.TryParse(word, style, CultureInfo.InvariantCulture, out float value) || !float.IsFinite(value) || value < 0f)
+            if (!float.TryParse(word, style, CultureInfo.InvariantCulture, out float value) || !float.IsFinite(value) || value < 0f || value > max)
             {
-                throw Fail($"'{word}' is not {what} (a number of 0 or more)");
+                throw Fail($"{words[0]} takes {what}, a number from 0 to {max.ToString(CultureInfo.InvariantCulture)}");
             }
 
             return value;
@@ -115,9 +125,9 @@ public static class ScriptParser
 
         float Coordinate(string word)
         {
-            if (!float.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out float value) || !float.IsFinite(value))
+            if (!float.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out float value) || !float.IsFinite(value) || MathF.Abs(value) > MaxCoordinate)
             {
-                throw Fail($"'{word}' is not a coordinate");
+                throw Fail(string.Create(CultureInfo.InvariantCulture, $"{words[0]} takes two coordinates, numbers from -{MaxCoordinate} to {MaxCoordinate}"));
             }
 
             return value;
@@ -127,7 +137,7 @@ public static class ScriptParser
         {
             if (!Enum.TryParse(word, ignoreCase: true, out Key key) || key == Key.None || !Enum.IsDefined(key) || char.IsDigit(word[0]))
             {
-                throw Fail($"'{word}' is not a key (one of {string.Join(", ", Enum.GetNames<Key>().Skip(1))})");
+                throw Fail($"{words[0]} takes a key, one of {string.Join(", ", Enum.GetNames<Key>().Skip(1))}");
             }
 
             return key;

@@ -6,10 +6,6 @@ namespace Uprise.Engine.Desktop;
 /// </summary>
 public static class DesktopSession
 {
-    public const string MissingMessage =
-        "Uprise needs a desktop session to open its window; on a machine without one, run it under xvfb-run "
-        + "(for example: xvfb-run -a dotnet run --project src/Uprise).";
-
     public static bool IsAvailable() => IsAvailable(OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD(), Environment.GetEnvironmentVariable);
 
     /// <param name="needsDisplayVariable">True where windows come from an X11 or Wayland server named in the environment.</param>

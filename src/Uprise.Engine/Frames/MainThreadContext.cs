@@ -20,6 +20,13 @@ public sealed class MainThreadContext : SynchronizationContext
 
     public override SynchronizationContext CreateCopy() => this;
 
+    /// <summary>Awaits <paramref name="delay"/> on <paramref name="timers"/>, then resumes here, in a later frame.</summary>
+    public MainThreadDelay Delay(TimeSpan delay, TimeProvider timers)
+    {
+        ArgumentNullException.ThrowIfNull(timers);
+        return new MainThreadDelay(this, delay, timers);
+    }
+
     /// <summary>
     /// Notes how many posts the frame will run: only those made before it began, so a continuation
     /// always resumes in a later frame than the one that awaited, whenever its timer fires.

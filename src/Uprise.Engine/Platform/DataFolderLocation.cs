@@ -6,7 +6,6 @@ namespace Uprise.Engine;
 public static class DataFolderLocation
 {
     public const string Argument = "--data-dir";
-    public const string AppFolderName = "Uprise";
 
     /// <summary>
     /// The folder named by <c>--data-dir DIR</c> or <c>--data-dir=DIR</c> (the last one wins), as a full path;
@@ -46,33 +45,35 @@ public static class DataFolderLocation
         return folder is null ? null : Path.GetFullPath(folder);
     }
 
-    /// <summary>The user's data folder for this app, by the convention of the system it runs on.</summary>
-    public static string Default()
+    /// <summary>The user's data folder for the named app, by the convention of the system it runs on.</summary>
+    public static string Default(string appName)
     {
         OSPlatform os = OperatingSystem.IsWindows() ? OSPlatform.Windows
             : OperatingSystem.IsMacOS() ? OSPlatform.OSX
             : OSPlatform.Linux;
-        return Default(os, Environment.GetEnvironmentVariable);
+        return Default(appName, os, Environment.GetEnvironmentVariable);
     }
 
-    internal static string Default(OSPlatform os, Func<string, string?> environment)
+    internal static string Default(string appName, OSPlatform os, Func<string, string?> environment)
     {
+        ArgumentException.ThrowIfNullOrWhiteSpace(appName);
+        string appFolder = appName;
         string home = NonEmpty(environment("HOME")) ?? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         if (os == OSPlatform.Windows)
         {
             string appData = NonEmpty(environment("APPDATA")) ?? Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
-            return Path.Combine(appData, AppFolderName);
+            return Path.Combine(appData, appFolder);
         }
 
         if (os == OSPlatform.OSX)
         {
-            return Path.Combine(home, "Library", "Application Support", AppFolderName);
+            return Path.Combine(home, "Library", "Application Support", appFolder);
         }
 
         // The base directory convention says a relative XDG_DATA_HOME is invalid and must be ignored.
         string? xdg = NonEmpty(environment("XDG_DATA_HOME"));
         string dataHome = xdg is not null && Path.IsPathRooted(xdg) ? xdg : Path.Combine(home, ".local", "share");
-        return Path.Combine(dataHome, AppFolderName);
+        return Path.Combine(dataHome, appFolder);
     }
 
     private static string? NonEmpty(string? value) => string.IsNullOrEmpty(value) ? null : value;

@@ -40,7 +40,7 @@ public sealed class GarbageCollector : IGarbageCollector
 
     public long ManagedHeapSize => GC.GetTotalMemory(forceFullCollection: false);
 
-    public void Collect(bool blocking) => GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking);
+    public void Collect(int generation, bool blocking) => GC.Collect(generation, GCCollectionMode.Forced, blocking);
 
     public void CollectIncremental(TimeSpan timeSlice)
         => GC.Collect(GC.MaxGeneration, GCCollectionMode.Optimized, blocking: false);

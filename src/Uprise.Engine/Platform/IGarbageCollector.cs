@@ -9,8 +9,8 @@ public interface IGarbageCollector
     /// <summary>Bytes the managed heap holds now, read without forcing a collection.</summary>
     long ManagedHeapSize { get; }
 
-    /// <summary>A full collection; a blocking one finishes before the call returns.</summary>
-    void Collect(bool blocking);
+    /// <summary>A collection of <paramref name="generation"/> and the younger ones; a blocking one finishes before the call returns.</summary>
+    void Collect(int generation, bool blocking);
 
     /// <summary>A collection that should fit in the given slice of frame time.</summary>
     void CollectIncremental(TimeSpan timeSlice);

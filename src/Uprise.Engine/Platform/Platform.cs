@@ -10,19 +10,21 @@ namespace Uprise.Engine;
 public sealed class Platform
 {
     private readonly Lock _lock = new();
+    private readonly string? _appName;
     private string? _dataFolder;
     private bool _dataFolderReady;
     private string? _advertisingId;
 
     /// <param name="dataFolder">Where the app's files live; null for the user's data folder by system convention.</param>
-    public Platform(string? dataFolder = null)
+    /// <param name="appName">Names the user's data folder when <paramref name="dataFolder"/> is null.</param>
+    public Platform(string? dataFolder = null, string? appName = null)
     {
         _dataFolder = dataFolder is null ? null : Path.GetFullPath(dataFolder);
+        _appName = appName;
     }
 
-    /// <summary>A platform whose data folder comes from <c>--data-dir</c> when the command line has one.</summary>
-    /// <exception cref="ArgumentException"><c>--data-dir</c> is given without a folder.</exception>
-    public static Platform FromArgs(IReadOnlyList<string> args) => new(DataFolderLocation.FromArgs(args));
+    /// <summary>Where the advertising identifier comes from, given the data folder; null for a random id kept in a file there.</summary>
+    public Func<string, string>? AdvertisingIdSource { get; init; }
 
     public IClock Clock { get; set; } = new SystemClock();
 
@@ -43,7 +45,8 @@ public sealed class Platform
         {
             lock (_lock)
             {
-                _dataFolder ??= DataFolderLocation.Default();
+                _dataFolder ??= DataFolderLocation.Default(_appName
+                    ?? throw new InvalidOperationException("A platform without a data folder needs the app's name to find the user's one."));
                 if (!_dataFolderReady)
                 {
                     Directory.CreateDirectory(_dataFolder);
@@ -63,7 +66,7 @@ public sealed class Platform
             string folder = DataFolder;
             lock (_lock)
             {
-                return _advertisingId ??= AdvertisingIdFile.LoadOrCreate(folder);
+                return _advertisingId ??= (AdvertisingIdSource ?? AdvertisingIdFile.LoadOrCreate)(folder);
             }
         }
     }

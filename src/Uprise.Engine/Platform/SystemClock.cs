@@ -5,4 +5,6 @@ public sealed class SystemClock : IClock
     public DateTime UtcNow => DateTime.UtcNow;
 
     public DateTime Now => DateTime.Now;
+
+    public TimeProvider Timers => TimeProvider.System;
 }

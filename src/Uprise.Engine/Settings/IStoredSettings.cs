@@ -6,7 +6,16 @@ namespace Uprise.Engine;
 /// </summary>
 public interface IStoredSettings
 {
+    /// <summary>
+    /// Raised after a flush that could not reach the disk (a full disk, a read-only file), with the reason.
+    /// The changes stay in memory, so the app can tell the player while it plays on.
+    /// </summary>
+    event Action<string>? WriteFailed;
+
     bool HasKey(string key);
+
+    /// <summary>The value as it was written (a boxed int or float, or a string); null when the key is missing.</summary>
+    object? GetValue(string key);
 
     int GetInt(string key, int defaultValue = 0);
 
@@ -25,4 +34,7 @@ public interface IStoredSettings
     void DeleteAll();
 
     void Flush();
+
+    /// <summary>Starts writes that reach the disk together: flushes wait for the commit, a dispose without one rolls back.</summary>
+    SettingsTransaction BeginTransaction();
 }

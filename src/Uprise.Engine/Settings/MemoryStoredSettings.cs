@@ -3,11 +3,22 @@ namespace Uprise.Engine;
 /// <summary>Stored settings that live in memory only: for tests and tools that must leave no trace.</summary>
 public sealed class MemoryStoredSettings : IStoredSettings
 {
-    private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
+    private readonly SettingsSnapshots<Dictionary<string, object>> _transactions = new();
+    private Dictionary<string, object> _values = new(StringComparer.Ordinal);
+
+    public event Action<string>? WriteFailed;
 
     public int FlushCount { get; private set; }
 
+    /// <summary>Commits (outermost transaction ends and flushes) that reached the imaginary disk.</summary>
+    public int CommitCount { get; private set; }
+
+    /// <summary>When set, every flush fails with this reason, as a full disk would.</summary>
+    public string? FailWritesWith { get; set; }
+
     public bool HasKey(string key) => _values.ContainsKey(key);
+
+    public object? GetValue(string key) => _values.GetValueOrDefault(key);
 
     public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out object? v) && v is int i ? i : defaultValue;
 
@@ -25,5 +36,34 @@ public sealed class MemoryStoredSettings : IStoredSettings
 
     public void DeleteAll() => _values.Clear();
 
-    public void Flush() => FlushCount++;
+    public void Flush()
+    {
+        FlushCount++;
+        if (!_transactions.InTransaction)
+        {
+            Commit();
+        }
+    }
+
+    public SettingsTransaction BeginTransaction() => _transactions.Begin(
+        new Dictionary<string, object>(_values, StringComparer.Ordinal),
+        outermost =>
+        {
+            if (outermost)
+            {
+                Commit();
+            }
+        },
+        saved => _values = saved);
+
+    private void Commit()
+    {
+        if (FailWritesWith is { } reason)
+        {
+            WriteFailed?.Invoke(reason);
+            return;
+        }
+
+        CommitCount++;
+    }
 }

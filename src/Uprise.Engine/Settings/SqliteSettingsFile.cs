@@ -15,14 +15,68 @@ internal sealed class SqliteSettingsFile : IDisposable
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADatabase = 26;
     private const int SqliteError = 1;
+    private const int SqlitePermission = 3;
+    private const int SqliteReadOnly = 8;
+    private const int SqliteIoError = 10;
+    private const int SqliteFull = 13;
+    private const int SqliteCantOpen = 14;
 
     private static readonly string[] s_companionSuffixes = ["-wal", "-shm", "-journal"];
 
     private readonly SqliteConnection _connection;
+    private readonly string _path;
+    private bool _companionsMatched;
 
-    private SqliteSettingsFile(SqliteConnection connection)
+    private SqliteSettingsFile(SqliteConnection connection, string path)
     {
         _connection = connection;
+        _path = path;
+    }
+
+    /// <summary>What a failed write means for the player, in a few words.</summary>
+    public static string Describe(SqliteException ex) => ex.SqliteErrorCode switch
+    {
+        SqliteFull => "the disk is full",
+        SqliteReadOnly => "the settings file is read-only",
+        SqlitePermission => "there is no permission to write the settings file",
+        SqliteCantOpen => "the settings file cannot be opened",
+        SqliteIoError => "the disk could not be written",
+        _ => ex.Message,
+    };
+
+    /// <summary>Reads every value of a file that cannot be opened for writing; false when it cannot be read either.</summary>
+    public static bool TryReadOnly(string path, Dictionary<string, StoredValue> into)
+    {
+        if (!File.Exists(path))
+        {
+            return false;
+        }
+
+        // In a read-only folder SQLite cannot make the index file a shared read needs; the file is then read
+        // as immutable, which sees what the last clean close left in it.
+        string immutable = "file:" + Uri.EscapeDataString(path).Replace("%2F", "/", StringComparison.Ordinal) + "?immutable=1";
+        foreach (string source in (ReadOnlySpan<string>)[path, immutable])
+        {
+            var builder = new SqliteConnectionStringBuilder { DataSource = source, Mode = SqliteOpenMode.ReadOnly, Pooling = false };
+            try
+            {
+                using var connection = new SqliteConnection(builder.ToString());
+                connection.Open();
+                if ((long)Scalar(connection, "PRAGMA user_version;")! != SchemaVersion)
+                {
+                    return false;
+                }
+
+                ReadAll(connection, into);
+                return true;
+            }
+            catch (Exception ex) when (ex is SqliteException or InvalidDataException or IOException or UnauthorizedAccessException)
+            {
+                into.Clear();
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Opens (or creates) the file and reads every value in it.</summary>
@@ -53,7 +107,9 @@ internal sealed class SqliteSettingsFile : IDisposable
             }
 
             skippedRows = ReadAll(connection, into);
-            return new SqliteSettingsFile(connection);
+            var file = new SqliteSettingsFile(connection, path);
+            file.MatchCompanionPermissions();
+            return file;
         }
         catch (SqliteException ex) when (ex.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
         {
@@ -106,6 +162,10 @@ internal sealed class SqliteSettingsFile : IDisposable
         }
 
         transaction.Commit();
+        if (!_companionsMatched)
+        {
+            MatchCompanionPermissions();
+        }
     }
 
     /// <summary>
@@ -146,6 +206,46 @@ internal sealed class SqliteSettingsFile : IDisposable
     }
 
     public void Dispose() => _connection.Dispose();
+
+    /// <summary>
+    /// The log and index files SQLite keeps beside the store hold the same data, so nobody may read them who
+    /// may not read the store itself; they take its permissions once they exist.
+    /// </summary>
+    private void MatchCompanionPermissions()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            _companionsMatched = true;
+            return;
+        }
+
+        try
+        {
+            UnixFileMode mode = File.GetUnixFileMode(_path);
+            bool all = true;
+            foreach (string suffix in s_companionSuffixes)
+            {
+                string companion = _path + suffix;
+                if (!File.Exists(companion))
+                {
+                    all &= suffix == "-journal";
+                    continue;
+                }
+
+                if (File.GetUnixFileMode(companion) != mode)
+                {
+                    File.SetUnixFileMode(companion, mode);
+                }
+            }
+
+            _companionsMatched = all;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Stored settings file {_path}: the permissions of its companion files could not be set ({ex.Message}).");
+            _companionsMatched = true;
+        }
+    }
 
     /// <summary>True for an empty file that still needs its table.</summary>
     private static bool CheckSchema(SqliteConnection connection)

@@ -13,8 +13,9 @@ namespace Uprise.Engine;
 /// </para>
 /// <para>
 /// A damaged file, or one that is not a settings file, is renamed to <c>&lt;name&gt;.corrupt-&lt;UTC time&gt;</c>
-/// with a warning and the store starts empty. A file that cannot be opened at all (locked, no permission)
-/// is left untouched and the store keeps values in memory only, with an error logged.
+/// with a warning and the store starts empty. A file that can be read but not written (read-only) is read,
+/// and every flush then fails with <see cref="WriteFailed"/>; a file that cannot be opened at all is left
+/// untouched and the store keeps values in memory only, with an error logged.
 /// </para>
 /// </summary>
 public sealed class SqliteStoredSettings : IStoredSettings, IDisposable
@@ -22,13 +23,16 @@ public sealed class SqliteStoredSettings : IStoredSettings, IDisposable
     public const string DefaultFileName = "settings.db";
 
     private readonly Lock _lock = new();
-    private readonly Dictionary<string, StoredValue> _values = new(StringComparer.Ordinal);
+    private readonly SettingsSnapshots<Saved> _transactions = new();
+    private Dictionary<string, StoredValue> _values = new(StringComparer.Ordinal);
 
     // A null change is a delete.
-    private readonly Dictionary<string, StoredValue?> _pending = new(StringComparer.Ordinal);
+    private Dictionary<string, StoredValue?> _pending = new(StringComparer.Ordinal);
     private SqliteSettingsFile? _file;
+    private string _unwritableReason = "the settings file could not be opened";
     private bool _deleteAllPending;
     private bool _disposed;
+    private int _commits;
 
     public SqliteStoredSettings(string path, IClock? clock = null)
     {
@@ -41,7 +45,15 @@ public sealed class SqliteStoredSettings : IStoredSettings, IDisposable
     public static SqliteStoredSettings InFolder(string folder, IClock? clock = null)
         => new(Path.Combine(folder, DefaultFileName), clock);
 
+    public event Action<string>? WriteFailed;
+
     public string FilePath { get; }
+
+    /// <summary>
+    /// Called before each commit with the number of commits made so far; a test that must cut a run short
+    /// between two commits stops the process here.
+    /// </summary>
+    public Action<int>? CommitStarting { get; set; }
 
     /// <summary>False when the file could not be opened, so values last only while the app runs.</summary>
     public bool IsPersistent => _file is not null;
@@ -52,6 +64,25 @@ public sealed class SqliteStoredSettings : IStoredSettings, IDisposable
         lock (_lock)
         {
             return _values.ContainsKey(key);
+        }
+    }
+
+    public object? GetValue(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_lock)
+        {
+            if (!_values.TryGetValue(key, out StoredValue v))
+            {
+                return null;
+            }
+
+            return v.Kind switch
+            {
+                StoredValueKind.Int => v.Int,
+                StoredValueKind.Float => v.Float,
+                _ => v.Text,
+            };
         }
     }
 
@@ -102,10 +133,25 @@ public sealed class SqliteStoredSettings : IStoredSettings, IDisposable
     /// </summary>
     public void Flush()
     {
+        string? failure;
         lock (_lock)
         {
             ThrowIfDisposed();
-            FlushPending();
+
+            // Inside a transaction the commit writes everything at once.
+            failure = _transactions.InTransaction ? null : FlushPending();
+        }
+
+        Report(failure);
+    }
+
+    public SettingsTransaction BeginTransaction()
+    {
+        lock (_lock)
+        {
+            ThrowIfDisposed();
+            var saved = new Saved(new(_values, StringComparer.Ordinal), new(_pending, StringComparer.Ordinal), _deleteAllPending);
+            return _transactions.Begin(saved, CommitTransaction, RollBack);
         }
     }
 
@@ -116,6 +162,12 @@ public sealed class SqliteStoredSettings : IStoredSettings, IDisposable
             if (_disposed)
             {
                 return;
+            }
+
+            // An unfinished transaction at quit was never committed, so it must not reach the disk now.
+            if (_transactions.Abandon() is { } saved)
+            {
+                RollBack(saved);
             }
 
             FlushPending();
@@ -145,29 +197,67 @@ public sealed class SqliteStoredSettings : IStoredSettings, IDisposable
         }
     }
 
-    private void FlushPending()
+    private void CommitTransaction(bool outermost)
+    {
+        string? failure = null;
+        lock (_lock)
+        {
+            if (outermost && !_disposed)
+            {
+                failure = FlushPending();
+            }
+        }
+
+        Report(failure);
+    }
+
+    private void RollBack(Saved saved)
+    {
+        lock (_lock)
+        {
+            _values = saved.Values;
+            _pending = saved.Pending;
+            _deleteAllPending = saved.DeleteAllPending;
+        }
+    }
+
+    private void Report(string? failure)
+    {
+        if (failure is not null)
+        {
+            WriteFailed?.Invoke(failure);
+        }
+    }
+
+    /// <summary>Writes the pending changes; returns why that failed, or null.</summary>
+    private string? FlushPending()
     {
         if (!_deleteAllPending && _pending.Count == 0)
         {
-            return;
+            return null;
         }
 
         if (_file is null)
         {
-            _pending.Clear();
-            _deleteAllPending = false;
-            return;
+            // Kept pending: if the file comes back in a later run of the store, nothing is lost meanwhile.
+            Log.Error($"Stored settings could not be written to {FilePath}: {_unwritableReason}.");
+            return _unwritableReason;
         }
 
         try
         {
+            CommitStarting?.Invoke(_commits);
             _file.Commit(_deleteAllPending, _pending);
+            _commits++;
             _pending.Clear();
             _deleteAllPending = false;
+            return null;
         }
         catch (SqliteException ex)
         {
-            Log.Error($"Stored settings could not be written to {FilePath}: {ex.Message}. They stay pending for the next flush.");
+            string reason = SqliteSettingsFile.Describe(ex);
+            Log.Error($"Stored settings could not be written to {FilePath}: {reason}. They stay pending for the next flush.");
+            return reason;
         }
     }
 
@@ -185,7 +275,16 @@ public sealed class SqliteStoredSettings : IStoredSettings, IDisposable
         catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException)
         {
             // Not damage: the file may be fine and merely locked or out of reach, so it must not be moved.
-            Log.Error($"Stored settings file {FilePath} cannot be opened ({ex.Message}); settings will not be saved this run.");
+            // Its values are still the player's progress, so they are read if at all possible.
+            _unwritableReason = ex is SqliteException sqlite ? SqliteSettingsFile.Describe(sqlite) : ex.Message;
+            bool read = SqliteSettingsFile.TryReadOnly(FilePath, _values);
+            if (read)
+            {
+                _unwritableReason = "the settings file or its folder is read-only";
+            }
+
+            Log.Error($"Stored settings file {FilePath} cannot be opened for writing ({_unwritableReason}); "
+                + (read ? "its values are read, but " : "") + "settings will not be saved this run.");
             return null;
         }
 
@@ -223,4 +322,6 @@ public sealed class SqliteStoredSettings : IStoredSettings, IDisposable
     }
 
     private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_disposed, this);
+
+    private sealed record Saved(Dictionary<string, StoredValue> Values, Dictionary<string, StoredValue?> Pending, bool DeleteAllPending);
 }

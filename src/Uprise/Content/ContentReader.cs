@@ -58,13 +58,23 @@ internal readonly struct ContentReader(string file, string entry, JsonElement el
         }
 
         float f = v.GetSingle();
-        return float.IsFinite(f) && f >= min && f <= max ? f : throw Fail(field, $"must be from {min} to {max}, not {f}");
+        if (!float.IsFinite(f))
+        {
+            throw Fail(field, "must be a finite number");
+        }
+
+        return f >= min && f <= max ? f : throw Fail(field, $"must be from {min} to {max}, not {f}");
     }
 
-    public float PositiveFloat(string field)
+    public float PositiveFloat(string field, float max = float.MaxValue)
     {
         float f = Float(field);
-        return f > 0 ? f : throw Fail(field, $"must be above 0, not {f}");
+        if (f <= 0)
+        {
+            throw Fail(field, $"must be above 0, not {f}");
+        }
+
+        return f <= max ? f : throw Fail(field, $"must be above 0 and at most {max}, not {f}");
     }
 
     public bool Bool(string field, bool fallback)
@@ -97,12 +107,14 @@ internal readonly struct ContentReader(string file, string entry, JsonElement el
         where T : struct, Enum
     {
         string text = String(field);
-        return System.Enum.TryParse(text, ignoreCase: false, out T value) && System.Enum.IsDefined(value)
-            ? value
+
+        // Only a member's own name: a number in quotes, padding or a list of names would parse too, as a guess.
+        return System.Array.IndexOf(System.Enum.GetNames<T>(), text) >= 0
+            ? System.Enum.Parse<T>(text)
             : throw Fail(field, $"must be one of {string.Join(", ", System.Enum.GetNames<T>())}, not \"{text}\"");
     }
 
-    public System.Numerics.Vector2 Vector2(string field, float min = 0.0001f)
+    public System.Numerics.Vector2 Vector2(string field, float min = 0.0001f, float max = float.MaxValue)
     {
         JsonElement v = Get(field);
         if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 2
@@ -112,7 +124,9 @@ internal readonly struct ContentReader(string file, string entry, JsonElement el
         }
 
         var result = new System.Numerics.Vector2(v[0].GetSingle(), v[1].GetSingle());
-        return result.X >= min && result.Y >= min ? result : throw Fail(field, $"must have both numbers at least {min}");
+        return result.X >= min && result.Y >= min && result.X <= max && result.Y <= max
+            ? result
+            : throw Fail(field, max < float.MaxValue ? $"must have both numbers from {min} to {max}" : $"must have both numbers at least {min}");
     }
 
     public List<JsonElement> Array(string field, bool allowEmpty = false)

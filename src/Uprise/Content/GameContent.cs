@@ -21,4 +21,7 @@ public sealed record GameContent
     public required UnitIconsDef UnitIcons { get; init; }
 
     public required GameTuning Tuning { get; init; }
+
+    /// <summary>The store pages the rate-us button opens.</summary>
+    public required StoreLinks StoreLinks { get; init; }
 }

@@ -12,6 +12,15 @@ public static class GameContentLoader
     public const int SandboxGroupCount = 9;
     public const int AttackFrameCount = 3;
 
+    // The sane ranges of the tuning numbers (the README's content section lists them).
+    public const float MinArenaSide = 4f;
+    public const float MaxArenaSide = 200f;
+    public const float MaxSpeed = 50f;
+    public const float MaxRadius = 5f;
+    public const float MaxUnitSize = 10f;
+    public const float MaxSeconds = 60f;
+    public const float MaxCameraSize = 200f;
+
     /// <summary>The folder that ships next to the game, or the repository's folder when run from source.</summary>
     public static string FindContentFolder()
     {
@@ -35,9 +44,10 @@ public static class GameContentLoader
 
     /// <param name="folder">The content folder.</param>
     /// <param name="sprite">Turns a sprite name into the sprite the art set drew for it.</param>
-    public static GameContent Load(string folder, Func<string, Sprite> sprite)
+    /// <param name="isDrawn">Whether the art set draws a picture of that name; null to take every name.</param>
+    public static GameContent Load(string folder, Func<string, Sprite> sprite, Func<string, bool>? isDrawn = null)
     {
-        Dictionary<string, Unit> units = LoadUnits(Read(folder, "units.json"), sprite);
+        Dictionary<string, Unit> units = LoadUnits(Read(folder, "units.json"), sprite, isDrawn);
         ContentReader groupsFile = Read(folder, "groups.json");
         Dictionary<string, GroupDef> groups = LoadGroups(groupsFile, units);
         List<GroupDef> sandbox = GroupList(groupsFile, "sandbox", groups);
@@ -56,8 +66,9 @@ public static class GameContentLoader
             SandboxGroups = sandbox,
             LevelPacks = LoadPacks(Read(folder, "levels.json"), groups),
             UpgradeTracks = LoadTracks(upgradesFile, groups),
-            UnitIcons = LoadIcons(upgradesFile, sprite),
+            UnitIcons = LoadIcons(upgradesFile, sprite, isDrawn),
             Tuning = LoadTuning(Read(folder, "tuning.json")),
+            StoreLinks = LoadStoreLinks(Read(folder, "store.json")),
         };
     }
 
@@ -73,6 +84,7 @@ public static class GameContentLoader
         try
         {
             using var doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            ContentDuplicates.Check(label, doc.RootElement);
             return new ContentReader(label, ContentReader.TopLevel, doc.RootElement.Clone());
         }
         catch (JsonException ex)
@@ -91,7 +103,7 @@ public static class GameContentLoader
         }
     }
 
-    private static Dictionary<string, Unit> LoadUnits(ContentReader file, Func<string, Sprite> sprite)
+    private static Dictionary<string, Unit> LoadUnits(ContentReader file, Func<string, Sprite> sprite, Func<string, bool>? isDrawn)
     {
         var units = new Dictionary<string, Unit>(StringComparer.Ordinal);
         var ids = new HashSet<int>();
@@ -100,6 +112,7 @@ public static class GameContentLoader
             string name = e.String("name");
             var entry = new ContentReader(e.File, $"{e.Entry} \"{name}\"", e.Element);
             string look = entry.String("look");
+            ContentChecks.Drawn(entry, "look", UnitSprites.Rest(look, UnitType.Player), isDrawn, $"the look \"{look}\", which");
             var unit = new Unit
             {
                 Name = name,
@@ -108,10 +121,10 @@ public static class GameContentLoader
                 damage = entry.Int("damage", 1),
                 health = entry.Int("health", 1),
                 rangeAttack = entry.Float("rangeAttack", 0f, 50f),
-                reloadTime = entry.PositiveFloat("reloadTime"),
-                colliderRadius = entry.PositiveFloat("colliderRadius"),
-                sizeUnit = entry.PositiveFloat("sizeUnit"),
-                attackAnimationTime = entry.Has("attackAnimationTime") ? entry.PositiveFloat("attackAnimationTime") : 0.5f,
+                reloadTime = entry.PositiveFloat("reloadTime", MaxSeconds),
+                colliderRadius = entry.PositiveFloat("colliderRadius", MaxRadius),
+                sizeUnit = entry.PositiveFloat("sizeUnit", MaxUnitSize),
+                attackAnimationTime = entry.Has("attackAnimationTime") ? entry.PositiveFloat("attackAnimationTime", MaxSeconds) : 0.5f,
                 canMoveToGroup = entry.Bool("canMoveToGroup", false),
                 AmmoName = entry.OptionalString("ammo"),
                 playerSpriteUnit = sprite(UnitSprites.Rest(look, UnitType.Player)),
@@ -126,6 +139,11 @@ public static class GameContentLoader
             if (unit.attackType == AttackType.Range && unit.AmmoName is null)
             {
                 throw entry.Fail("ammo", "is missing: a ranged unit needs a projectile");
+            }
+
+            if (unit.AmmoName is { } ammo)
+            {
+                ContentChecks.Drawn(entry, "ammo", $"ammo.{ammo}", isDrawn, $"the projectile kind \"{ammo}\", which");
             }
 
             if (!ids.Add(unit.ID))
@@ -165,6 +183,7 @@ public static class GameContentLoader
             def.Ignore = e.Bool("ignore", false);
             def.IgnoreID = e.Has("ignoreId") ? e.Bytes("ignoreId", allowEmpty: true) : [];
             CheckGroup(e, def);
+            ContentChecks.GroupCanSpawnEmpty(e, def);
             groups.Add(p.Name, def);
         }
 
@@ -212,15 +231,17 @@ public static class GameContentLoader
     private static List<LevelsListDef> LoadPacks(ContentReader file, Dictionary<string, GroupDef> groups)
     {
         var packs = new List<LevelsListDef>();
+        var names = new HashSet<string>(StringComparer.Ordinal);
         foreach (ContentReader p in Entries(file, "packs"))
         {
             var pack = new LevelsListDef { Name = p.String("name") };
+            ContentChecks.Unique(p, "name", pack.Name, names, "pack");
             foreach (ContentReader l in Entries(p, "levels"))
             {
                 var level = new ContentReader(p.File, $"{p.Entry}.{l.Entry}", l.Element);
                 pack.LevelDefs.Add(new LevelDef
                 {
-                    GridSize = level.Vector2("gridSize"),
+                    GridSize = level.Vector2("gridSize", MinArenaSide, MaxArenaSide),
                     UnitGroups = [.. GroupList(level, "groups", groups)],
                 });
             }
@@ -234,9 +255,11 @@ public static class GameContentLoader
     private static List<UpgradeUnitsListDef> LoadTracks(ContentReader file, Dictionary<string, GroupDef> groups)
     {
         var tracks = new List<UpgradeUnitsListDef>();
+        var names = new HashSet<string>(StringComparer.Ordinal);
         foreach (ContentReader t in Entries(file, "tracks"))
         {
             var track = new UpgradeUnitsListDef { Name = t.String("name") };
+            ContentChecks.Unique(t, "name", track.Name, names, "track");
             foreach (GroupDef g in GroupList(t, "levels", groups))
             {
                 track.UpgradeUnitsLevels.Add(new UpgradeUnitsLevel { GroupDef = g });
@@ -248,8 +271,32 @@ public static class GameContentLoader
         return tracks;
     }
 
-    private static UnitIconsDef LoadIcons(ContentReader file, Func<string, Sprite> sprite)
-        => new(Entries(file, "unitIcons").Select(e => new UnitIcon(e.Int("id", 0), sprite(e.String("icon")))).ToList());
+    private static UnitIconsDef LoadIcons(ContentReader file, Func<string, Sprite> sprite, Func<string, bool>? isDrawn)
+    {
+        var icons = new List<UnitIcon>();
+        var ids = new HashSet<int>();
+        foreach (ContentReader e in Entries(file, "unitIcons"))
+        {
+            int id = e.Int("id", 0);
+            ContentChecks.Unique(e, "id", id, ids, "icon");
+            string icon = e.String("icon");
+            ContentChecks.Drawn(e, "icon", icon, isDrawn, "an icon");
+            icons.Add(new UnitIcon(id, sprite(icon)));
+        }
+
+        return new UnitIconsDef(icons);
+    }
+
+    private static StoreLinks LoadStoreLinks(ContentReader file)
+    {
+        string Link(string field)
+        {
+            string link = file.String(field);
+            return WebAddress.IsOpenable(link) ? link : throw file.Fail(field, $"must be an absolute http or https address, not \"{link}\"");
+        }
+
+        return new StoreLinks(Link("iosLink"), Link("androidLink"));
+    }
 
     private static GameTuning LoadTuning(ContentReader file)
     {
@@ -260,25 +307,27 @@ public static class GameContentLoader
         ContentReader pools = file.Child("pools");
         var tuning = new GameTuning
         {
-            MaxEnemySpeed = p.PositiveFloat("maxEnemySpeed"),
-            MaxPlayerSpeed = p.PositiveFloat("maxPlayerSpeed"),
+            MaxEnemySpeed = p.PositiveFloat("maxEnemySpeed", MaxSpeed),
+            MaxPlayerSpeed = p.PositiveFloat("maxPlayerSpeed", MaxSpeed),
             MaxSandboxGroup = p.Int("maxSandboxGroup", 1, 100),
             MaxLevelsGroup = p.Int("maxLevelsGroup", 1, 100),
-            MultiUpSpeed = p.PositiveFloat("multiUpSpeed"),
-            SandboxGridSize = g.Vector2("sandboxGridSize"),
-            MinGridSize = g.Vector2("minGridSize"),
-            MaxGridSize = g.Vector2("maxGridSize"),
+            MultiUpSpeed = p.PositiveFloat("multiUpSpeed", MaxSpeed),
+            SandboxGridSize = g.Vector2("sandboxGridSize", MinArenaSide, MaxArenaSide),
+            MinGridSize = g.Vector2("minGridSize", MinArenaSide, MaxArenaSide),
+            MaxGridSize = g.Vector2("maxGridSize", MinArenaSide, MaxArenaSide),
             CursorOffset = c.Int("cursorOffset", 0),
             CursorSpeed = c.Int("cursorSpeed", 1),
-            CameraOrthographicSize = cam.PositiveFloat("orthographicSize"),
-            CameraSensivity = cam.PositiveFloat("sensivity"),
-            MinimapOrthographicSize = cam.PositiveFloat("minimapOrthographicSize"),
+            CameraOrthographicSize = cam.PositiveFloat("orthographicSize", MaxCameraSize),
+            CameraSensivity = cam.PositiveFloat("sensivity", 1000f),
+            MinimapOrthographicSize = cam.PositiveFloat("minimapOrthographicSize", MaxCameraSize),
             UnitPoolAutoExpand = pools.Bool("unitPoolAutoExpand", true),
             UnitPoolPrewarm = pools.Int("unitPoolPrewarm", 0, 100000),
             GroupPoolAutoExpand = pools.Bool("groupPoolAutoExpand", true),
             GroupPoolPrewarm = pools.Int("groupPoolPrewarm", 0, 10000),
             MinutesCountToGetOfflineEarnings = file.Int("minutesCountToGetOfflineEarnings", 0),
         };
+        ContentChecks.PoolCanServe(pools, tuning.UnitPoolAutoExpand, tuning.UnitPoolPrewarm, "unitPoolAutoExpand", "unitPoolPrewarm");
+        ContentChecks.PoolCanServe(pools, tuning.GroupPoolAutoExpand, tuning.GroupPoolPrewarm, "groupPoolAutoExpand", "groupPoolPrewarm");
         if (tuning.MinGridSize.X > tuning.MaxGridSize.X || tuning.MinGridSize.Y > tuning.MaxGridSize.Y)
         {
             throw g.Fail("maxGridSize", "must be at least minGridSize on both axes");

@@ -23,5 +23,6 @@ internal static class AppRun
         Init.isSpawned = false;
         PauseWindow.s_openBattleOnLoad = false;
         RemoteConfigManager.OnLoadedRemoteData = null;
+        StoredValueReader.ForgetWarnings();
     }
 }

@@ -9,6 +9,8 @@ public sealed class GCController : Component
     public const long kCollectAfterAllocating = 134217728;
     public const long kHighWater = 268435456;
 
+    private const int YoungestGeneration = 0;
+
     private long lastFrameMemory;
     private long nextCollectAt;
 
@@ -26,7 +28,9 @@ public sealed class GCController : Component
 
         if (mem > kHighWater)
         {
-            Collector.Collect(blocking: true);
+            // Only the youngest generation: a heap that stays over the mark would otherwise pay a full
+            // blocking collection in every frame.
+            Collector.Collect(YoungestGeneration, blocking: true);
         }
         else if (mem >= nextCollectAt)
         {

@@ -2,7 +2,9 @@ using Uprise.Engine;
 
 /// <summary>
 /// Typed access to the app's stored settings under a common key prefix. Every write is flushed at once,
-/// so progress and coins survive a crash right after they change. Enum keys stand for their member name.
+/// so progress and coins survive a crash right after they change; writes that belong together go in one
+/// <see cref="BeginTransaction"/>. A value stored as another kind is converted where that is exact (see
+/// <see cref="StoredValueReader"/>). Enum keys stand for their member name.
 /// </summary>
 public static class PlayerPrefsManager
 {
@@ -25,7 +27,8 @@ public static class PlayerPrefsManager
         store.Flush();
     }
 
-    public static int GetUserInt(string key, int defaultValue) => Store.GetInt(Prefix + key, defaultValue);
+    public static int GetUserInt(string key, int defaultValue)
+        => StoredValueReader.ToInt(Prefix + key, Store.GetValue(Prefix + key), defaultValue);
 
     public static void SetUserData(string key, float value)
     {
@@ -34,7 +37,8 @@ public static class PlayerPrefsManager
         store.Flush();
     }
 
-    public static float GetUserFloat(string key, float defaultValue) => Store.GetFloat(Prefix + key, defaultValue);
+    public static float GetUserFloat(string key, float defaultValue)
+        => StoredValueReader.ToFloat(Prefix + key, Store.GetValue(Prefix + key), defaultValue);
 
     public static void SetUserData(string key, string value)
     {
@@ -43,7 +47,14 @@ public static class PlayerPrefsManager
         store.Flush();
     }
 
-    public static string GetUserString(string key, string defaultValue) => Store.GetString(Prefix + key, defaultValue);
+    public static string GetUserString(string key, string defaultValue)
+        => StoredValueReader.ToText(Store.GetValue(Prefix + key), defaultValue);
+
+    /// <summary>
+    /// Writes that must reach the disk together (a reward and the level it pays for): the flushes inside wait
+    /// for <see cref="SettingsTransaction.Commit"/>, and leaving without a commit undoes them.
+    /// </summary>
+    public static SettingsTransaction BeginTransaction() => Store.BeginTransaction();
 
     public static bool HasKey<TEnum>(TEnum key)
         where TEnum : struct, Enum => HasKey(KeyOf(key));

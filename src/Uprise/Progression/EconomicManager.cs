@@ -51,9 +51,9 @@ public sealed class EconomicManager : ToSingleton<EconomicManager>
     }
 
     /// <summary>
-    /// Reads the stored text. Padding around the digits is forgiven and digits beyond the 64-bit range
-    /// read as the maximum; anything else reads as 0 with a warning, and the text itself is left in the
-    /// store (and in the log) until the next write, so a hand repair can still recover it.
+    /// Reads the stored text. Padding around the digits is forgiven; anything else, digits beyond the 64-bit
+    /// range included, reads as 0 with a warning naming the key, and the text itself is left in the store
+    /// (and in the log) until the next write, so a hand repair can still recover it.
     /// </summary>
     private static ulong ParseBalance(string text)
     {
@@ -63,12 +63,7 @@ public sealed class EconomicManager : ToSingleton<EconomicManager>
             return balance;
         }
 
-        if (!digits.IsEmpty && !digits.ContainsAnyExceptInRange('0', '9'))
-        {
-            return ulong.MaxValue;
-        }
-
-        Log.Warning($"EconomicManager: stored {CoinsCountKey} '{text}' is not a coin amount; reading it as 0.");
-        return 0;
+        bool tooLong = !digits.IsEmpty && !digits.ContainsAnyExceptInRange('0', '9');
+        return StoredValueReader.Unreadable(CoinsCountKey, text, tooLong ? "a coin amount within 64 bits" : "a coin amount", 0UL);
     }
 }

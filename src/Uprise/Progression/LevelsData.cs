@@ -22,28 +22,28 @@ public static class LevelsData
     /// <summary>Levels won so far; the player sees this plus 1.</summary>
     public static int CurrentLevelLabel
     {
-        get => PlayerPrefsManager.GetUserInt(CurrentLevelLabelKey, 0);
+        get => Counter(CurrentLevelLabelKey, 0);
         set => PlayerPrefsManager.SetUserData(CurrentLevelLabelKey, value);
     }
 
     /// <summary>0-based index of the level to play within the current level pack.</summary>
     public static int CurrentLevel
     {
-        get => PlayerPrefsManager.GetUserInt(CurrentLevelKey, 0);
+        get => Counter(CurrentLevelKey, 0);
         set => PlayerPrefsManager.SetUserData(CurrentLevelKey, value);
     }
 
     /// <summary>0-based index of the starting-army upgrade reached.</summary>
     public static int CurrentUserUpgrade
     {
-        get => PlayerPrefsManager.GetUserInt(CurrentUserUpgradeKey, 0);
+        get => Counter(CurrentUserUpgradeKey, 0);
         set => PlayerPrefsManager.SetUserData(CurrentUserUpgradeKey, value);
     }
 
     /// <summary>Offline-income level; starts at 1 because the payout is 10 coins per level.</summary>
     public static int CurrentOfflineEarningsUpgrade
     {
-        get => PlayerPrefsManager.GetUserInt(CurrentOfflineEarningsUpgradeKey, 1);
+        get => Counter(CurrentOfflineEarningsUpgradeKey, 1);
         set => PlayerPrefsManager.SetUserData(CurrentOfflineEarningsUpgradeKey, value);
     }
 
@@ -63,11 +63,27 @@ public static class LevelsData
                 return time;
             }
 
-            Log.Warning($"LevelsData: stored {LastOfflineEarningsKey} '{text}' is not a time; taking it as never settled.");
-            return DateTime.MinValue;
+            return StoredValueReader.Unreadable(LastOfflineEarningsKey, text, "a time (taking it as never settled)", DateTime.MinValue);
         }
 
         set => PlayerPrefsManager.SetUserData(LastOfflineEarningsKey, FormatTime(value));
+    }
+
+    /// <summary>
+    /// A counter only ever grows from its fresh value, so one below it (a hand edit, a tool) is repaired to that
+    /// value on read, with a warning: a level or upgrade never shows as "LVL -6", nor an income as billions.
+    /// </summary>
+    private static int Counter(string key, int fresh)
+    {
+        int value = PlayerPrefsManager.GetUserInt(key, fresh);
+        if (value >= fresh)
+        {
+            return value;
+        }
+
+        Log.Warning($"LevelsData: stored {key} {value} is below {fresh}; repairing it to {fresh}.");
+        PlayerPrefsManager.SetUserData(key, fresh);
+        return fresh;
     }
 
     private static string FormatTime(DateTime value)

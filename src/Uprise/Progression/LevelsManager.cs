@@ -64,8 +64,11 @@ public sealed class LevelsManager : ToSingleton<LevelsManager>
         GameEventList.GameModeChangedEvent -= OnGameModeChanged;
     }
 
+    // The reward and the advance land on disk together: a crash between them would pay the reward again on
+    // replay, or leave the shown level one behind for good.
     private void OnWinLevel()
     {
+        using SettingsTransaction win = PlayerPrefsManager.BeginTransaction();
         AddFinishReward();
 
         // The last level of a pack is replayed for ever; only the shown number keeps rising.
@@ -76,38 +79,47 @@ public sealed class LevelsManager : ToSingleton<LevelsManager>
         }
 
         LevelsData.CurrentLevelLabel++;
+        win.Commit();
     }
 
     // Paid before the label moves on, so the reward is that of the level just won.
     private static void AddFinishReward() => Wallet.AddCoins(Balance.GetLevelRewardAmount(LevelsData.CurrentLevelLabel + 1));
 
+    // The price and the upgrade it buys commit together, so a crash never takes the coins without the upgrade.
     private void UpgradeUnits()
     {
-        ulong price = Balance.GetUnitsUpgradePrice(LevelsData.CurrentUserUpgrade + 1);
-        if (IsMaxUpgradedUnits() || !Wallet.SpendCoins(price))
+        using (SettingsTransaction purchase = PlayerPrefsManager.BeginTransaction())
         {
-            return;
+            ulong price = Balance.GetUnitsUpgradePrice(LevelsData.CurrentUserUpgrade + 1);
+            if (IsMaxUpgradedUnits() || !Wallet.SpendCoins(price))
+            {
+                return;
+            }
+
+            LevelsData.CurrentUserUpgrade++;
+            purchase.Commit();
         }
 
-        GrantUnitsUpgrade();
+        ReloadForNewArmy();
     }
 
     // The start screen offers the rewarded upgrade only below the maximum, so no check here.
-    private void UpgradeUnitsForce() => GrantUnitsUpgrade();
-
-    private static void GrantUnitsUpgrade()
+    private void UpgradeUnitsForce()
     {
         LevelsData.CurrentUserUpgrade++;
-
-        // The new starting army is spawned by a fresh game scene.
-        GameStartup.s_instance!.GameManager!.UpgradeGameResetting();
+        ReloadForNewArmy();
     }
+
+    // The new starting army is spawned by a fresh game scene.
+    private static void ReloadForNewArmy() => GameStartup.s_instance!.GameManager!.UpgradeGameResetting();
 
     private void UpgradeOfflineEarnings()
     {
+        using SettingsTransaction purchase = PlayerPrefsManager.BeginTransaction();
         if (Wallet.SpendCoins(Balance.GetOfflineEarningsUpgradePrice(LevelsData.CurrentOfflineEarningsUpgrade + 1)))
         {
             LevelsData.CurrentOfflineEarningsUpgrade++;
+            purchase.Commit();
         }
     }
 

@@ -22,7 +22,7 @@ public sealed class GameApp
         Runtime = runtime;
         Services = services ?? ServicesSettings.Defaults;
         Sprites = new SpriteCatalog(GameArt.WorldSizeOf);
-        Content = GameContentLoader.Load(contentFolder ?? GameContentLoader.FindContentFolder(), Sprites.Get);
+        Content = GameContentLoader.Load(contentFolder ?? GameContentLoader.FindContentFolder(), Sprites.Get, name => GameArt.WorldSizeOf(name) is not null);
         runtime.Scenes.Register(LoadingScene.Name, BuildLoadingScene);
         runtime.Scenes.Register(GameScene.Name, BuildGameScene);
     }
@@ -48,9 +48,13 @@ public sealed class GameApp
     /// <summary>Builds the game scene now, replacing whatever scene is loaded.</summary>
     public void LoadGameScene() => Runtime.Scenes.LoadImmediately(GameScene.Name);
 
+    /// <summary>The notice shown while progress cannot be saved; made with the first scene, kept for the run.</summary>
+    public SaveFailureNotice? SaveNotice { get; private set; }
+
     private void BuildLoadingScene(Scene scene)
     {
         _ = scene;
+        SaveNotice ??= SaveNoticeObjects.Build();
         LoadingScene.Build(Sprites.Get, Services);
     }
 
@@ -64,6 +68,8 @@ public sealed class GameApp
             projectContext.DontDestroyOnLoad();
             projectContext.AddComponent<BootstrapInstaller>().InstallBindings();
         }
+
+        SaveNotice ??= SaveNoticeObjects.Build();
 
         var ctx = new GameSceneContext { Content = Content, Sprites = Sprites.Get };
         Context = ctx;

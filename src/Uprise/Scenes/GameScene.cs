@@ -21,6 +21,9 @@ public static class GameScene
         ControlObjects.Build(ctx);
         ArenaObjects.Build(ctx);
         ScreenObjects.Build(ctx);
+
+        // Last, so it hears a game's end after everything that acts on it.
+        new SceneObject(nameof(GameResultLog)).AddComponent<GameResultLog>();
         Install(ctx, root);
     }
 
@@ -45,7 +48,6 @@ public static class GameScene
         // First-frame hooks run in creation order, and with them the subscriptions: a win reaches the game
         // manager's sequence before the levels manager's reward.
         ctx.GameManager = new SceneObject(nameof(GameManager)).AddComponent<GameManager>();
-        new SceneObject(nameof(GameResultLog)).AddComponent<GameResultLog>();
 
         ctx.LevelsManager = new SceneObject(nameof(LevelsManager)).AddComponent<LevelsManager>(levels =>
         {

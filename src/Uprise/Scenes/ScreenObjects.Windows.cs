@@ -16,7 +16,7 @@ public static partial class ScreenObjects
     {
         ArgumentNullException.ThrowIfNull(sprites);
         ArgumentNullException.ThrowIfNull(storeLinks);
-        RectTransform windowRoot = CreateScreenRoot(root, "SettingsWindow");
+        RectTransform windowRoot = CreateWindowRoot(root, "SettingsWindow");
         SettingsWindow window = windowRoot.SceneObject.AddComponent<SettingsWindow>();
         Transform panel = CreateWindowPanel(windowRoot, sprites, new Vector2(820, 760), "SETTINGS");
 
@@ -33,7 +33,7 @@ public static partial class ScreenObjects
     public static GDPRWindow BuildGdprWindow(Transform root, Func<string, Sprite> sprites)
     {
         ArgumentNullException.ThrowIfNull(sprites);
-        RectTransform windowRoot = CreateScreenRoot(root, "GDPRWindow");
+        RectTransform windowRoot = CreateWindowRoot(root, "GDPRWindow");
         GDPRWindow window = windowRoot.SceneObject.AddComponent<GDPRWindow>();
         Transform panel = CreateWindowPanel(windowRoot, sprites, new Vector2(900, 1100), "PRIVACY");
 
@@ -44,6 +44,17 @@ public static partial class ScreenObjects
         close.IsDefaultSelection = true;
         window._closeButtons = [CreateCloseIcon(panel, sprites), close];
         return window;
+    }
+
+    /// <summary>
+    /// A window's full-canvas root, which itself catches every tap that misses the window's controls: the shared
+    /// shadow goes off when any window closes, and a window still open must keep the screen under it untouched.
+    /// </summary>
+    private static RectTransform CreateWindowRoot(Transform root, string name)
+    {
+        RectTransform windowRoot = CreateScreenRoot(root, name);
+        windowRoot.SceneObject.AddComponent<Image>().Color = Color.Clear;
+        return windowRoot;
     }
 
     /// <summary>A centred panel with a title; it catches taps so a press on it never closes or passes through.</summary>

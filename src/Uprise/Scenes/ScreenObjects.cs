@@ -20,7 +20,7 @@ public static partial class ScreenObjects
     private static readonly Color s_inkColor = Color.FromHex("1D2A4A");
 
     /// <summary>Sets <see cref="GameSceneContext.UIManager"/>, CanvasRoot, JoystickArea and MinimapArea.</summary>
-    public static void Build(GameSceneContext ctx) => Build(ctx, StoreLinks.Default);
+    public static void Build(GameSceneContext ctx) => Build(ctx, ctx.Content.StoreLinks);
 
     public static void Build(GameSceneContext ctx, StoreLinks storeLinks)
     {

@@ -38,13 +38,7 @@ internal static class GameScriptVerbs
             return true;
         }
 
-        if (!s_panelNames.Contains(words[1]))
-        {
-            ctx.Fail($"there is no screen or window named {words[1]}; the names are {string.Join(", ", s_panelNames)}");
-            return true;
-        }
-
-        float limit = words.Length == 3 && float.TryParse(words[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float s) ? s : DefaultScreenWait;
+        float limit = GameScriptChecks.SecondsOr(words, 2, DefaultScreenWait);
         if (FindOpen(ctx.Runtime, words[1]) is not null)
         {
             return true;
@@ -62,7 +56,7 @@ internal static class GameScriptVerbs
     /// <summary><c>waitfallen [SECONDS]</c>: holds the script until an enemy group lies fallen on the field.</summary>
     private static bool WaitFallen(string[] words, ScriptContext ctx)
     {
-        float limit = words.Length == 2 && float.TryParse(words[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float s) ? s : DefaultScreenWait;
+        float limit = GameScriptChecks.SecondsOr(words, 1, DefaultScreenWait);
         if (GameStartup.s_instance?.GroupManager is { } groups && groups.GroupControllers.Any(g => g.IsGroupDied))
         {
             return true;
@@ -85,13 +79,7 @@ internal static class GameScriptVerbs
     {
         if (words.Length != 2)
         {
-            ctx.Fail($"click takes the name of a button; the names are {string.Join(", ", s_buttonNames)}");
-            return true;
-        }
-
-        if (!s_buttonNames.Contains(words[1]))
-        {
-            ctx.Fail($"there is no button named {words[1]}; the names are {string.Join(", ", s_buttonNames)}");
+            ctx.Fail("click takes the name of a button, such as _settingsButton");
             return true;
         }
 
@@ -119,7 +107,6 @@ internal static class GameScriptVerbs
         return false;
     }
 
-
     /// <summary><c>level N</c>: makes level N (as the player counts) the next one and starts a fresh game scene.</summary>
     private static bool Level(string[] words, ScriptContext ctx)
     {
@@ -134,27 +121,6 @@ internal static class GameScriptVerbs
         GameStartup.s_instance?.GameManager?.UpgradeGameResetting();
         return true;
     }
-
-    /// <summary>Every screen and window class of the game: the names <c>waitscreen</c> knows.</summary>
-    private static readonly SortedSet<string> s_panelNames = new(
-        typeof(GameScriptVerbs).Assembly.GetTypes()
-            .Where(t => !t.IsAbstract && (t.IsSubclassOf(typeof(Core.Screen)) || t.IsSubclassOf(typeof(Core.Window))))
-            .Select(t => t.Name),
-        StringComparer.Ordinal);
-
-    /// <summary>Every button field of those classes: the names <c>click</c> knows.</summary>
-    private static readonly SortedSet<string> s_buttonNames = new(
-        typeof(GameScriptVerbs).Assembly.GetTypes()
-            .Where(t => !t.IsAbstract && (t.IsSubclassOf(typeof(Core.Screen)) || t.IsSubclassOf(typeof(Core.Window))))
-            .SelectMany(t => t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
-            .Where(f => f.FieldType == typeof(Button))
-            .Select(f => f.Name),
-        StringComparer.Ordinal);
-
-    /// <summary>The screen and window names and the button names, for the README and for error messages.</summary>
-    internal static IReadOnlyCollection<string> PanelNames => s_panelNames;
-
-    internal static IReadOnlyCollection<string> ButtonNames => s_buttonNames;
 
     private static object? FindOpen(Runtime runtime, string typeName)
     {

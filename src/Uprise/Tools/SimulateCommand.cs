@@ -28,35 +28,45 @@ public static class SimulateCommand
         catch (FormatException e)
         {
             output.WriteLine(e.Message);
-            return 2;
+            return ExitCodes.BadOptions;
         }
 
-        SimulateResult result = Play(options, output);
+        if (options.ShowHelp)
+        {
+            output.WriteLine(SimulateOptions.Help);
+            return ExitCodes.Ok;
+        }
+
+        SimulateResult result;
+        try
+        {
+            result = Play(options, output);
+        }
+        catch (FormatException e)
+        {
+            output.WriteLine(e.Message);
+            return ExitCodes.BadOptions;
+        }
+
         output.WriteLine(result);
         bool expected = result.Outcome == SimulateOutcome.Win || (options.Mode == GameMode.Sandbox && result.Outcome == SimulateOutcome.Timeout);
-        return expected ? 0 : 1;
+        return expected ? ExitCodes.Ok : ExitCodes.NoDesktopOrLoss;
     }
 
     /// <summary>Plays the game the options describe; the events go to <paramref name="output"/>.</summary>
     public static SimulateResult Play(SimulateOptions options, TextWriter output)
     {
-        string folder = options.DataDir ?? Path.Combine(Path.GetTempPath(), "uprise-simulate-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
+        using SimulationFolder folder = SimulationFolder.Open(options.DataDir);
         AppRun.Begin();
         GameRandom.Seed(options.Seed);
         try
         {
-            using var settings = SqliteStoredSettings.InFolder(folder);
-            using var host = new HeadlessHost(60, settings, new Platform(folder));
-            return new Game(host, options, output).Play();
+            using var host = new HeadlessHost(60, folder.Settings, new Platform(folder.Folder));
+            return new Game(host, options, output).Play(folder.Services);
         }
         finally
         {
             GameRandom.Unseed();
-            if (options.DataDir is null)
-            {
-                Directory.Delete(folder, recursive: true);
-            }
         }
     }
 
@@ -72,13 +82,18 @@ public static class SimulateCommand
 
         private float Seconds => _startedAt < 0 ? 0 : Now - _startedAt;
 
-        public SimulateResult Play()
+        public SimulateResult Play(ServicesSettings services)
         {
-            GameManager.GameMode = options.Mode;
-            LevelsData.CurrentLevel = options.Level - 1;
-            LevelsData.CurrentLevelLabel = options.Level - 1;
+            var app = new GameApp(host.Runtime, services: services);
+            options.CheckLevel(app.Content);
+            using (SettingsTransaction setUp = PlayerPrefsManager.BeginTransaction())
+            {
+                GameManager.GameMode = options.Mode;
+                LevelsData.CurrentLevel = options.Level - 1;
+                LevelsData.CurrentLevelLabel = options.Level - 1;
+                setUp.Commit();
+            }
 
-            var app = new GameApp(host.Runtime);
             app.LoadGameScene();
             host.Step();
             var bot = new BattleBot(host.Runtime, app);
@@ -93,7 +108,10 @@ public static class SimulateCommand
                 SimulateOutcome outcome = Loop(app, bot);
                 GroupManager groups = app.Context!.GroupManager!;
                 return new SimulateResult(outcome, options.Mode, options.Level, Seconds,
-                    groups.GetPlayerUnitsCount(), groups.GetEnemyUnitsCountImmidiately(), _raised);
+                    groups.GetPlayerUnitsCount(), groups.GetEnemyUnitsCountImmidiately(), _raised)
+                {
+                    Fingerprint = options.Fingerprint ? BattleFingerprint.Of(app.Context!.PlayerGroupController, groups) : null,
+                };
             }
             finally
             {

@@ -6,8 +6,37 @@ namespace Uprise.Tools;
 public sealed record SimulateOptions
 {
     public const string Usage =
-        "usage: simulate --mode levels|sandbox [--level N] [--seed S] [--max-seconds T] [--data-dir DIR]\n" +
-        "   or: simulate --mode campaign [--seed S] [--attempts-per-level K] [--levels A..B] ...";
+        "usage: simulate --mode levels|sandbox [--level N] [--seed S] [--max-seconds T] [--data-dir DIR] [--fingerprint]";
+
+    /// <summary>The longest run asked for: a day of game time.</summary>
+    public const float MaxRunSeconds = 86400f;
+
+    public const string Help = Usage + """
+
+
+          --mode levels|sandbox  the game mode (levels by default)
+          --level N              the level to play, as the player sees it, from 1 to the number of levels
+          --seed S               seeds the random draws, so a run can be played again exactly (1 by default)
+          --max-seconds T        game seconds before the run ends as a timeout, above 0 and at most 86400
+                                 (600 in levels mode, 120 in sandbox mode)
+          --data-dir DIR         keep the run's settings in DIR and use its services.json; DIR must not hold
+                                 a player's save (by default a temporary folder, removed afterwards)
+          --fingerprint          end the summary line with a fingerprint of every unit's position and health
+          --help                 this text
+
+        simulate --mode campaign [--seed S] [--attempts-per-level K] [--levels A..B] [--offline-every N]
+                 [--max-seconds T] [--table PATH] [--chart PATH] [--data-dir DIR]
+          plays levels A to B (all of them by default) in order as a thrifty player: a lost level is played
+          again up to K times (3), every coin goes on the cheaper upgrade, and after every N games (3) an hour
+          passes for the offline earnings. It prints a line per game and a table of the curve (also written
+          to the --table file as Markdown); --chart needs the chart tool (tools/Uprise.Chart). Exit code 0
+          when every level was won, 1 when the climb stopped at one.
+
+        Exit codes: 0 a win (or a sandbox run that lasted), 1 a loss or a timeout, 2 bad options,
+        5 a content file that cannot be used, 6 DIR in use by a running copy, 7 DIR cannot be used.
+        """;
+
+    public bool ShowHelp { get; init; }
 
     public GameMode Mode { get; init; } = GameMode.Levels;
 
@@ -20,6 +49,9 @@ public sealed record SimulateOptions
     public float MaxSeconds { get; init; } = 600f;
 
     public string? DataDir { get; init; }
+
+    /// <summary>Whether the summary line ends with the fingerprint of every unit's position and health.</summary>
+    public bool Fingerprint { get; init; }
 
     /// <summary>Reads the arguments after the word <c>simulate</c>; a bad one is a <see cref="FormatException"/> with a message for the user.</summary>
     public static SimulateOptions Parse(IReadOnlyList<string> args)
@@ -35,6 +67,9 @@ public sealed record SimulateOptions
 
             switch (name)
             {
+                case "--help" or "-h":
+                    options = options with { ShowHelp = true };
+                    break;
                 case "--mode":
                     string mode = Value();
                     options = options with
@@ -43,7 +78,7 @@ public sealed record SimulateOptions
                         {
                             "levels" => GameMode.Levels,
                             "sandbox" => GameMode.Sandbox,
-                            _ => throw new FormatException($"--mode is levels or sandbox, not \"{mode}\". {Usage}"),
+                            _ => throw new FormatException($"--mode is levels, sandbox or campaign, not \"{mode}\". {Usage}"),
                         },
                     };
                     break;
@@ -57,14 +92,17 @@ public sealed record SimulateOptions
                     string text = Value();
                     options = options with
                     {
-                        MaxSeconds = float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) && s > 0 && float.IsFinite(s)
+                        MaxSeconds = float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) && s > 0 && s <= MaxRunSeconds
                             ? s
-                            : throw new FormatException($"--max-seconds is a number of seconds above 0, not \"{text}\"."),
+                            : throw new FormatException($"--max-seconds is a number of seconds above 0 and at most {MaxRunSeconds}, not \"{text}\"."),
                     };
                     maxGiven = true;
                     break;
                 case "--data-dir":
                     options = options with { DataDir = Value() };
+                    break;
+                case "--fingerprint":
+                    options = options with { Fingerprint = true };
                     break;
                 default:
                     throw new FormatException($"Unknown option \"{name}\". {Usage}");
@@ -72,6 +110,23 @@ public sealed record SimulateOptions
         }
 
         return !maxGiven && options.Mode == GameMode.Sandbox ? options with { MaxSeconds = 120f } : options;
+    }
+
+    /// <summary>A level past the pack would be played as another one, so it is refused once the content is known.</summary>
+    /// <exception cref="FormatException">The level is not in the pack.</exception>
+    public void CheckLevel(Content.GameContent content)
+    {
+        if (Mode != GameMode.Levels)
+        {
+            return;
+        }
+
+        int pack = RemoteData.current_level_pack >= 0 && RemoteData.current_level_pack < content.LevelPacks.Count ? RemoteData.current_level_pack : 0;
+        int count = content.LevelPacks[pack].LevelDefs.Count;
+        if (Level > count)
+        {
+            throw new FormatException($"--level is a whole number from 1 to {count} (the levels of the pack), not {Level}.");
+        }
     }
 
     private static int Number(string name, string text, int min)

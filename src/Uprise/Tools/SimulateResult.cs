@@ -13,7 +13,10 @@ public enum SimulateOutcome
 public sealed record SimulateResult(
     SimulateOutcome Outcome, GameMode Mode, int Level, float Seconds, int PlayerUnits, int EnemyUnits, int RaisedGroups)
 {
+    /// <summary>The field's <see cref="BattleFingerprint"/> at the end, shown only when asked for.</summary>
+    public string? Fingerprint { get; init; }
+
     public override string ToString() => string.Create(
         CultureInfo.InvariantCulture,
-        $"result: {Outcome.ToString().ToLowerInvariant()} mode={(Mode == GameMode.Levels ? "levels" : "sandbox")} level={Level} seconds={Seconds:0.0} player_units={PlayerUnits} enemy_units={EnemyUnits} raised_groups={RaisedGroups}");
+        $"result: {Outcome.ToString().ToLowerInvariant()} mode={(Mode == GameMode.Levels ? "levels" : "sandbox")} level={Level} seconds={Seconds:0.0} player_units={PlayerUnits} enemy_units={EnemyUnits} raised_groups={RaisedGroups}{(Fingerprint is null ? "" : " fingerprint=" + Fingerprint)}");
 }

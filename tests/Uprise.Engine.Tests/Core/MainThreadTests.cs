@@ -9,12 +9,56 @@ public sealed class MainThreadTests : CoreTest
         Host.Step();
         Assert.Equal(1, waiter.StartedFrame);
 
-        // The delay runs on the real timer, so frames go by until it fires; the cap is only a safety net.
-        Assert.True(Host.RunUntil(() => waiter.ResumedFrame >= 0, maxFrames: 5_000_000));
+        // The delay runs on the host's clock, which passes its millisecond before the next frame.
+        Host.Step();
 
         Assert.Equal(Environment.CurrentManagedThreadId, waiter.ResumedThread);
-        Assert.True(waiter.ResumedFrame > waiter.StartedFrame);
+        Assert.Equal(waiter.StartedFrame + 1, waiter.ResumedFrame);
         Assert.Same(Host.Runtime.MainThread, waiter.ResumedContext);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_main_thread_delay_awaited_outside_any_frame_resumes_in_the_next_frame_on_the_frame_loop(bool clockOnWorker)
+    {
+        int frameLoop = Environment.CurrentManagedThreadId;
+        var resumed = new List<(int Frame, int Thread, SynchronizationContext? Context)>();
+        async void AwaitOutsideAFrame()
+        {
+            await Host.Runtime.MainThread.Delay(TimeSpan.FromMilliseconds(1), Host.Clock.Timers);
+            resumed.Add((Host.Time.FrameCount, Environment.CurrentManagedThreadId, SynchronizationContext.Current));
+        }
+
+        SynchronizationContext? outside = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(null);
+        try
+        {
+            AwaitOutsideAFrame();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(outside);
+        }
+
+        int awaited = Host.Time.FrameCount;
+
+        // The clock may be moved by another thread; the continuation still waits for the frame loop.
+        if (clockOnWorker)
+        {
+            var worker = new Thread(() => Host.Clock.Advance(TimeSpan.FromMilliseconds(2)));
+            worker.Start();
+            worker.Join();
+            Assert.Empty(resumed);
+            Assert.Equal(1, Host.Runtime.MainThread.Pending);
+        }
+
+        Host.Step();
+
+        (int frame, int thread, SynchronizationContext? context) = Assert.Single(resumed);
+        Assert.Equal(awaited + 1, frame);
+        Assert.Equal(frameLoop, thread);
+        Assert.Same(Host.Runtime.MainThread, context);
     }
 
     [Fact]
@@ -43,8 +87,9 @@ public sealed class MainThreadTests : CoreTest
 
         Host.LoadScene("Awaiting");
 
-        Assert.True(Host.RunUntil(() => waiter!.ResumedFrame >= 0, maxFrames: 5_000_000));
+        Host.Step();
         Assert.Equal(Environment.CurrentManagedThreadId, waiter!.ResumedThread);
+        Assert.Same(Host.Runtime.MainThread, waiter.ResumedContext);
     }
 
     private class Waiter : Component
@@ -60,7 +105,7 @@ public sealed class MainThreadTests : CoreTest
         protected async void WaitAndRecord()
         {
             StartedFrame = Time.FrameCount;
-            await Task.Delay(1);
+            await Task.Delay(TimeSpan.FromMilliseconds(1), Runtime.Platform.Clock.Timers);
             ResumedThread = Environment.CurrentManagedThreadId;
             ResumedContext = SynchronizationContext.Current;
             ResumedFrame = Time.FrameCount;

@@ -46,26 +46,47 @@ public sealed class ScriptParserTests
     }
 
     [Theory]
-    [InlineData("jump 3", "unknown action 'jump'")]
+    [InlineData("jump 3", "unknown action")]
     [InlineData("wait", "wait takes 1 value, not 0")]
-    [InlineData("wait soon", "'soon' is not seconds")]
-    [InlineData("wait -1", "'-1' is not seconds")]
-    [InlineData("frames 2.5", "'2.5' is not a frame count")]
+    [InlineData("wait soon", "wait takes seconds, a number from 0 to 86400")]
+    [InlineData("wait -1", "wait takes seconds, a number from 0 to 86400")]
+    [InlineData("wait 1e9", "wait takes seconds, a number from 0 to 86400")]
+    [InlineData("frames 2.5", "frames takes a frame count, a number from 0 to 1000000")]
+    [InlineData("frames 99999999", "frames takes a frame count, a number from 0 to 1000000")]
     [InlineData("press 10", "press takes 2 values, not 1")]
-    [InlineData("move 10 up", "'up' is not a coordinate")]
-    [InlineData("keydown Q", "'Q' is not a key")]
-    [InlineData("keyup None", "'None' is not a key")]
-    [InlineData("keyup 3", "'3' is not a key")]
+    [InlineData("move 10 up", "move takes two coordinates, numbers from -100000 to 100000")]
+    [InlineData("pressworld 1e30 0", "pressworld takes two coordinates, numbers from -100000 to 100000")]
+    [InlineData("keydown Q", "keydown takes a key, one of")]
+    [InlineData("keyup None", "keyup takes a key, one of")]
+    [InlineData("keyup 3", "keyup takes a key, one of")]
     [InlineData("screenshot", "screenshot needs a file path")]
     [InlineData("quit now", "quit takes 0 values, not 1")]
+    [InlineData("waitscreen Nowhere", "the game says no")]
     public void ABadLine_IsReportedWithItsFileNumberAndText(string line, string problem)
     {
         string script = "# setup\nframes 1\n" + line + "\nquit\n";
 
-        ScriptError error = Assert.Throws<ScriptError>(() => ScriptParser.Parse("play.txt", script, s_gameVerbs));
+        ScriptError error = Assert.Throws<ScriptError>(() => ScriptParser.Parse("play.txt", script, s_gameVerbs, NoNowhere));
 
         Assert.Equal(3, error.LineNumber);
         Assert.StartsWith($"play.txt:3: {problem}", error.Message);
         Assert.EndsWith($"\"{line}\"", error.Message);
+
+        // The line is quoted once; the problem quotes no word of it again.
+        Assert.DoesNotContain("'", error.Problem);
+        Assert.DoesNotContain("\"", error.Problem);
     }
+
+    [Fact]
+    public void A_very_long_bad_line_is_quoted_cut_to_a_readable_length()
+    {
+        string line = "wait " + new string('9', 5000);
+
+        ScriptError error = Assert.Throws<ScriptError>(() => ScriptParser.Parse("play.txt", line, s_gameVerbs));
+
+        Assert.True(error.Message.Length < 200, error.Message);
+        Assert.EndsWith("...\"", error.Message);
+    }
+
+    private static string? NoNowhere(string[] words) => words is ["waitscreen", "Nowhere"] ? "the game says no" : null;
 }

@@ -8,9 +8,19 @@ public sealed class WindowSizeMemoryTests
     {
         private readonly MemoryStoredSettings _inner = new();
 
+        public event Action<string>? WriteFailed
+        {
+            add => _inner.WriteFailed += value;
+            remove => _inner.WriteFailed -= value;
+        }
+
         public int Flushes { get; private set; }
 
         public bool HasKey(string key) => _inner.HasKey(key);
+
+        public object? GetValue(string key) => _inner.GetValue(key);
+
+        public SettingsTransaction BeginTransaction() => _inner.BeginTransaction();
 
         public int GetInt(string key, int defaultValue = 0) => _inner.GetInt(key, defaultValue);
 

@@ -13,7 +13,7 @@ public sealed class HeadlessHostTests
             folder = host.Runtime.Platform.DataFolder;
             File.WriteAllText(Path.Combine(folder, "probe.txt"), "x");
             Assert.StartsWith(Path.GetTempPath(), folder, StringComparison.Ordinal);
-            Assert.NotEqual(DataFolderLocation.Default(), folder);
+            Assert.NotEqual(DataFolderLocation.Default("Keeper"), folder);
         }
 
         Assert.False(Directory.Exists(folder));

@@ -31,13 +31,13 @@ public sealed class GarbageCollectorTests
     public void The_heap_size_shows_a_large_allocation_and_a_blocking_collection_frees_it()
     {
         var collector = new GarbageCollector();
-        collector.Collect(blocking: true);
+        collector.Collect(GC.MaxGeneration, blocking: true);
         long baseline = collector.ManagedHeapSize;
 
         WeakReference held = AllocateBigArray();
         Assert.True(collector.ManagedHeapSize >= baseline + BigArrayBytes);
 
-        collector.Collect(blocking: true);
+        collector.Collect(GC.MaxGeneration, blocking: true);
         Assert.False(held.IsAlive);
         Assert.True(collector.ManagedHeapSize < baseline + BigArrayBytes);
     }

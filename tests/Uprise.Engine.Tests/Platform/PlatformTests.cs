@@ -143,11 +143,11 @@ public sealed class PlatformTests : IDisposable
 
     public static TheoryData<string, string?, string?, string?, string> DefaultFolders => new()
     {
-        { "linux", "/home/u", "/data/xdg", null, Path.Combine("/data/xdg", "Uprise") },
-        { "linux", "/home/u", null, null, Path.Combine("/home/u", ".local", "share", "Uprise") },
-        { "linux", "/home/u", "relative/xdg", null, Path.Combine("/home/u", ".local", "share", "Uprise") },
-        { "windows", "/home/u", null, "C:/Users/u/AppData/Roaming", Path.Combine("C:/Users/u/AppData/Roaming", "Uprise") },
-        { "osx", "/Users/u", "/data/xdg", null, Path.Combine("/Users/u", "Library", "Application Support", "Uprise") },
+        { "linux", "/home/u", "/data/xdg", null, Path.Combine("/data/xdg", "Keeper") },
+        { "linux", "/home/u", null, null, Path.Combine("/home/u", ".local", "share", "Keeper") },
+        { "linux", "/home/u", "relative/xdg", null, Path.Combine("/home/u", ".local", "share", "Keeper") },
+        { "windows", "/home/u", null, "C:/Users/u/AppData/Roaming", Path.Combine("C:/Users/u/AppData/Roaming", "Keeper") },
+        { "osx", "/Users/u", "/data/xdg", null, Path.Combine("/Users/u", "Library", "Application Support", "Keeper") },
     };
 
     [Theory]
@@ -155,7 +155,7 @@ public sealed class PlatformTests : IDisposable
     public void The_default_data_folder_follows_the_system_convention(string os, string? home, string? xdg, string? appData, string expected)
     {
         var environment = new Dictionary<string, string?> { ["HOME"] = home, ["XDG_DATA_HOME"] = xdg, ["APPDATA"] = appData };
-        Assert.Equal(expected, DataFolderLocation.Default(OSPlatform.Create(os.ToUpperInvariant()), name => environment[name]));
+        Assert.Equal(expected, DataFolderLocation.Default("Keeper", OSPlatform.Create(os.ToUpperInvariant()), name => environment[name]));
     }
 
     [Fact]

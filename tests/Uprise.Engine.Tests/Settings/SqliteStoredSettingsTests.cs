@@ -154,12 +154,15 @@ public sealed class SqliteStoredSettingsTests : IDisposable
         using var log = new LogRecorder();
 
         using var store = new SqliteStoredSettings(DbPath);
+        string? failure = null;
+        store.WriteFailed += reason => failure = reason;
         store.SetInt("A", 1);
         store.Flush();
 
         Assert.False(store.IsPersistent);
         Assert.Equal(1, store.GetInt("A"));
-        Assert.Single(log.Messages(LogLevel.Error));
+        Assert.NotNull(failure);
+        Assert.Equal(2, log.Messages(LogLevel.Error).Count());
         Assert.True(Directory.Exists(DbPath));
         Assert.Empty(Directory.GetFiles(_folder.Path, "*corrupt*"));
     }

@@ -19,7 +19,7 @@ public sealed class GameContentLoaderTests : IDisposable
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
-    private GameContent Load() => GameContentLoader.Load(_folder, new SpriteCatalog().Get);
+    private GameContent Load() => GameContentLoader.Load(_folder, new SpriteCatalog().Get, name => Uprise.Art.GameArt.WorldSizeOf(name) is not null);
 
     private void Edit(string file, Action<JsonNode> change)
     {
@@ -72,6 +72,25 @@ public sealed class GameContentLoaderTests : IDisposable
         { "groups.json", "eight-sandbox", "content/groups.json: top level: 'sandbox' must name exactly 9 groups, not 8" },
         { "levels.json", "unknown-group", "content/levels.json: packs[0].levels[2]: 'groups' names the group \"dragons\", which is not in content/groups.json" },
         { "tuning.json", "negative-speed", "content/tuning.json: parameters: 'maxPlayerSpeed' must be above 0, not -1" },
+        { "groups.json", "duplicate-group", "content/groups.json: groups: 'scouts' is given twice" },
+        { "units.json", "duplicate-property", "content/units.json: units[0]: 'health' is given twice" },
+        { "groups.json", "all-zero", "content/groups.json: groups.patrol: 'min' lets every unit count come out 0, so the group could spawn with no units and never fall; give a kind that is never left out a minimum above 0" },
+        { "groups.json", "only-kind-left-out", "content/groups.json: groups.patrol: 'min' lets every unit count come out 0, so the group could spawn with no units and never fall; give a kind that is never left out a minimum above 0" },
+        { "tuning.json", "pool-stuck", "content/tuning.json: pools: 'unitPoolPrewarm' must be above 0 when 'unitPoolAutoExpand' is false: a pool that cannot grow must not start empty" },
+        { "tuning.json", "pool-huge", "content/tuning.json: pools: 'groupPoolPrewarm' must be from 0 to 10000, not 20000" },
+        { "levels.json", "arena-huge", "content/levels.json: packs[0].levels[0]: 'gridSize' must have both numbers from 4 to 200" },
+        { "tuning.json", "arena-infinite", "content/tuning.json: grid: 'sandboxGridSize' must have both numbers from 4 to 200" },
+        { "tuning.json", "speed-huge", "content/tuning.json: parameters: 'maxEnemySpeed' must be above 0 and at most 50, not 5000" },
+        { "tuning.json", "speed-infinite", "content/tuning.json: parameters: 'multiUpSpeed' must be a finite number" },
+        { "units.json", "radius-huge", "content/units.json: units[0] \"swordsman\": 'colliderRadius' must be above 0 and at most 5, not 80" },
+        { "tuning.json", "camera-huge", "content/tuning.json: camera: 'orthographicSize' must be above 0 and at most 200, not 9000" },
+        { "units.json", "unknown-look", "content/units.json: units[0] \"swordsman\": 'look' names the look \"laser\", which the art set does not draw (no picture \"unit.laser.player\")" },
+        { "units.json", "unknown-ammo", "content/units.json: units[1] \"archer\": 'ammo' names the projectile kind \"rocket\", which the art set does not draw (no picture \"ammo.rocket\")" },
+        { "upgrades.json", "unknown-icon", "content/upgrades.json: unitIcons[0]: 'icon' names an icon the art set does not draw (no picture \"icon.rocket\")" },
+        { "upgrades.json", "duplicate-icon", "content/upgrades.json: unitIcons[1]: 'id' 1 is used by another icon" },
+        { "units.json", "duplicate-id", "content/units.json: units[1] \"archer\": 'id' 1 is used by another unit" },
+        { "units.json", "attack-as-number", "content/units.json: units[0] \"swordsman\": 'attackType' must be one of Melee, Range, AoE, not \"2\"" },
+        { "store.json", "store-link", "content/store.json: top level: 'androidLink' must be an absolute http or https address, not \"market://details?id=x\"" },
     };
 
     [Theory]
@@ -89,11 +108,50 @@ public sealed class GameContentLoaderTests : IDisposable
                 case "eight-sandbox": root["sandbox"]!.AsArray().RemoveAt(8); break;
                 case "unknown-group": root["packs"]![0]!["levels"]![2]!["groups"]![0] = "dragons"; break;
                 case "negative-speed": root["parameters"]!["maxPlayerSpeed"] = -1; break;
+                case "all-zero": root["groups"]!["patrol"]!["min"] = new JsonArray(0, 0); break;
+                case "only-kind-left-out":
+                    root["groups"]!["patrol"]!["min"] = new JsonArray(2, 0);
+                    root["groups"]!["patrol"]!["ignore"] = true;
+                    break;
+                case "pool-stuck":
+                    root["pools"]!["unitPoolAutoExpand"] = false;
+                    root["pools"]!["unitPoolPrewarm"] = 0;
+                    break;
+                case "pool-huge": root["pools"]!["groupPoolPrewarm"] = 20000; break;
+                case "arena-huge": root["packs"]![0]!["levels"]![0]!["gridSize"] = new JsonArray(10, 5000); break;
+                case "speed-huge": root["parameters"]!["maxEnemySpeed"] = 5000; break;
+                case "radius-huge": root["units"]![0]!["colliderRadius"] = 80; break;
+                case "camera-huge": root["camera"]!["orthographicSize"] = 9000; break;
+                case "unknown-look": root["units"]![0]!["look"] = "laser"; break;
+                case "unknown-ammo": root["units"]![1]!["ammo"] = "rocket"; break;
+                case "unknown-icon": root["unitIcons"]![0]!["icon"] = "icon.rocket"; break;
+                case "duplicate-icon": root["unitIcons"]![1]!["id"] = root["unitIcons"]![0]!["id"]!.GetValue<int>(); break;
+                case "duplicate-id": root["units"]![1]!["id"] = root["units"]![0]!["id"]!.GetValue<int>(); break;
+                case "attack-as-number": root["units"]![0]!["attackType"] = "2"; break;
+                case "store-link": root["androidLink"] = "market://details?id=x"; break;
             }
         });
 
+        // Faults that a JSON writer cannot make: a name given twice, a number too large for any float.
+        string path = Path.Combine(_folder, file);
+        switch (fault)
+        {
+            case "duplicate-group": ReplaceFirst(path, "\"scouts\":{", "\"scouts\":{\"units\":[\"swordsman\"],\"min\":[1],\"max\":[1]},\"scouts\":{"); break;
+            case "duplicate-property": ReplaceFirst(path, "\"health\":", "\"health\": 3, \"health\":"); break;
+            case "arena-infinite": ReplaceFirst(path, "\"sandboxGridSize\":[30,", "\"sandboxGridSize\":[1e39,"); break;
+            case "speed-infinite": ReplaceFirst(path, "\"multiUpSpeed\":1.6", "\"multiUpSpeed\":1e39"); break;
+        }
+
         ContentException error = Assert.Throws<ContentException>(Load);
         Assert.Equal(message, error.Message);
+    }
+
+    private static void ReplaceFirst(string path, string what, string with)
+    {
+        string text = File.ReadAllText(path);
+        int at = text.IndexOf(what, StringComparison.Ordinal);
+        Assert.True(at >= 0, $"{what} is not in {path}");
+        File.WriteAllText(path, string.Concat(text.AsSpan(0, at), with, text.AsSpan(at + what.Length)));
     }
 
     [Fact]

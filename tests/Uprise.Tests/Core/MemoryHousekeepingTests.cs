@@ -39,9 +39,9 @@ public sealed class MemoryHousekeepingTests : IDisposable
     }
 
     [Fact]
-    public void Only_a_heap_above_the_high_water_mark_gets_a_blocking_collection()
+    public void Only_a_heap_above_the_high_water_mark_gets_a_blocking_collection_of_the_youngest_generation()
     {
-        Assert.Equal(["", "blocking"], Run(GCController.kHighWater, GCController.kHighWater + 1).Select(c => c.Replace("incremental", "")).ToArray());
+        Assert.Equal(["", "blocking gen0", "blocking gen0"], Run(GCController.kHighWater, GCController.kHighWater + 1, GCController.kHighWater + 2).Select(c => c.Replace("incremental", "")).ToArray());
     }
 
     [Fact]
@@ -72,7 +72,7 @@ public sealed class MemoryHousekeepingTests : IDisposable
 
         public long ManagedHeapSize => HeapSize;
 
-        public void Collect(bool blocking) => Calls.Add(blocking ? "blocking" : "full");
+        public void Collect(int generation, bool blocking) => Calls.Add($"{(blocking ? "blocking" : "background")} gen{generation}");
 
         public void CollectIncremental(TimeSpan timeSlice) => Calls.Add("incremental");
     }

@@ -108,6 +108,23 @@ internal sealed class Battle : IDisposable
         return group;
     }
 
+    /// <summary>As <see cref="SpawnGroup"/>, but taken by the manager's own spawning, so it is on the manager's lists.</summary>
+    public GroupController SpawnListedGroup(GroupDef def, Vector2 at)
+    {
+        Manager.SpawnGroupController();
+        GroupController group = Manager.GroupControllers[^1];
+        group.Transform.Position = new Vector3(at, 0f);
+        Manager.SpawnUnits(def, group);
+        return group;
+    }
+
+    /// <summary>Where a world point shows on the screen, for a tap on it.</summary>
+    public Vector2 ScreenPoint(Vector2 world)
+    {
+        Vector3 screen = Camera.WorldToScreenPoint(new Vector3(world, 0f));
+        return new Vector2(screen.X, screen.Y);
+    }
+
     public static void Place(UnitController unit, Vector2 at) => unit.Transform.Position = new Vector3(at, 0f);
 
     public static void Kill(GroupController group)

@@ -13,7 +13,15 @@ public sealed class GroupControllerTests
     {
         using Battle battle = Battle.Create(GameMode.Sandbox, runManager: false);
         battle.Manager.SpawnUnits(battle.Def(("swordsman", 3)), battle.Player);
-        GroupController enemy = battle.SpawnGroup(battle.Def(("swordsman", 3)), new Vector2(0.3f, 0f));
+        GroupController enemy = battle.SpawnGroup(battle.Def(("swordsman", 3)), new Vector2(0.4f, 0f));
+
+        // Face to face within reach: drawn at random around their groups, the two lines sometimes stood apart.
+        for (int i = 0; i < 3; i++)
+        {
+            Battle.Place(battle.Player.UnitController[i], new Vector2(0f, (i - 1) * 0.4f));
+            Battle.Place(enemy.UnitController[i], new Vector2(0.4f, (i - 1) * 0.4f));
+        }
+
         GameManager.s_isStarted = started;
         GameManager.s_isEndedGame = ended;
 
@@ -123,6 +131,69 @@ public sealed class GroupControllerTests
         Assert.Same(changes ? neighbour : own, mover.GroupController);
         Assert.Equal(changes, neighbour.UnitController.Contains(mover));
         Assert.Equal(!changes, own.UnitController.Contains(mover));
+    }
+
+    [Fact]
+    public void A_group_whose_last_living_unit_leaves_for_a_neighbour_has_fallen_and_can_be_raised()
+    {
+        using Battle battle = Battle.Create(GameMode.Sandbox, runManager: false);
+        GroupManager.s_changeGroupPercent = 200;
+        GroupController own = battle.SpawnListedGroup(battle.Def(("swordsman", 2)), new Vector2(5f, 5f));
+        GroupController neighbour = battle.SpawnListedGroup(battle.Def(("spearman", 1)), new Vector2(5.3f, 5f));
+        UnitController body = own.UnitController[0];
+        UnitController mover = own.UnitController[1];
+        Battle.Place(body, new Vector2(3f, 5f));
+        Battle.Place(mover, new Vector2(5f, 5f));
+        Battle.Place(neighbour.UnitController[0], new Vector2(5.3f, 5f));
+        body.SetDamage(body.Health);
+        GameManager.s_isStarted = true;
+
+        battle.Host.Step(3);
+
+        Assert.Same(neighbour, mover.GroupController);
+        Assert.True(own.IsGroupDied);
+        Assert.Equal(1, battle.LiveGroups());
+        Assert.True(own._reviveText!.ActiveSelf);
+
+        // The manager stays off in this battle, so the test hands the tap to it as the manager itself would.
+        Action<GroupController> raise = battle.Manager.PlayerGetDiedUnits;
+        PickupDiedGroup.s_getDiedUnits += raise;
+        try
+        {
+            battle.Host.Tap(battle.ScreenPoint(own.GetAverageVector()));
+        }
+        finally
+        {
+            PickupDiedGroup.s_getDiedUnits -= raise;
+        }
+
+        Assert.DoesNotContain(own, battle.Manager.GroupControllers);
+        Assert.Same(battle.Player, body.GroupController);
+        Assert.False(body.IsDied);
+    }
+
+    [Fact]
+    public void A_shot_at_an_enemy_on_the_very_same_point_flies_and_lands()
+    {
+        using Battle battle = Battle.Create(GameMode.Sandbox, runManager: false);
+        battle.Manager.SpawnUnits(battle.Def(("archer", 1)), battle.Player);
+        UnitController archer = battle.Player.UnitController[0];
+        GroupController enemies = battle.SpawnGroup(battle.Def(("swordsman", 1)), new Vector2(2f, 2f));
+        UnitController enemy = enemies.UnitController[0];
+        Battle.Place(archer, new Vector2(2f, 2f));
+        Battle.Place(enemy, new Vector2(2f, 2f));
+        GameManager.s_isStarted = true;
+
+        battle.Host.Step();
+        List<AmmoController> shots = [];
+        battle.Host.Runtime.Scenes.FindObjectsOfType(shots);
+        battle.Host.Step(30);
+
+        AmmoController shot = Assert.Single(shots);
+        Assert.True(float.IsFinite(shot.Direction.X) && float.IsFinite(shot.Direction.Y), $"shot direction {shot.Direction}");
+        Assert.Equal(1f, shot.Direction.Length(), 4);
+        Assert.True(enemy.Health < enemy.Unit!.health);
+        Assert.All([archer, enemy], u => Assert.True(float.IsFinite(u.Transform.Position.X) && float.IsFinite(u.Transform.Position.Y)));
     }
 
     [Theory]

@@ -33,13 +33,13 @@ public sealed class RaiseFallenGroupTests
             GameManager.s_isStarted = true;
             battle.Host.Step();
 
-            battle.Host.Tap(ScreenPoint(battle, group.GetAverageVector()));
+            battle.Host.Tap(battle.ScreenPoint(group.GetAverageVector()));
             Assert.Equal(0, taps);
             Assert.Same(group, battle.Manager.GroupControllers[0]);
 
             Battle.Kill(group);
             battle.Host.Step();
-            battle.Host.Tap(ScreenPoint(battle, group.GetAverageVector()));
+            battle.Host.Tap(battle.ScreenPoint(group.GetAverageVector()));
 
             Assert.Equal(1, taps);
             Assert.Equal(1, battle.UnitRevied);
@@ -100,11 +100,5 @@ public sealed class RaiseFallenGroupTests
         GameManager.s_isEndedGame = true;
         LevelsEventList.EnemyGroupDiedEvent?.Invoke();
         Assert.Equal(1, battle.AllEnemyGroupsDied);
-    }
-
-    private static Vector2 ScreenPoint(Battle battle, Vector2 world)
-    {
-        Vector3 screen = battle.Camera.WorldToScreenPoint(new Vector3(world, 0f));
-        return new Vector2(screen.X, screen.Y);
     }
 }

@@ -112,6 +112,32 @@ public sealed class KeyboardAndGamepadPlayTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
+    public void Back_closes_the_topmost_window_through_its_close_button_click(bool gamepad)
+    {
+        Load(gamepad);
+        _run.Tap(_run.StartScreen._settingsButton);
+        SettingsWindow settings = _run.Screens.GetWindowByType<SettingsWindow>();
+        _run.Tap(settings._gdprButton);
+        GDPRWindow privacy = _run.Screens.GetWindowByType<GDPRWindow>();
+        int settingsClicks = 0;
+        int privacyClicks = 0;
+        settings._closeButtons[0].OnClick.AddListener(() => settingsClicks++);
+        privacy._closeButtons[0].OnClick.AddListener(() => privacyClicks++);
+
+        Back();
+        Assert.Equal((0, 1), (settingsClicks, privacyClicks));
+        Assert.False(privacy.IsWindowOpened());
+        Assert.True(settings.IsWindowOpened());
+
+        Back();
+        Assert.Equal((1, 1), (settingsClicks, privacyClicks));
+        Assert.False(settings.IsWindowOpened());
+        Assert.True(IsOpen<StartScreen>());
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
     public void A_level_is_played_from_the_menu_through_a_raise_and_a_win_to_the_next_level(bool gamepad)
     {
         Load(gamepad);

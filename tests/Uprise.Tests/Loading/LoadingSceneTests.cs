@@ -186,7 +186,7 @@ public sealed class LoadingSceneTests : IDisposable
 
         public long ManagedHeapSize => 0;
 
-        public void Collect(bool blocking)
+        public void Collect(int generation, bool blocking)
         {
         }
 

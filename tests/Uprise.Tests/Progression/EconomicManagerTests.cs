@@ -86,7 +86,7 @@ public sealed class EconomicManagerTests : IDisposable
 
     [Theory]
     [InlineData(" 42\n", 42UL, false)]
-    [InlineData("18446744073709551616", ulong.MaxValue, false)]
+    [InlineData("18446744073709551616", 0UL, true)]
     [InlineData("abc", 0UL, true)]
     [InlineData("", 0UL, true)]
     [InlineData("-5", 0UL, true)]
@@ -101,7 +101,9 @@ public sealed class EconomicManagerTests : IDisposable
         bool boughtAnything = _wallet.SpendCoins(1);
 
         Assert.Equal(reads > 0, boughtAnything);
-        Assert.Equal(warns ? 2 : 0, log.Messages(LogLevel.Warning).Count());
+        // One warning, naming the key, however often the value is read.
+        Assert.Equal(warns ? 1 : 0, log.Messages(LogLevel.Warning).Count(m => m.Contains("CoinsCount", StringComparison.Ordinal)));
+        Assert.Equal(warns ? 1 : 0, log.Messages(LogLevel.Warning).Count());
         if (!boughtAnything)
         {
             // The unreadable text stays in the store, untouched, until the next write.

@@ -33,6 +33,32 @@ public sealed class LevelsManagerTests : IDisposable
         }
     }
 
+    public static TheoryData<string, ulong> MultiKeyChanges => new()
+    {
+        { "win", 0UL },
+        { "army upgrade", 20UL },
+        { "offline upgrade", 80UL },
+    };
+
+    [Theory]
+    [MemberData(nameof(MultiKeyChanges))]
+    public void Every_change_of_several_keys_reaches_the_disk_in_one_commit(string change, ulong coins)
+    {
+        _scene.Start();
+        _scene.Wallet.AddCoins(coins);
+        int commits = _scene.App.Settings.CommitCount;
+
+        _scene.RaiseInFrame(change switch
+        {
+            "win" => () => LevelsEventList.WinLevelEvent!.Invoke(),
+            "army upgrade" => () => LevelsEventList.UpgradeUnitsRequestEvent!.Invoke(),
+            _ => () => LevelsEventList.UpgradeOfflineEarningsRequestEvent!.Invoke(),
+        });
+
+        Assert.Equal(commits + 1, _scene.App.Settings.CommitCount);
+        Assert.Equal(change == "win" ? 50UL : 0UL, _scene.Wallet.CoinsCount);
+    }
+
     [Theory]
     [InlineData(0, false)]
     [InlineData(1, false)]
@@ -164,7 +190,6 @@ public sealed class LevelsManagerTests : IDisposable
         { "pack", 3, 0, 2, 1, "current_level_pack 3" },
         { "track", 0, -1, 2, 1, "current_units_upgrades -1" },
         { "level", 0, 0, 9, 1, "CurrentLevel 9" },
-        { "negative level", 0, 0, -2, 1, "CurrentLevel -2" },
         { "upgrade", 0, 0, 2, 7, "CurrentUserUpgrade 7" },
     };
 

@@ -42,11 +42,31 @@ public sealed class GameSceneTests : IDisposable
         Host.Step();
     }
 
-    /// <summary>Runs frames until the win's continuation is posted back; returns the real time of the frame that runs it.</summary>
+    /// <summary>
+    /// Runs the frame in which the win's continuation comes back: its delay runs on the host's clock, which
+    /// passes the delay's millisecond before the very next frame. Returns that frame's real time.
+    /// </summary>
     private float RunUntilWinResumes()
     {
-        Assert.True(Host.RunUntil(() => Host.Runtime.MainThread.Pending > 0, maxFrames: 5_000_000));
-        return Host.Time.UnscaledTime + Host.FrameDelta;
+        Host.Step();
+        return Host.Time.UnscaledTime;
+    }
+
+    /// <summary>Every enemy group falls as soon as it comes, until the win is booked.</summary>
+    private void WinByFelling()
+    {
+        GroupManager groups = GameStartup.s_instance!.GroupManager!;
+        Assert.True(Host.RunUntil(
+            () =>
+            {
+                foreach (GroupController group in groups.GroupControllers.ToArray())
+                {
+                    Battle.Kill(group);
+                }
+
+                return GameManager.s_isEndedGame;
+            },
+            maxFrames: 3000));
     }
 
     [Fact]
@@ -65,10 +85,10 @@ public sealed class GameSceneTests : IDisposable
         Assert.Equal(1, Host.Runtime.VSyncCount);
         Assert.True(Screens.GetScreenByType<StartScreen>().IsScreenOpened());
 
-        // A win reaches the game manager's sequence first, then the reward, then the camera's stop.
+        // A win reaches the game manager's sequence first, then the reward, then the camera's stop, then the log.
         Host.Step();
         Assert.Equal(
-            [typeof(GameManager), typeof(LevelsManager), typeof(CameraController)],
+            [typeof(GameManager), typeof(LevelsManager), typeof(CameraController), typeof(GameResultLog)],
             LevelsEventList.WinLevelEvent!.GetInvocationList().Select(d => d.Target!.GetType()));
     }
 
@@ -106,6 +126,33 @@ public sealed class GameSceneTests : IDisposable
     }
 
     [Fact]
+    public void A_win_raised_outside_any_frame_comes_back_to_the_frame_loop_whichever_thread_ends_its_delay()
+    {
+        GameManager.GameMode = GameMode.Levels;
+        Start();
+        Screens.GetScreenByType<GameScreen>().ShowCounts(12, 0, animate: false);
+        SynchronizationContext? outside = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(null);
+        try
+        {
+            LevelsEventList.AllEnemyGroupsDiedEvent!.Invoke();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(outside);
+        }
+
+        var worker = new Thread(() => Host.Clock.Advance(TimeSpan.FromMilliseconds(2)));
+        worker.Start();
+        worker.Join();
+
+        // The rest of the win waits in the frame loop's queue instead of running on the worker.
+        Assert.Equal(1, Host.Runtime.MainThread.Pending);
+        Assert.True(Host.RunUntil(() => Screens.GetScreenByType<WinLevelScreen>().IsScreenOpened(), maxFrames: 120));
+        Assert.Equal(1, _winsFinished);
+    }
+
+    [Fact]
     public void The_win_screen_waits_for_the_bar_to_fill_however_long_that_takes()
     {
         GameManager.GameMode = GameMode.Levels;
@@ -122,6 +169,72 @@ public sealed class GameSceneTests : IDisposable
         float filled = Host.Time.UnscaledTime;
         Assert.True(Host.RunUntil(() => Screens.GetScreenByType<WinLevelScreen>().IsScreenOpened(), maxFrames: 600));
         Assert.InRange(Host.Time.UnscaledTime - filled, 1f, 1f + (2.5f * Host.FrameDelta));
+    }
+
+    [Fact]
+    public void A_shot_that_takes_the_last_unit_after_the_win_leaves_the_win_screen_to_open()
+    {
+        GameManager.GameMode = GameMode.Levels;
+        Start();
+        Manager.StartGame();
+        List<UnitController> crowd = GameStartup.s_instance!.PlayerGroupController!.UnitController;
+
+        WinByFelling();
+        while (crowd.Count > 1)
+        {
+            crowd[0].SetDamage(crowd[0].Health);
+        }
+
+        // A shot loosed before the end reaches the last unit of the crowd.
+        UnitController last = crowd[0];
+        AmmoController shot = AmmoPool.Take(_game.Content.Units["archer"].ammoTemplate!);
+        shot.Transform.Position = last.Transform.Position - new System.Numerics.Vector3(0.05f, 0f, 0f);
+        shot.Direction = System.Numerics.Vector2.UnitX;
+        shot.UnitType = UnitType.Enemy;
+        shot.Damage = last.Health;
+
+        Assert.True(Host.RunUntil(() => Screens.GetScreenByType<WinLevelScreen>().IsScreenOpened(), maxFrames: 600));
+        Assert.Empty(crowd);
+        Assert.Equal(1f, Screens.GetScreenByType<GameScreen>().GetPlayerFillAmount());
+        Assert.False(Screens.GetScreenByType<FailedLevelScreen>().IsScreenOpened());
+    }
+
+    [Fact]
+    public void A_won_field_gets_no_groups_of_the_next_level()
+    {
+        // The second level has two groups and the third three, so the advanced level would hand out one more.
+        GameManager.GameMode = GameMode.Levels;
+        LevelsData.CurrentLevel = 1;
+        Start();
+        Manager.StartGame();
+        WinByFelling();
+        Assert.Equal(2, LevelsData.CurrentLevel);
+        IReadOnlyList<GroupController> field = GameStartup.s_instance!.GroupManager!.GroupControllers;
+        int handedOut = field.Count;
+
+        Host.StepSeconds(10f);
+
+        Assert.Equal(2, handedOut);
+        Assert.Equal(handedOut, field.Count);
+        Assert.All(field, g => Assert.True(g.IsGroupDied));
+    }
+
+    [Fact]
+    public void A_lost_field_gets_no_more_groups()
+    {
+        // The sixth level has four groups, one more than may be alive at once.
+        GameManager.GameMode = GameMode.Levels;
+        LevelsData.CurrentLevel = 5;
+        Start();
+        Manager.StartGame();
+        IReadOnlyList<GroupController> field = GameStartup.s_instance!.GroupManager!.GroupControllers;
+        Assert.Equal(3, field.Count);
+
+        Manager.FailedGame();
+        Battle.Kill(field[0]);
+        Host.StepSeconds(10f);
+
+        Assert.Equal(3, field.Count);
     }
 
     [Theory]
@@ -151,7 +264,7 @@ public sealed class GameSceneTests : IDisposable
 
         Manager.FailedGame();
 
-        Assert.True(Host.RunUntil(() => Screens.GetScreenByType<WinLevelScreen>().IsScreenOpened(), maxFrames: 5_000_000));
+        Assert.True(Host.RunUntil(() => Screens.GetScreenByType<WinLevelScreen>().IsScreenOpened(), maxFrames: 600));
         Assert.False(Screens.GetScreenByType<FailedLevelScreen>().IsScreenOpened());
         Assert.False(LevelsManager.IsLastWasFail());
     }

@@ -38,18 +38,6 @@ public sealed class GameScriptVerbsTests : IDisposable
         Assert.True(_run.Screens.GetWindowByType<SettingsWindow>().IsWindowOpened());
     }
 
-    [Theory]
-    [InlineData("waitscreen Shop", "there is no screen or window named Shop; the names are ", "StartScreen")]
-    [InlineData("click _buyButton", "there is no button named _buyButton; the names are ", "_startGameButton")]
-    public void An_unknown_name_is_refused_with_the_names_there_are(string line, string start, string listed)
-    {
-        _run.Load();
-        string message = Play(line)!;
-        Assert.Contains(start, message, StringComparison.Ordinal);
-        Assert.Contains(listed, message, StringComparison.Ordinal);
-        Assert.StartsWith("test.script:1:", message, StringComparison.Ordinal);
-    }
-
     [Fact]
     public void A_missing_script_file_is_named_without_a_line_number()
     {

@@ -14,7 +14,8 @@ public sealed class LaunchOptionsTests
     }
 
     [Theory]
-    [InlineData("--frames 0", "--frames is a whole number above 0.")]
+    [InlineData("--frames 0", "--frames is a whole number from 1 to 1000000.")]
+    [InlineData("--frames 1000001", "--frames is a whole number from 1 to 1000000.")]
     [InlineData("--script", "--script needs a value; see --help.")]
     [InlineData("--fullscreen", "Unknown option \"--fullscreen\"; see --help.")]
     [InlineData("--script play.txt --frames 30", "--script cannot be combined with --screenshot or --frames: a script takes its own pictures with its screenshot action; see --help.")]
@@ -26,7 +27,7 @@ public sealed class LaunchOptionsTests
     public void Without_a_display_the_game_says_what_to_do_in_one_line()
     {
         Assert.False(Uprise.Engine.Desktop.DesktopSession.IsAvailable(true, _ => null));
-        Assert.Contains("xvfb-run", Uprise.Engine.Desktop.DesktopSession.MissingMessage, StringComparison.Ordinal);
-        Assert.DoesNotContain('\n', Uprise.Engine.Desktop.DesktopSession.MissingMessage);
+        Assert.Contains("xvfb-run", GameIdentity.NoDisplayMessage, StringComparison.Ordinal);
+        Assert.DoesNotContain('\n', GameIdentity.NoDisplayMessage);
     }
 }

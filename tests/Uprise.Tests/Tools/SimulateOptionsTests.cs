@@ -7,9 +7,9 @@ public sealed class SimulateOptionsTests
     [Fact]
     public void Every_option_is_read()
     {
-        SimulateOptions o = SimulateOptions.Parse(["--mode", "levels", "--level", "5", "--seed", "3", "--max-seconds", "90.5", "--data-dir", "/tmp/x"]);
+        SimulateOptions o = SimulateOptions.Parse(["--mode", "levels", "--level", "5", "--seed", "3", "--max-seconds", "90.5", "--data-dir", "/tmp/x", "--fingerprint"]);
 
-        Assert.Equal(new SimulateOptions { Mode = GameMode.Levels, Level = 5, Seed = 3, MaxSeconds = 90.5f, DataDir = "/tmp/x" }, o);
+        Assert.Equal(new SimulateOptions { Mode = GameMode.Levels, Level = 5, Seed = 3, MaxSeconds = 90.5f, DataDir = "/tmp/x", Fingerprint = true }, o);
     }
 
     [Theory]
@@ -19,11 +19,13 @@ public sealed class SimulateOptionsTests
         => Assert.Equal(seconds, SimulateOptions.Parse(["--mode", mode]).MaxSeconds);
 
     [Theory]
-    [InlineData("--mode arena", "--mode is levels or sandbox")]
+    [InlineData("--mode arena", "--mode is levels, sandbox or campaign")]
     [InlineData("--level 0", "--level is a whole number from 1")]
     [InlineData("--level", "--level needs a value")]
     [InlineData("--seed --level 2", "--seed needs a value")]
     [InlineData("--max-seconds -4", "--max-seconds is a number of seconds above 0")]
+    [InlineData("--max-seconds 1e9", "--max-seconds is a number of seconds above 0 and at most 86400")]
+    [InlineData("--level 99999999999", "--level is a whole number from 1")]
     [InlineData("--fast", "Unknown option \"--fast\"")]
     public void A_bad_option_says_what_is_wrong(string line, string start)
     {

@@ -33,7 +33,7 @@ public sealed class GameScreenBarTests : IDisposable
     [InlineData(10, 30, 0.25f, 0.75f, -100f)]
     [InlineData(10, 0, 1f, 0f, 200f)]
     [InlineData(0, 4, 0f, 1f, -200f)]
-    [InlineData(0, 0, 0.5f, 0.5f, 0f)]
+    [InlineData(0, 0, 1f, 0f, 200f)]
     public void The_strength_bar_splits_at_the_player_s_share(int p, int e, float green, float purple, float dividerX)
     {
         _screen.ShowCounts(3, 1, animate: false);

@@ -12,6 +12,9 @@ public sealed class SettingsWindowTests : IDisposable
             _opened.Add(url);
             return true;
         };
+
+        // Enough for the first army upgrade, so a tap that reached the upgrade button would buy it.
+        _game.Test.Settings.SetString("CoinsCount", "20");
         _game.Load();
     }
 
@@ -44,13 +47,14 @@ public sealed class SettingsWindowTests : IDisposable
 
         _game.Tap(settings._rateUsButton);
 
-        Assert.Equal([StoreLinks.Default.AndroidLink], _opened);
+        Assert.Equal([_game.App.Content.StoreLinks.AndroidLink], _opened);
+        Assert.StartsWith("https://play.google.com/", _opened[0], StringComparison.Ordinal);
         Assert.True(settings.IsWindowOpened());
         Assert.True(_game.StartScreen.IsScreenOpened());
     }
 
     [Fact]
-    public void Closing_the_privacy_window_leaves_the_settings_open_and_the_shadow_off()
+    public void Closing_the_privacy_window_leaves_the_settings_open_and_still_stopping_taps_on_the_menu()
     {
         _game.Tap(_game.StartScreen._settingsButton);
         SettingsWindow settings = _game.Screens.GetWindowByType<SettingsWindow>();
@@ -63,5 +67,15 @@ public sealed class SettingsWindowTests : IDisposable
         Assert.False(privacy.IsWindowOpened());
         Assert.True(settings.IsWindowOpened());
         Assert.False(ShadowShown);
+
+        // The shadow is off, but the open window itself keeps taps from the buttons under it.
+        _game.Tap(_game.StartScreen._startGameButton);
+        _game.Tap(_game.StartScreen._upgradeStartUnitsButton);
+        _game.Host.Step();
+        Assert.True(_game.StartScreen.IsScreenOpened());
+        Assert.False(_game.GameScreen.IsScreenOpened());
+        Assert.Equal(0, LevelsData.CurrentUserUpgrade);
+        Assert.Equal(20UL, EconomicManager.Instance!.CoinsCount);
+        Assert.True(settings.IsWindowOpened());
     }
 }

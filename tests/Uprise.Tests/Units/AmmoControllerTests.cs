@@ -83,18 +83,37 @@ public sealed class AmmoControllerTests : IDisposable
     }
 
     [Theory]
-    [InlineData(10f, 6.9f, true)]
-    [InlineData(10f, 7.05f, false)]
-    [InlineData(0f, 50f, true)]
-    [InlineData(0f, 99.95f, false)]
-    public void A_shot_far_outside_the_arena_goes_away(float arenaSize, float startX, bool remains)
+    [InlineData(10f, 6.9f, 0f, 1f, 0f, true)]
+    [InlineData(10f, 7.05f, 0f, 1f, 0f, false)]
+    [InlineData(0f, 50f, 0f, 1f, 0f, true)]
+    [InlineData(0f, 99.95f, 0f, 1f, 0f, false)]
+    [InlineData(10f, 7.05f, 0f, 0f, 1f, false)]
+    [InlineData(10f, 9.5f, 0f, -1f, 0f, true)]
+    [InlineData(10f, -9.5f, 0f, 1f, 0f, true)]
+    [InlineData(10f, 0f, 9.5f, 0.6f, -0.8f, true)]
+    [InlineData(10f, 9.5f, 9.5f, -0.6f, 0.8f, false)]
+    public void A_shot_far_outside_the_arena_goes_away_unless_it_flies_back_in(
+        float arenaSize, float startX, float startY, float dx, float dy, bool remains)
     {
         Parameters.s_gridSise = new Vector2(arenaSize, arenaSize);
-        UnitController archer = _rig.Spawn(_rig.Kind(AttackType.Range), _rig.Group(UnitType.Player), new Vector2(startX, 0f));
+        UnitController archer = _rig.Spawn(_rig.Kind(AttackType.Range), _rig.Group(UnitType.Player), new Vector2(startX, startY));
 
-        archer.Attack(new Vector2(1f, 0f));
+        archer.Attack(new Vector2(dx, dy));
         _rig.Host.Step(2);
 
         Assert.Equal(remains ? 1 : 0, _rig.Shots().Count);
+    }
+
+    [Fact]
+    public void A_shot_from_a_group_outside_the_arena_reaches_its_target_inside()
+    {
+        Parameters.s_gridSise = new Vector2(10f, 10f);
+        UnitController archer = _rig.Spawn(_rig.Kind(AttackType.Range, damage: 7), _rig.Group(UnitType.Enemy), new Vector2(9.5f, 0f));
+        UnitController target = _rig.Spawn(_rig.Kind(health: 50), _rig.Group(UnitType.Player), new Vector2(6f, 0f));
+
+        archer.Attack(new Vector2(-1f, 0f));
+        Assert.True(_rig.Host.RunUntil(() => _rig.Shots().Count == 0, 240));
+
+        Assert.Equal(43, target.Health);
     }
 }

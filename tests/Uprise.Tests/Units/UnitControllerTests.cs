@@ -189,6 +189,24 @@ public sealed class UnitControllerTests : IDisposable
     }
 
     [Fact]
+    public void A_unit_that_dies_while_halted_by_its_strike_stays_where_it_fell()
+    {
+        UnitController attacker = _rig.Spawn(_rig.Kind(AttackType.Melee, health: 10), _rig.Group(UnitType.Enemy, new Vector2(0f, 5f)), Vector2.Zero, steer: true);
+        UnitController enemy = _rig.Spawn(_rig.Kind(), _rig.Group(UnitType.Player, new Vector2(0.3f, 0f)), new Vector2(0.3f, 0f));
+        _rig.Host.Step(2);
+
+        attacker.Attack(enemy, enemy.Transform);
+        _rig.Host.StepSeconds(0.1f);
+        attacker.SetDamage(10);
+        Vector2 fallen = UnitRig.Position(attacker);
+        _rig.Host.StepSeconds(1f);
+
+        Assert.True(attacker.IsDied);
+        Assert.False(attacker._pathAI.Enabled);
+        Assert.Equal(fallen, UnitRig.Position(attacker));
+    }
+
+    [Fact]
     public void Set_up_takes_the_kind_and_the_side_of_the_group()
     {
         Unit kind = _rig.Kind(colliderRadius: 0.2f);

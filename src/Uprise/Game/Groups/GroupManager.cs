@@ -341,10 +341,13 @@ public sealed class GroupManager : Component
         int spawned = 0;
         int groupID = 0;
         bool spawnedAll = false;
+
+        // Read once: a win advances the stored level at once, and the next level's groups must not come
+        // onto the field that was just won.
+        GroupDef[] groups = RequireLevelsManager().GetCurrentLevelDef().UnitGroups;
         while (true)
         {
             int live = GetLiveGroupsCount();
-            GroupDef[] groups = RequireLevelsManager().GetCurrentLevelDef().UnitGroups;
             int total = groups.Length;
             int max = Parameters.s_maxLevelsGroup;
             if (live < max && spawned < total)
@@ -360,6 +363,11 @@ public sealed class GroupManager : Component
                 _allLevelGroupsSpawned = spawned >= total;
                 yield return s_waitAfterSpawn;
                 yield return s_waitBetweenChecks;
+                if (GameManager.s_isEndedGame)
+                {
+                    yield break;
+                }
+
                 continue;
             }
 
@@ -370,7 +378,9 @@ public sealed class GroupManager : Component
             }
 
             yield return s_waitBetweenChecks;
-            if (spawnedAll)
+
+            // A won or lost field gets no more groups.
+            if (spawnedAll || GameManager.s_isEndedGame)
             {
                 yield break;
             }

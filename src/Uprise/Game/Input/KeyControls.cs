@@ -4,8 +4,9 @@ using Uprise.Engine;
 /// <summary>
 /// The game's keyboard and gamepad. Menus and windows are worked by the UI navigator, which rests while the
 /// battle screen is up so that W A S D and the arrows steer the crowd (through the joystick) instead.
-/// Escape or the gamepad's east button closes the topmost window, else opens the pause menu on the battle
-/// screen and asks whether to quit on the start screen. In battle Space, Enter or the south button taps the fallen group nearest the crowd
+/// Escape or the gamepad's east button clicks the topmost window's close button, else opens the pause menu on
+/// the battle screen and asks whether to quit on the start screen. In battle Space, Enter or the south button
+/// taps the fallen group nearest the crowd
 /// that can be seen, with a press and release at its revive marker, so it is raised exactly as by a finger.
 /// </summary>
 public sealed class KeyControls : Component
@@ -42,12 +43,12 @@ public sealed class KeyControls : Component
 
     private bool IsBattleShowing => _gameScreen is not null && _gameScreen.IsScreenOpened() && TopWindow is null;
 
-    /// <summary>What Escape does: closes the topmost window through its own close, else pauses the battle or asks to quit the game.</summary>
+    /// <summary>What Escape does: clicks the topmost window's close button, else pauses the battle or asks to quit the game.</summary>
     public void Back()
     {
         if (TopWindow is { } window)
         {
-            window.Exit();
+            PressCloseButton(window);
         }
         else if (_gameScreen is not null && _gameScreen.IsScreenOpened())
         {
@@ -174,6 +175,20 @@ public sealed class KeyControls : Component
         Core.Window? top = TopWindow;
         _navigator.Enabled = top is not null || _gameScreen is null || !_gameScreen.IsScreenOpened();
         _navigator.Scope = top?.Transform;
+    }
+
+    // Through the button's click, not the window's exit: whatever the window wires to its close button runs
+    // for a key or a pad exactly as for a finger. A window with no close button shows none to press.
+    private static void PressCloseButton(Core.Window window)
+    {
+        foreach (Button button in window._closeButtons)
+        {
+            if (button.IsInteractable)
+            {
+                button.Press();
+                return;
+            }
+        }
     }
 
     private bool IsOnScreen(Vector2 p) => p.X >= 0f && p.Y >= 0f && p.X < Runtime.ScreenWidth && p.Y < Runtime.ScreenHeight;

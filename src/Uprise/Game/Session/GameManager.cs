@@ -23,7 +23,14 @@ public sealed class GameManager : Component
     /// <summary>The stored mode; with nothing stored, the remote default. Every read goes to the store.</summary>
     public static GameMode GameMode
     {
-        get => (GameMode)PlayerPrefsManager.GetUserInt(GameModeKey, RemoteData.default_mode);
+        get
+        {
+            int stored = PlayerPrefsManager.GetUserInt(GameModeKey, RemoteData.default_mode);
+            return Enum.IsDefined((GameMode)stored)
+                ? (GameMode)stored
+                : StoredValueReader.Unreadable(GameModeKey, stored, "a game mode", (GameMode)RemoteData.default_mode);
+        }
+
         set => PlayerPrefsManager.SetUserData(GameModeKey, (int)value);
     }
 
@@ -122,8 +129,10 @@ public sealed class GameManager : Component
         LevelsManager.SetLastFailStatus(false);
 
         // Returns to the raiser here: the other listeners of the win (the reward, the camera) run first,
-        // and the rest continues on the main thread in a later frame.
-        await Task.Delay(1);
+        // and the rest continues on the main thread in a later frame, also when the win was raised outside one.
+        // The delay runs on the platform's clock, so a headless run resumes after the same frames every time
+        // instead of whenever a real timer fires.
+        await Runtime.MainThread.Delay(TimeSpan.FromMilliseconds(1), Runtime.Platform.Clock.Timers);
 
         // The scene may have been reloaded meanwhile; its screens are gone and there is nothing to show.
         if (!IsActiveAndEnabled)

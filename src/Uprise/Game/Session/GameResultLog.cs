@@ -17,14 +17,14 @@ public sealed class GameResultLog : Component
         _onWon = () => Write("won");
     }
 
-    protected override void OnEnable()
+    protected override void Start()
     {
         GameEventList.GameStartedEvent += _onStarted;
         GameEventList.GameFailedEvent += _onFailed;
         LevelsEventList.WinLevelEvent += _onWon;
     }
 
-    protected override void OnDisable()
+    protected override void OnDestroy()
     {
         GameEventList.GameStartedEvent -= _onStarted;
         GameEventList.GameFailedEvent -= _onFailed;

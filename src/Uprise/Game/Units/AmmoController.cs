@@ -66,7 +66,7 @@ public sealed class AmmoController : Component
             return;
         }
 
-        if (IsLost(p))
+        if (IsLost(p, Direction))
         {
             AmmoPool.Return(this);
         }
@@ -112,12 +112,17 @@ public sealed class AmmoController : Component
         AmmoPool.Return(this);
     }
 
-    private static bool IsLost(Vector3 p)
+    /// <summary>
+    /// Beyond the margin on a side and not heading back in on it: such a shot never returns. Groups may stand
+    /// well outside the arena, so a shot beyond the margin that flies toward the arena is still in play.
+    /// </summary>
+    private static bool IsLost(Vector3 p, Vector2 direction)
     {
         Vector2 arena = Parameters.s_gridSise;
         bool sized = arena.X > 0f && arena.Y > 0f;
         float halfX = sized ? (arena.X / 2f) + LostMargin : UnsizedArenaHalfExtent;
         float halfY = sized ? (arena.Y / 2f) + LostMargin : UnsizedArenaHalfExtent;
-        return MathF.Abs(p.X) > halfX || MathF.Abs(p.Y) > halfY;
+        return (MathF.Abs(p.X) > halfX && p.X * direction.X >= 0f)
+            || (MathF.Abs(p.Y) > halfY && p.Y * direction.Y >= 0f);
     }
 }

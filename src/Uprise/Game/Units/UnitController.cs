@@ -133,6 +133,13 @@ public sealed class UnitController : Component, IUnit
             return;
         }
 
+        // Two units on the very same point give no way to the target; the shot then leaves the way the unit
+        // faces, so it never carries a direction of not-a-number.
+        if (!(direction.LengthSquared() > 0f) || !float.IsFinite(direction.X) || !float.IsFinite(direction.Y))
+        {
+            direction = _spriteRenderer.FlipX ? -Vector2.UnitX : Vector2.UnitX;
+        }
+
         AmmoController ammo = AmmoPool.Take(_ammoTemplate!);
         Transform shot = ammo.Transform;
         shot.Position = Transform.Position;
@@ -163,7 +170,12 @@ public sealed class UnitController : Component, IUnit
     public void ChangeGroup(GroupController newGroupController)
     {
         ArgumentNullException.ThrowIfNull(newGroupController);
-        GroupController!.UnitController.Remove(this);
+        GroupController left = GroupController!;
+        left.UnitController.Remove(this);
+
+        // Dead units count in a group's size, so the last living one may leave only bodies behind: that
+        // group has fallen as surely as if its last unit had died.
+        left.CheckGroupDied();
         GroupController = newGroupController;
         newGroupController.UnitController.Add(this);
         Setter!.target = newGroupController.Transform;
@@ -191,6 +203,9 @@ public sealed class UnitController : Component, IUnit
         _spriteRenderer.Color = Color.Grey;
 
         _pathAI.Enabled = false;
+
+        // A strike's halt ends with a call that switches the follower back on; on a body it would slide.
+        CancelInvoke(nameof(ResetPath));
         Setter!.Enabled = false;
         IsDied = true;
         BodyCollider.Enabled = false;

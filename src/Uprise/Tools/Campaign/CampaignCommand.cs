@@ -48,13 +48,23 @@ public static class CampaignCommand
         catch (FormatException e)
         {
             output.WriteLine(e.Message);
-            return 2;
+            return ExitCodes.BadOptions;
         }
 
-        List<CampaignRow>? rows = Play(options, output);
+        List<CampaignRow>? rows;
+        try
+        {
+            rows = Play(options, output);
+        }
+        catch (FormatException e)
+        {
+            output.WriteLine(e.Message);
+            return ExitCodes.BadOptions;
+        }
+
         if (rows is null)
         {
-            return 2;
+            return ExitCodes.BadOptions;
         }
 
         string table = CampaignTable.Format(options, rows);
@@ -70,23 +80,22 @@ public static class CampaignCommand
             drawChart!(rows, chartPath);
         }
 
-        return rows.TrueForAll(r => r.Won) ? 0 : 1;
+        return rows.TrueForAll(r => r.Won) ? ExitCodes.Ok : ExitCodes.NoDesktopOrLoss;
     }
 
     /// <summary>Plays the campaign; null, with the reason written, when the levels asked for are not in the pack.</summary>
+    /// <exception cref="FormatException">The data folder holds a player's save.</exception>
     public static List<CampaignRow>? Play(CampaignOptions options, TextWriter output)
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(output);
-        string folder = options.DataDir ?? Path.Combine(Path.GetTempPath(), "uprise-campaign-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
+        using SimulationFolder folder = SimulationFolder.Open(options.DataDir);
         AppRun.Begin();
         GameRandom.Seed(options.Seed);
         try
         {
-            using var settings = SqliteStoredSettings.InFolder(folder);
-            using var host = new HeadlessHost(60, settings, new Platform(folder));
-            var app = new GameApp(host.Runtime);
+            using var host = new HeadlessHost(60, folder.Settings, new Platform(folder.Folder));
+            var app = new GameApp(host.Runtime, services: folder.Services);
             int packSize = app.Content.LevelPacks[0].LevelDefs.Count;
             int last = options.LastLevel ?? packSize;
             if (last > packSize)
@@ -101,10 +110,6 @@ public static class CampaignCommand
         finally
         {
             GameRandom.Unseed();
-            if (options.DataDir is null)
-            {
-                Directory.Delete(folder, recursive: true);
-            }
         }
     }
 }

@@ -56,15 +56,14 @@ public sealed class GameScreen : Core.Screen
     /// <summary>The bar's shares for p player units against e living enemy units.</summary>
     internal static (float Green, float Purple) GetShares(int playerCount, int enemyCount)
     {
-        int total = playerCount + enemyCount;
-
-        // With no unit on either side the shares are undefined; an even bar claims no side is ahead.
-        if (total == 0)
+        // With no live enemy left the field is the player's, even when a shot still in flight took the last of
+        // the crowd after the win: the win sequence waits for a full bar, so the bar must show it full.
+        if (enemyCount == 0)
         {
-            return (0.5f, 0.5f);
+            return (1f, 0f);
         }
 
-        float sum = total;
+        float sum = playerCount + enemyCount;
         return (playerCount / sum, enemyCount / sum);
     }
 

@@ -5,8 +5,8 @@ public sealed class SettingsWindow : Core.Window
 {
     internal Button _rateUsButton = null!;
     internal Button _gdprButton = null!;
-    internal string _iosLink = StoreLinks.Default.IosLink;
-    internal string _androidLink = StoreLinks.Default.AndroidLink;
+    internal string _iosLink = "";
+    internal string _androidLink = "";
 
     public override void SetListeners()
     {

@@ -1,0 +1,22 @@
+using Uprise.Engine;
+
+namespace Uprise;
+
+/// <summary>What the game tells the engine about itself at start-up: its name, files, layers and messages.</summary>
+public static class GameIdentity
+{
+    public const string Name = "Uprise";
+
+    public const string NoDisplayMessage =
+        "Uprise needs a desktop session to open its window; on a machine without one, run it under xvfb-run "
+        + "(for example: xvfb-run -a dotnet run --project src/Uprise).";
+
+    public static AppOptions App { get; } = new()
+    {
+        AppName = Name,
+        LogFileName = "uprise.log",
+        LockFileName = "uprise.lock",
+        StartedLine = (version, folder) => $"Uprise {version} started; data in {folder}",
+        NoDisplayMessage = NoDisplayMessage,
+    };
+}

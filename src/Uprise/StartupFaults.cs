@@ -1,0 +1,68 @@
+using Uprise.Content;
+using Uprise.Engine;
+using Uprise.Engine.Desktop;
+
+namespace Uprise;
+
+/// <summary>
+/// Every way the game can fail to start or stop early ends in one line for the user and its own exit code;
+/// a stack trace is for the log only.
+/// </summary>
+public static class StartupFaults
+{
+    /// <summary>Runs the game or a tool, turning each known fault into its line and exit code.</summary>
+    public static int Guarded(Func<int> run, bool window)
+    {
+        try
+        {
+            return run();
+        }
+        catch (ContentException e)
+        {
+            return Say($"Uprise cannot start: {e.Message}", ExitCodes.ContentFault, window: false);
+        }
+        catch (DataFolderException e)
+        {
+            return e.InUse
+                ? Say(InUseLine(e.Folder), ExitCodes.DataFolderInUse, window)
+                : Say(UnusableLine(e), ExitCodes.DataFolderUnusable, window);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Error($"Unexpected error: {e}");
+            return Say($"Uprise stopped on an unexpected error: {e.Message}", ExitCodes.UnexpectedError, window: false);
+        }
+    }
+
+    /// <summary>Runs with the log file attached, so the trace of an unexpected error lands in it before the sinks go.</summary>
+    public static int Logged(Func<int> run, string dataFolder)
+    {
+        try
+        {
+            return run();
+        }
+        catch (Exception e) when (e is not (ContentException or DataFolderException or OutOfMemoryException))
+        {
+            Log.Error($"Unexpected error: {e}");
+            return Say($"Uprise stopped on an unexpected error: {e.Message}. The log in {dataFolder} has the details.", ExitCodes.UnexpectedError, window: false);
+        }
+    }
+
+    public static string InUseLine(string folder)
+        => $"Uprise cannot start: the data folder {folder} is in use by another running copy of the game; close that one first.";
+
+    public static string UnusableLine(DataFolderException e) => e.Folder.Length == 0
+        ? $"Uprise cannot start: {e.Reason}."
+        : $"Uprise cannot start: the data folder {e.Folder} {e.Reason}.";
+
+    private static int Say(string line, int exitCode, bool window)
+    {
+        Console.Error.WriteLine(line);
+        if (window)
+        {
+            MessageWindow.Show(GameIdentity.Name, line);
+        }
+
+        return exitCode;
+    }
+}

@@ -1,0 +1,85 @@
+using Microsoft.Data.Sqlite;
+
+namespace Uprise.Engine.Tests;
+
+/// <summary>A store that cannot write says so on every failed flush and keeps the values it has.</summary>
+[System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+public sealed class SettingsWriteFailureTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+
+    private string DbPath => _folder.File(SqliteStoredSettings.DefaultFileName);
+
+    public void Dispose() => _folder.Dispose();
+
+    [Theory]
+    [InlineData("full disk", "the disk is full")]
+    [InlineData("read-only file", "read-only")]
+    [InlineData("read-only folder", "read-only")]
+    public void A_store_that_cannot_write_reports_each_failed_flush_and_keeps_its_values(string fault, string reason)
+    {
+        using (var first = new SqliteStoredSettings(DbPath))
+        {
+            first.SetString("CoinsCount", "120");
+        }
+
+        using IDisposable? readOnly = Break(fault);
+        using var log = new LogRecorder();
+        using var store = new SqliteStoredSettings(DbPath);
+        if (fault == "full disk")
+        {
+            // SQLite's own answer when a write finds no space left on the device.
+            store.CommitStarting = _ => throw new SqliteException("database or disk is full", 13);
+        }
+
+        var failures = new List<string>();
+        store.WriteFailed += failures.Add;
+
+        Assert.Equal("120", store.GetString("CoinsCount"));
+        store.SetString("CoinsCount", "170");
+        store.Flush();
+        store.SetInt("CurrentLevel", 1);
+        store.Flush();
+
+        Assert.Equal(2, failures.Count);
+        Assert.All(failures, f => Assert.Contains(reason, f));
+        Assert.Contains(log.Messages(LogLevel.Error), m => m.Contains(reason, StringComparison.Ordinal));
+        Assert.Equal("170", store.GetString("CoinsCount"));
+    }
+
+    [Fact]
+    public void The_files_beside_the_store_take_its_permissions()
+    {
+        using (var create = new SqliteStoredSettings(DbPath))
+        {
+            create.SetInt("A", 1);
+        }
+
+        const UnixFileMode owner = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        File.SetUnixFileMode(DbPath, owner);
+
+        // A log left by someone else with open permissions must not stay readable by all once we write into it.
+        File.WriteAllBytes(DbPath + "-wal", []);
+        File.SetUnixFileMode(DbPath + "-wal", owner | UnixFileMode.GroupRead | UnixFileMode.OtherRead | UnixFileMode.OtherWrite);
+
+        using var store = new SqliteStoredSettings(DbPath);
+        store.SetInt("A", 2);
+        store.Flush();
+
+        Assert.Equal(owner, File.GetUnixFileMode(DbPath + "-wal"));
+        Assert.Equal(owner, File.GetUnixFileMode(DbPath + "-shm"));
+    }
+
+    private IDisposable? Break(string fault)
+    {
+        switch (fault)
+        {
+            case "full disk":
+                return null;
+            case "read-only file":
+                return new ReadOnlyPath(DbPath);
+            default:
+                return new ReadOnlyPath(_folder.Path);
+        }
+    }
+}
