@@ -58,6 +58,7 @@ public sealed record SimulateOptions
     {
         var options = new SimulateOptions();
         bool maxGiven = false;
+        bool levelGiven = false;
         for (int i = 0; i < args.Count; i++)
         {
             string name = args[i];
@@ -84,6 +85,7 @@ public sealed record SimulateOptions
                     break;
                 case "--level":
                     options = options with { Level = Number(name, Value(), 1) };
+                    levelGiven = true;
                     break;
                 case "--seed":
                     options = options with { Seed = Number(name, Value(), int.MinValue) };
@@ -107,6 +109,12 @@ public sealed record SimulateOptions
                 default:
                     throw new FormatException($"Unknown option \"{name}\". {Usage}");
             }
+        }
+
+        // A sandbox has no levels; a level asked for there would be silently ignored.
+        if (levelGiven && options.Mode == GameMode.Sandbox)
+        {
+            throw new FormatException($"--level is for --mode levels; a sandbox has no levels. {Usage}");
         }
 
         return !maxGiven && options.Mode == GameMode.Sandbox ? options with { MaxSeconds = 120f } : options;
