@@ -15,7 +15,8 @@ public static partial class ScreenObjects
         BattleHints hints = layer.SceneObject.AddComponent<BattleHints>(h =>
         {
             h._raiseHint = CreateHintPanel(layer, sprites, "RaiseHint", UIAnchor.BottomLeft, Vector2.Zero, new Vector2(420, 100), BattleHints.RaiseText).RectTransform;
-            h._strengthBarHint = CreateHintPanel(layer, sprites, "StrengthBarHint", UIAnchor.Top, new Vector2(0, -270), new Vector2(900, 100), BattleHints.StrengthBarText).SceneObject;
+            // Just under the bar it explains, left of the minimap.
+            h._strengthBarHint = CreateHintPanel(layer, sprites, "StrengthBarHint", UIAnchor.Top, new Vector2(-165, -270), new Vector2(690, 100), BattleHints.StrengthBarText).SceneObject;
         });
         return hints;
     }
