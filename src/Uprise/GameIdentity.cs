@@ -18,5 +18,6 @@ public static class GameIdentity
         LockFileName = "uprise.lock",
         StartedLine = (version, folder) => $"Uprise {version} started; data in {folder}",
         NoDisplayMessage = NoDisplayMessage,
+        LayerNames = GameLayers.Names,
     };
 }

@@ -49,44 +49,41 @@ public static class Program
         // The folder first: a second copy is told so, with or without a display.
         string[] platformArgs = options.DataDir is null ? [] : ["--data-dir", options.DataDir];
         using AppServices services = AppServices.Create(GameIdentity.App, platformArgs);
-        return StartupFaults.Logged(() =>
+        using var runtime = new Runtime(services.Settings, services.Platform);
+        var app = new GameApp(runtime, services: ServicesSettings.Load(services.Platform.DataFolder));
+        var player = new AutoPlayer(runtime, app);
+        Dictionary<string, Func<string[], ScriptContext, bool>> verbs = GameScriptVerbs.Create(player);
+        Func<string[], string?> check = words => GameScriptChecks.Check(words, app.Content.LevelPacks.Max(p => p.LevelDefs.Count));
+
+        // The whole script is checked before anything else, with or without a display.
+        if (options.ScriptPath is { } script && ScriptProblem(script, verbs, check) is { } problem)
         {
-            using var runtime = new Runtime(services.Settings, services.Platform);
-            var app = new GameApp(runtime, services: ServicesSettings.Load(services.Platform.DataFolder));
-            var player = new AutoPlayer(runtime, app);
-            Dictionary<string, Func<string[], ScriptContext, bool>> verbs = GameScriptVerbs.Create(player);
-            Func<string[], string?> check = words => GameScriptChecks.Check(words, app.Content.LevelPacks.Max(p => p.LevelDefs.Count));
+            Console.Error.WriteLine(problem);
+            return ExitCodes.BadOptions;
+        }
 
-            // The whole script is checked before anything else, with or without a display.
-            if (options.ScriptPath is { } script && ScriptProblem(script, verbs, check) is { } problem)
-            {
-                Console.Error.WriteLine(problem);
-                return ExitCodes.BadOptions;
-            }
+        if (!DesktopSession.IsAvailable())
+        {
+            Console.Error.WriteLine(GameIdentity.NoDisplayMessage);
+            return DesktopHost.ExitNoDesktop;
+        }
 
-            if (!DesktopSession.IsAvailable())
-            {
-                Console.Error.WriteLine(GameIdentity.NoDisplayMessage);
-                return DesktopHost.ExitNoDesktop;
-            }
+        app.LoadLoadingScene();
 
-            app.LoadLoadingScene();
-
-            int exitCode = DesktopHost.Run(runtime, new DesktopOptions
-            {
-                Title = GameIdentity.Name,
-                NoDisplayMessage = GameIdentity.NoDisplayMessage,
-                ScreenshotPath = options.ScreenshotPath,
-                Frames = options.Frames,
-                ScriptPath = options.ScriptPath,
-                ScriptVerbs = verbs,
-                ScriptCheck = check,
-                BeforeFrame = _ => player.BeforeFrame(),
-                RichTextSprites = s_richTextSprites,
-            }, new GameArt());
-            Log.Info($"{GameIdentity.Name} shut down (exit code {exitCode})");
-            return exitCode;
-        }, services.Platform.DataFolder);
+        int exitCode = DesktopHost.Run(runtime, new DesktopOptions
+        {
+            Title = GameIdentity.Name,
+            NoDisplayMessage = GameIdentity.NoDisplayMessage,
+            ScreenshotPath = options.ScreenshotPath,
+            Frames = options.Frames,
+            ScriptPath = options.ScriptPath,
+            ScriptVerbs = verbs,
+            ScriptCheck = check,
+            BeforeFrame = _ => player.BeforeFrame(),
+            RichTextSprites = s_richTextSprites,
+        }, new GameArt());
+        Log.Info($"{GameIdentity.Name} shut down (exit code {exitCode})");
+        return exitCode;
     }
 
     private static string? ScriptProblem(string path, Dictionary<string, Func<string[], ScriptContext, bool>> verbs, Func<string[], string?> check)

@@ -27,25 +27,17 @@ public static class StartupFaults
                 ? Say(InUseLine(e.Folder), ExitCodes.DataFolderInUse, window)
                 : Say(UnusableLine(e), ExitCodes.DataFolderUnusable, window);
         }
-        catch (Exception e) when (e is not OutOfMemoryException)
+        catch (Exception e) when (e is not OutOfMemoryException && LogTrace(e))
         {
-            Log.Error($"Unexpected error: {e}");
             return Say($"Uprise stopped on an unexpected error: {e.Message}", ExitCodes.UnexpectedError, window: false);
         }
     }
 
-    /// <summary>Runs with the log file attached, so the trace of an unexpected error lands in it before the sinks go.</summary>
-    public static int Logged(Func<int> run, string dataFolder)
+    // Runs as an exception filter, before the stack unwinds, so the log file of the data folder is still attached.
+    private static bool LogTrace(Exception e)
     {
-        try
-        {
-            return run();
-        }
-        catch (Exception e) when (e is not (ContentException or DataFolderException or OutOfMemoryException))
-        {
-            Log.Error($"Unexpected error: {e}");
-            return Say($"Uprise stopped on an unexpected error: {e.Message}. The log in {dataFolder} has the details.", ExitCodes.UnexpectedError, window: false);
-        }
+        Log.Error($"Unexpected error: {e}");
+        return true;
     }
 
     public static string InUseLine(string folder)

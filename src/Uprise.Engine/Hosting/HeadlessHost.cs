@@ -23,7 +23,7 @@ public sealed class HeadlessHost : IDisposable
         if (platform is null)
         {
             // A host must never write into the player's real data folder; its own one goes with it.
-            _ownedDataFolder = Path.Combine(Path.GetTempPath(), "uprise-host-" + Guid.NewGuid().ToString("N"));
+            _ownedDataFolder = Path.Combine(Path.GetTempPath(), "engine-host-" + Guid.NewGuid().ToString("N"));
             platform = new Platform(_ownedDataFolder);
         }
 

@@ -36,6 +36,7 @@ public sealed class AppServices : IDisposable
     public static AppServices Create(AppOptions options, IReadOnlyList<string> args)
     {
         ArgumentNullException.ThrowIfNull(options);
+        Layers.Name(options.LayerNames);
         string folder;
         try
         {

@@ -38,7 +38,7 @@ public sealed class GameArt : IArtBook
     {
         var entries = new Dictionary<string, ArtEntry>(StringComparer.Ordinal);
         foreach (ArtEntry entry in UnitArt.Entries().Concat(WorldArt.Entries()).Concat(UiArt.Entries())
-                     .Concat(IconArt.Entries()).Concat(PictureArt.Entries()))
+                     .Concat(IconArt.Entries()).Concat(PictureArt.Entries()).Concat(OfferArt.Entries()))
         {
             entries.Add(entry.Name, entry);
         }

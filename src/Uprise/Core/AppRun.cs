@@ -23,6 +23,7 @@ internal static class AppRun
         Init.isSpawned = false;
         PauseWindow.s_openBattleOnLoad = false;
         RemoteConfigManager.OnLoadedRemoteData = null;
+        AdManager.ResetForNewRun();
         StoredValueReader.ForgetWarnings();
     }
 }

@@ -69,6 +69,15 @@ public static class LevelsData
         set => PlayerPrefsManager.SetUserData(LastOfflineEarningsKey, FormatTime(value));
     }
 
+    /// <summary>Makes the level the player sees as <paramref name="shownLevel"/> (from 1) the next one, index and label together.</summary>
+    public static void JumpToLevel(int shownLevel)
+    {
+        using SettingsTransaction jump = PlayerPrefsManager.BeginTransaction();
+        CurrentLevel = shownLevel - 1;
+        CurrentLevelLabel = shownLevel - 1;
+        jump.Commit();
+    }
+
     /// <summary>
     /// A counter only ever grows from its fresh value, so one below it (a hand edit, a tool) is repaired to that
     /// value on read, with a warning: a level or upgrade never shows as "LVL -6", nor an income as billions.

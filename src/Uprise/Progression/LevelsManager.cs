@@ -144,10 +144,16 @@ public sealed class LevelsManager : ToSingleton<LevelsManager>
             LevelsData.LastOfflineEarningsTime = Runtime.Platform.Clock.UtcNow;
         }
 
-        // The window opens once the absence reaches the threshold (a clock set back counting as much as one
-        // gone forward), but only with a rewarded ad ready to multiply the payout. Rewarded ads and the window
-        // come with the ad manager, which this build does not have, so the check ends here and the stored
-        // time is left alone: the absence keeps counting towards a later start.
+        // A clock set back counts as much as one gone forward.
+        TimeSpan elapsed = Runtime.Platform.Clock.UtcNow - LevelsData.LastOfflineEarningsTime;
+        float minutes = MathF.Abs((float)elapsed.TotalMinutes);
+
+        // Without a rewarded ad ready the window stays shut and the stored time is left alone, so the
+        // absence keeps counting towards a later start.
+        if (minutes >= _minutesCountToGetOfflineEarnings && AdManager.Instance is { } ads && ads.CheckRewardedReady())
+        {
+            Core.UIManagerAbstract.Instance!.OpenWindow<OfflineEarningsWindow>();
+        }
     }
 
     // Remote values can switch to a shorter list than the one the player's counters were reached with;

@@ -19,7 +19,7 @@ public static class ControlObjects
     /// The minimap shows the whole arena as the battle looks (units draw from child objects on the default
     /// layer, with the ground) and the player's marker, which only the minimap sees.
     /// </summary>
-    private const int MINIMAP_CULLING = (1 << Layers.Default) | (1 << Layers.Unit) | (1 << Layers.IdleUnit) | (1 << MINIMAP_LAYER);
+    private const int MINIMAP_CULLING = (1 << Layers.Default) | (1 << GameLayers.Unit) | (1 << GameLayers.IdleUnit) | (1 << MINIMAP_LAYER);
 
     /// <summary>
     /// Sets <see cref="GameSceneContext.MainCamera"/> and PlayerController. In levels mode the grid reads the

@@ -20,7 +20,7 @@ public static class LoadingScene
 
         // The screen subscribes to the remote values here, before the services that may deliver them exist.
         new SceneObject(nameof(InitHandler)).AddComponent<InitHandler>(h => h._loadingScreen = screen);
-        new SceneObject(nameof(Init)).AddComponent<Init>(i => i.objectToInstantiate = ServiceTemplates(services ?? ServicesSettings.Defaults));
+        new SceneObject(nameof(Init)).AddComponent<Init>(i => i.objectToInstantiate = ServiceTemplates(services ?? ServicesSettings.Defaults, sprites));
         return screen;
     }
 
@@ -28,10 +28,28 @@ public static class LoadingScene
     /// The app's services, one template each, cloned by <see cref="Init"/> at the first load of this scene
     /// only; each clone survives every scene change.
     /// </summary>
-    internal static List<SceneObject> ServiceTemplates(ServicesSettings services) =>
+    internal static List<SceneObject> ServiceTemplates(ServicesSettings services, Func<string, Sprite> sprites) =>
     [
         Service("GC", static o => o.AddComponent<GCController>()),
+        .. AdTemplates(services.Ads, sprites),
     ];
+
+    // The house client is made with the template, on the runtime building this scene; it draws nothing
+    // until the ad manager's clone starts it.
+    private static IEnumerable<SceneObject> AdTemplates(AdSettings ads, Func<string, Sprite> sprites)
+    {
+        if (ads.Client == AdSettings.NoClient)
+        {
+            yield break;
+        }
+
+        var client = new HouseAdClient(Runtime.Current ?? throw new InvalidOperationException("No app is running."), ads, sprites);
+        yield return Service(nameof(AdManager), o => o.AddComponent<AdManager>(m =>
+        {
+            m._client = client;
+            m._settings = ads;
+        }));
+    }
 
     private static SceneObject Service(string name, Action<SceneObject> addComponents)
     {

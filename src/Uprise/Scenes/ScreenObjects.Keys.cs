@@ -16,6 +16,7 @@ public static partial class ScreenObjects
             keys._gameScreen = gameScreen;
             keys._startScreen = gameScreen.Runtime.Scenes.FindObjectOfType<StartScreen>(includeInactive: true);
             keys._windows = windowsInDrawOrder;
+            keys._ads = AdManager.Instance;
         });
     }
 }

@@ -21,7 +21,7 @@ public static class UnitTemplates
     {
         ArgumentNullException.ThrowIfNull(ctx);
         SceneObject root = SceneObject.CreateTemplate("Unit");
-        root.Layer = Layers.Unit;
+        root.Layer = GameLayers.Unit;
 
         Rigidbody2D body = root.AddComponent<Rigidbody2D>();
         body.LinearDamping = UnitLinearDamping;

@@ -10,7 +10,14 @@ public sealed record ServicesSettings
 
     public required ServicesConfiguration Configuration { get; init; }
 
-    public static ServicesSettings From(ServicesConfiguration configuration) => new() { Configuration = configuration };
+    /// <summary>The ad client's choice, the house ads' behaviour and the ad account values.</summary>
+    public AdSettings Ads { get; init; } = AdSettings.Defaults;
+
+    public static ServicesSettings From(ServicesConfiguration configuration) => new()
+    {
+        Configuration = configuration,
+        Ads = AdSettings.From(configuration),
+    };
 
     /// <summary>The settings of the run whose data folder is <paramref name="dataFolder"/>.</summary>
     public static ServicesSettings Load(string dataFolder) => From(ServicesConfiguration.Load(dataFolder));

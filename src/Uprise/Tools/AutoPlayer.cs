@@ -7,6 +7,7 @@ namespace Uprise.Tools;
 internal sealed class AutoPlayer(Runtime runtime, GameApp app)
 {
     private readonly BattleBot _bot = new(runtime, app);
+    private readonly AdBot _ads = new(runtime);
     private GameSceneContext? _startedIn;
 
     public bool Enabled { get; set; }
@@ -20,7 +21,8 @@ internal sealed class AutoPlayer(Runtime runtime, GameApp app)
     public void BeforeFrame()
     {
         GameSceneContext? ctx = app.Context;
-        if (!Enabled || _bot.FinishPress() || ctx?.UIManager is not { } ui || ui.IsDestroyed)
+        // An ad over the game is waited out and closed before the battle goes on.
+        if (!Enabled || _ads.Tick() || _bot.FinishPress() || ctx?.UIManager is not { } ui || ui.IsDestroyed)
         {
             return;
         }

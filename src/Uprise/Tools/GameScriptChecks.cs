@@ -27,14 +27,14 @@ internal static class GameScriptChecks
         "level" => words.Length == 2 && int.TryParse(words[1], NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1 && n <= levelCount
             ? null
             : $"level takes a level number from 1 to {levelCount}",
-        _ => null,
+        _ => AdScriptVerbs.Check(words),
     };
 
     /// <summary>The seconds a waiting verb was given, or the default when none.</summary>
     public static float SecondsOr(string[] words, int at, float fallback)
         => words.Length > at && float.TryParse(words[at], NumberStyles.Float, CultureInfo.InvariantCulture, out float s) ? s : fallback;
 
-    private static string? Seconds(string verb, string word)
+    internal static string? Seconds(string verb, string word)
         => float.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) && s > 0 && s <= MaxWaitSeconds
             ? null
             : string.Create(CultureInfo.InvariantCulture, $"{verb} takes seconds above 0 and at most {MaxWaitSeconds}");

@@ -15,7 +15,14 @@ internal static class GameScriptVerbs
     // Apart from the real mouse (0) and touches (1 and up).
     private const int ScriptPointer = 42;
 
-    public static Dictionary<string, Func<string[], ScriptContext, bool>> Create(AutoPlayer player) => new(StringComparer.Ordinal)
+    public static Dictionary<string, Func<string[], ScriptContext, bool>> Create(AutoPlayer player)
+    {
+        Dictionary<string, Func<string[], ScriptContext, bool>> verbs = Words(player);
+        AdScriptVerbs.AddTo(verbs);
+        return verbs;
+    }
+
+    private static Dictionary<string, Func<string[], ScriptContext, bool>> Words(AutoPlayer player) => new(StringComparer.Ordinal)
     {
         ["waitscreen"] = WaitScreen,
         ["click"] = Click,
@@ -116,8 +123,7 @@ internal static class GameScriptVerbs
             return true;
         }
 
-        LevelsData.CurrentLevel = n - 1;
-        LevelsData.CurrentLevelLabel = n - 1;
+        LevelsData.JumpToLevel(n);
         GameStartup.s_instance?.GameManager?.UpgradeGameResetting();
         return true;
     }

@@ -40,6 +40,11 @@ public static class SimulateCommand
         SimulateResult result;
         try
         {
+            if (options.Games > 0)
+            {
+                return SimulateSeries.Run(options, output);
+            }
+
             result = Play(options, output);
         }
         catch (FormatException e)
@@ -55,6 +60,10 @@ public static class SimulateCommand
 
     /// <summary>Plays the game the options describe; the events go to <paramref name="output"/>.</summary>
     public static SimulateResult Play(SimulateOptions options, TextWriter output)
+        => InHost(options, (host, folder) => new Game(host, options, output).Play(folder.Services));
+
+    /// <summary>Runs <paramref name="play"/> on a fresh seeded app with its data folder, which goes with it unless given.</summary>
+    internal static T InHost<T>(SimulateOptions options, Func<HeadlessHost, SimulationFolder, T> play)
     {
         using SimulationFolder folder = SimulationFolder.Open(options.DataDir);
         AppRun.Begin();
@@ -62,7 +71,7 @@ public static class SimulateCommand
         try
         {
             using var host = new HeadlessHost(60, folder.Settings, new Platform(folder.Folder));
-            return new Game(host, options, output).Play(folder.Services);
+            return play(host, folder);
         }
         finally
         {
@@ -89,8 +98,7 @@ public static class SimulateCommand
             using (SettingsTransaction setUp = PlayerPrefsManager.BeginTransaction())
             {
                 GameManager.GameMode = options.Mode;
-                LevelsData.CurrentLevel = options.Level - 1;
-                LevelsData.CurrentLevelLabel = options.Level - 1;
+                LevelsData.JumpToLevel(options.Level);
                 setUp.Commit();
             }
 

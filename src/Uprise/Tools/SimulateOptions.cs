@@ -6,7 +6,7 @@ namespace Uprise.Tools;
 public sealed record SimulateOptions
 {
     public const string Usage =
-        "usage: simulate --mode levels|sandbox [--level N] [--seed S] [--max-seconds T] [--data-dir DIR] [--fingerprint]";
+        "usage: simulate --mode levels|sandbox [--level N] [--seed S] [--max-seconds T] [--games N] [--data-dir DIR] [--fingerprint]";
 
     /// <summary>The longest run asked for: a day of game time.</summary>
     public const float MaxRunSeconds = 86400f;
@@ -19,6 +19,8 @@ public sealed record SimulateOptions
           --seed S               seeds the random draws, so a run can be played again exactly (1 by default)
           --max-seconds T        game seconds before the run ends as a timeout, above 0 and at most 86400
                                  (600 in levels mode, 120 in sandbox mode)
+          --games N              play N games in a row from the loading scene, with the ads, restarting
+                                 through the end screens' buttons; the exit code is the last game's
           --data-dir DIR         keep the run's settings in DIR and use its services.json; DIR must not hold
                                  a player's save (by default a temporary folder, removed afterwards)
           --fingerprint          end the summary line with a fingerprint of every unit's position and health
@@ -49,6 +51,9 @@ public sealed record SimulateOptions
     public float MaxSeconds { get; init; } = 600f;
 
     public string? DataDir { get; init; }
+
+    /// <summary>Games to play in a row through the end screens' buttons, with the ads; 0 plays one game without them.</summary>
+    public int Games { get; init; }
 
     /// <summary>Whether the summary line ends with the fingerprint of every unit's position and health.</summary>
     public bool Fingerprint { get; init; }
@@ -99,6 +104,9 @@ public sealed record SimulateOptions
                             : throw new FormatException($"--max-seconds is a number of seconds above 0 and at most {MaxRunSeconds}, not \"{text}\"."),
                     };
                     maxGiven = true;
+                    break;
+                case "--games":
+                    options = options with { Games = Number(name, Value(), 1) };
                     break;
                 case "--data-dir":
                     options = options with { DataDir = Value() };

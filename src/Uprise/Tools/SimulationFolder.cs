@@ -16,6 +16,13 @@ public sealed class SimulationFolder : IDisposable
     /// <summary>Pauses a run before the given commit until a line arrives on standard input, for crash tests.</summary>
     public const string PauseVariable = "UPRISE_PAUSE_BEFORE_COMMIT";
 
+    // Any of these, written by a played game, makes the folder a player's save.
+    private static readonly string[] s_playerKeys =
+    [
+        "GameMode", "CurrentLevel", "CurrentLevelLabel", "CurrentUserUpgrade", "CurrentOfflineEarningsUpgrade",
+        "LastOfflineEarnings", "CoinsCount", Engine.Desktop.DesktopOptions.WidthKey,
+    ];
+
     private readonly DataFolderLock? _lock;
     private readonly FileLogSink? _log;
     private readonly bool _owned;
@@ -55,7 +62,7 @@ public sealed class SimulationFolder : IDisposable
         string folder = Path.GetFullPath(dataDir);
         DataFolderLock folderLock = DataFolderLock.Acquire(folder, GameIdentity.App.LockFileName);
         SqliteStoredSettings settings = OpenStore(folder);
-        if (!settings.HasKey(MarkKey) && (settings.HasKey("CurrentLevelLabel") || settings.HasKey("CoinsCount") || settings.HasKey("GameMode")))
+        if (!settings.HasKey(MarkKey) && Array.Exists(s_playerKeys, settings.HasKey))
         {
             settings.Dispose();
             folderLock.Dispose();

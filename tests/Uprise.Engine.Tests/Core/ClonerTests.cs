@@ -14,7 +14,7 @@ public sealed class ClonerTests : CoreTest
         _outside = new SceneObject("outside");
         _template = SceneObject.CreateTemplate("unit");
         _template.Tag = "Player";
-        _template.Layer = Layers.Unit;
+        _template.Layer = TestLayers.Moving;
         _template.Transform.LocalPosition = new Vector3(1, 2, 0);
         _template.Transform.LocalRotationZ = 30;
         _template.Transform.LocalScale = new Vector3(2, 2, 1);
@@ -46,7 +46,7 @@ public sealed class ClonerTests : CoreTest
 
         Assert.False(clone.IsTemplate);
         Assert.Contains(clone, Runtime.Scenes.ActiveScene.RootObjects);
-        Assert.Equal(("unit", "Player", Layers.Unit), (clone.Name, clone.Tag, clone.Layer));
+        Assert.Equal(("unit", "Player", TestLayers.Moving), (clone.Name, clone.Tag, clone.Layer));
         Assert.Equal(new Vector3(1, 2, 0), clone.Transform.LocalPosition);
         Assert.Equal(30, clone.Transform.LocalRotationZ);
         Assert.Equal(new Vector3(2, 2, 1), clone.Transform.LocalScale);

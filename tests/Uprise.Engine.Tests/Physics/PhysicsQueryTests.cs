@@ -11,16 +11,16 @@ public sealed class PhysicsQueryTests : IDisposable
     [Theory]
     [InlineData(Layers.AllQueryable, "default,idle,unit")]
     [InlineData(-1, "default,idle,unit")]
-    [InlineData(1 << Layers.Unit, "unit")]
-    [InlineData((1 << Layers.Unit) | (1 << Layers.IdleUnit), "idle,unit")]
+    [InlineData(1 << TestLayers.Moving, "unit")]
+    [InlineData((1 << TestLayers.Moving) | (1 << TestLayers.Resting), "idle,unit")]
     [InlineData(1 << Layers.IgnoreRaycast, "")]
     [InlineData(0, "")]
     public void Queries_KeepToTheLayerMaskAndNeverSeeLayerTwo(int mask, string expected)
     {
         PhysicsScene.Static("default", Vector2.Zero, layer: Layers.Default);
         PhysicsScene.Static("ignored", Vector2.Zero, layer: Layers.IgnoreRaycast);
-        PhysicsScene.Body("unit", new Vector2(0.1f, 0f), layer: Layers.Unit);
-        PhysicsScene.Static("idle", new Vector2(0f, 0.1f), layer: Layers.IdleUnit);
+        PhysicsScene.Body("unit", new Vector2(0.1f, 0f), layer: TestLayers.Moving);
+        PhysicsScene.Static("idle", new Vector2(0f, 0.1f), layer: TestLayers.Resting);
 
         var circleHits = new Collider2D[8];
         int circleCount = _scene.World.OverlapCircle(new Vector2(0.05f, 0.05f), 0.2f, circleHits, mask);
@@ -107,9 +107,9 @@ public sealed class PhysicsQueryTests : IDisposable
         Assert.Empty(Hits(Vector2.Zero, 0.1f));
         Assert.Equal("marker", Names(Hits(new Vector2(5f, 5f), 0.1f, 1 << Layers.Default)));
 
-        marker.SceneObject.Layer = Layers.Unit;
+        marker.SceneObject.Layer = TestLayers.Moving;
         Assert.Empty(Hits(new Vector2(5f, 5f), 0.1f, 1 << Layers.Default));
-        Assert.Equal("marker", Names(Hits(new Vector2(5f, 5f), 0.1f, 1 << Layers.Unit)));
+        Assert.Equal("marker", Names(Hits(new Vector2(5f, 5f), 0.1f, 1 << TestLayers.Moving)));
     }
 
     [Fact]
@@ -154,7 +154,7 @@ public sealed class PhysicsQueryTests : IDisposable
     private void RunQueries(Collider2D[] array, List<Collider2D> list, ref int found)
     {
         found += _scene.World.OverlapCircle(new Vector2(3f, 0.5f), 1.5f, array);
-        found += _scene.World.OverlapCircle(new Vector2(3f, 0.5f), 1.5f, list, 1 << Layers.Unit);
+        found += _scene.World.OverlapCircle(new Vector2(3f, 0.5f), 1.5f, list, 1 << TestLayers.Moving);
         found += _scene.World.OverlapPointAll(new Vector2(3f, 1f), array);
         found += _scene.World.OverlapPoint(new Vector2(0f, 0f)) is null ? 0 : 1;
     }

@@ -26,7 +26,7 @@ public sealed class PhysicsScene : IDisposable
         return c;
     }
 
-    public static Rigidbody2D Body(string name, Vector2 at, float radius = 0.5f, int layer = Layers.Unit)
+    public static Rigidbody2D Body(string name, Vector2 at, float radius = 0.5f, int layer = TestLayers.Moving)
     {
         SceneObject o = Place(name, at, layer);
         Rigidbody2D body = o.AddComponent<Rigidbody2D>();

@@ -25,7 +25,7 @@ public sealed class QueryOrderTests : IDisposable
             // A dense crowd, with a few bodies far out so the grid spans a wide field.
             float spread = i % 20 == 0 ? 40f : 3f;
             Vector2 at = new((float)(random.NextDouble() - 0.5) * spread, (float)(random.NextDouble() - 0.5) * spread);
-            bodies.Add(PhysicsScene.Body($"b{i}", at, radius: 0.12f + (0.1f * (i % 3)), layer: i % 4 == 0 ? Layers.IdleUnit : Layers.Unit));
+            bodies.Add(PhysicsScene.Body($"b{i}", at, radius: 0.12f + (0.1f * (i % 3)), layer: i % 4 == 0 ? TestLayers.Resting : TestLayers.Moving));
         }
 
         PhysicsScene.Static("wide trigger", new Vector2(0.5f, 0.5f), radius: 2.5f).IsTrigger = true;
@@ -66,7 +66,7 @@ public sealed class QueryOrderTests : IDisposable
         {
             Vector2 center = new((float)(random.NextDouble() - 0.5) * 6f, (float)(random.NextDouble() - 0.5) * 6f);
             float radius = q % 10 == 0 ? 30f : (float)random.NextDouble() * 2f;
-            int mask = q % 3 == 0 ? 1 << Layers.Unit : Layers.AllQueryable;
+            int mask = q % 3 == 0 ? 1 << TestLayers.Moving : Layers.AllQueryable;
 
             Assert.Equal(Answer(world, true, w => List(w, center, radius, mask)), Answer(world, false, w => List(w, center, radius, mask)));
             Assert.Equal(Answer(world, true, w => Capped(w, center, radius)), Answer(world, false, w => Capped(w, center, radius)));

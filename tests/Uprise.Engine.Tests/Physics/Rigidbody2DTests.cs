@@ -123,7 +123,7 @@ public sealed class Rigidbody2DTests : IDisposable
     public void AClonedUnit_GetsABodyOfItsOwn()
     {
         SceneObject template = SceneObject.CreateTemplate("unit");
-        template.Layer = Layers.Unit;
+        template.Layer = TestLayers.Moving;
         template.AddComponent<Rigidbody2D>().Mass = 2f;
         template.AddComponent<CircleCollider2D>().Radius = 0.25f;
 

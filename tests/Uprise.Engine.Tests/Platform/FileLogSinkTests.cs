@@ -10,7 +10,7 @@ public sealed class FileLogSinkTests : IDisposable
     [Fact]
     public void Lines_are_appended_with_utc_time_and_level_and_are_readable_before_the_sink_closes()
     {
-        string path = _folder.File("uprise.log");
+        string path = _folder.File("keeper.log");
         File.WriteAllText(path, "earlier run\n");
         using var sink = new FileLogSink(path, _clock);
 
@@ -26,7 +26,7 @@ public sealed class FileLogSinkTests : IDisposable
     [Fact]
     public void A_file_over_the_limit_is_moved_to_the_previous_file_and_a_new_one_begins()
     {
-        string path = _folder.File("uprise.log");
+        string path = _folder.File("keeper.log");
         using var sink = new FileLogSink(path, _clock, maxBytes: 100);
         for (int i = 0; i < 10; i++)
         {
@@ -37,13 +37,13 @@ public sealed class FileLogSinkTests : IDisposable
         Assert.Equal(2, ReadLines(path).Length);
         Assert.EndsWith("line 9 " + new string('x', 30), ReadLines(path)[^1]);
         Assert.EndsWith("line 7 " + new string('x', 30), ReadLines(sink.PreviousFilePath)[^1]);
-        Assert.Equal(["uprise.log", "uprise.log.1"], Directory.GetFiles(_folder.Path).Select(Path.GetFileName).Order());
+        Assert.Equal(["keeper.log", "keeper.log.1"], Directory.GetFiles(_folder.Path).Select(Path.GetFileName).Order());
     }
 
     [Fact]
     public void Lines_from_many_threads_arrive_whole()
     {
-        string path = _folder.File("uprise.log");
+        string path = _folder.File("keeper.log");
         using (var sink = new FileLogSink(path, _clock))
         {
             Parallel.For(0, 8, thread =>

@@ -119,8 +119,8 @@ public sealed class PlatformTests : IDisposable
     {
         { [], null },
         { ["--mute"], null },
-        { ["--data-dir", "/tmp/uprise-a"], "/tmp/uprise-a" },
-        { ["--data-dir=/tmp/uprise-b"], "/tmp/uprise-b" },
+        { ["--data-dir", "/tmp/keeper-a"], "/tmp/keeper-a" },
+        { ["--data-dir=/tmp/keeper-b"], "/tmp/keeper-b" },
         { ["--data-dir", "/tmp/one", "--mute", "--data-dir", "/tmp/two"], "/tmp/two" },
         { ["--data-dir", "relative/dir"], Path.GetFullPath("relative/dir") },
         { ["--data-directory", "/tmp/x"], null },

@@ -247,11 +247,11 @@ public sealed class GroupControllerTests
         battle.Host.Step();
         List<UnitController> army = battle.Player.UnitController;
         Assert.NotEmpty(army);
-        Assert.All(army, u => Assert.Equal(Layers.IdleUnit, u.SceneObject.Layer));
+        Assert.All(army, u => Assert.Equal(GameLayers.IdleUnit, u.SceneObject.Layer));
 
         GameEventList.GameStartedEvent?.Invoke(GameMode.Levels);
 
         Assert.All(army, u => Assert.Equal(u.Unit!.health * factor, u.Health));
-        Assert.All(army, u => Assert.Equal(Layers.Unit, u.SceneObject.Layer));
+        Assert.All(army, u => Assert.Equal(GameLayers.Unit, u.SceneObject.Layer));
     }
 }

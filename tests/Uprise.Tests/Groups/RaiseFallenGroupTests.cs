@@ -54,7 +54,7 @@ public sealed class RaiseFallenGroupTests
                 Assert.False(u.IsDied);
                 Assert.Equal(UnitType.Player, u.UnitType);
                 Assert.Equal(u.Unit!.health, u.Health);
-                Assert.Equal(Layers.Unit, u.SceneObject.Layer);
+                Assert.Equal(GameLayers.Unit, u.SceneObject.Layer);
             });
             Assert.Same(group, battle.GroupPool.GetGroup());
         }

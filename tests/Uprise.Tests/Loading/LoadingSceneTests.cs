@@ -156,17 +156,20 @@ public sealed class LoadingSceneTests : IDisposable
         game.LoadLoadingScene();
         Host.Step();
         GCController service = Assert.Single(FindAll<GCController>());
+        AdManager ads = Assert.Single(FindAll<AdManager>());
 
         game.LoadLoadingScene();
         Host.Step();
         Assert.Same(service, Assert.Single(FindAll<GCController>()));
-        Assert.Single(FindAll<KeepAcrossScenes>());
+        Assert.Same(ads, Assert.Single(FindAll<AdManager>()));
+        Assert.Equal(2, FindAll<KeepAcrossScenes>().Count);
 
         Assert.True(Host.RunUntil(() => Host.Runtime.Scenes.ActiveScene.Name == GameScene.Name, maxFrames: 20 * 60));
         Host.Step();
         Assert.NotNull(UIManager.Instance);
         Assert.True(service != null);
         Assert.Same(service, Assert.Single(FindAll<GCController>()));
+        Assert.Same(ads, AdManager.Instance);
         Assert.Same(Host.Runtime.Scenes.PersistentScene, service.SceneObject.Scene);
         Assert.True(((IdleCollector)Host.Runtime.Platform.GarbageCollector).ManualMode);
     }

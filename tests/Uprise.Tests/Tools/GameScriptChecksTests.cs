@@ -48,6 +48,23 @@ public sealed class GameScriptChecksTests : IDisposable
     }
 
     [Fact]
+    public void The_shipped_example_scripts_pass_the_checks()
+    {
+        DirectoryInfo root = new(AppContext.BaseDirectory);
+        while (!File.Exists(Path.Combine(root.FullName, "Uprise.slnx")))
+        {
+            root = root.Parent ?? throw new DirectoryNotFoundException("the repository is not above the tests");
+        }
+
+        string folder = Path.Combine(root.FullName, "docs", "scripts");
+        string[] scripts = Directory.GetFiles(folder, "*.script");
+
+        Assert.NotEmpty(scripts);
+        string[] verbs = [.. s_verbs, .. AdScriptVerbs.Names];
+        Assert.All(scripts, path => ScriptParser.ParseFile(path, verbs, words => GameScriptChecks.Check(words, 30)));
+    }
+
+    [Fact]
     public void A_bad_script_stops_the_game_before_its_window_with_one_line_and_code_2()
     {
         string script = Path.Combine(_folder, "bad.script");

@@ -19,7 +19,7 @@ public sealed class SaveSafetyProcessTests : IDisposable
         var seen = new List<string>();
         for (int pauseAt = 0; ; pauseAt++)
         {
-            Assert.True(pauseAt < 10, "the run never finished without a pause");
+            Assert.True(pauseAt < 40, "the run never finished without a pause");
             string folder = Path.Combine(_root, $"kill-{pauseAt}");
             using GameProcess game = GameProcess.Start(Pause(pauseAt), "simulate", "--level", "1", "--data-dir", folder);
             bool paused = game.WaitForErrorLine($"paused before commit {pauseAt}");
@@ -41,8 +41,9 @@ public sealed class SaveSafetyProcessTests : IDisposable
             }
         }
 
-        // The last pause point comes before the win's commit, and the run that was let through has won.
-        Assert.Equal(["before", "after"], seen[^2..]);
+        // Kills came both before the win's commit and, for the run let through, after it.
+        Assert.Contains("before", seen);
+        Assert.Equal("after", seen[^1]);
     }
 
     [Fact]

@@ -15,13 +15,15 @@ public sealed class SimulateCommandTests : IDisposable
         Directory.Delete(_folder, recursive: true);
     }
 
-    [Fact]
-    public void A_folder_holding_a_players_save_is_refused_and_left_as_it_was()
+    [Theory]
+    [InlineData("CurrentLevelLabel")]
+    [InlineData("LastOfflineEarnings")]
+    [InlineData("window.width")]
+    public void A_folder_holding_a_players_save_is_refused_and_left_as_it_was(string key)
     {
         using (var save = SqliteStoredSettings.InFolder(_folder))
         {
-            save.SetString("CoinsCount", "500");
-            save.SetInt("CurrentLevelLabel", 7);
+            save.SetInt(key, 7);
         }
 
         var output = new StringWriter();
@@ -30,7 +32,7 @@ public sealed class SimulateCommandTests : IDisposable
         Assert.Equal(ExitCodes.BadOptions, exit);
         Assert.Contains("holds a player's save", output.ToString(), StringComparison.Ordinal);
         using var after = SqliteStoredSettings.InFolder(_folder);
-        Assert.Equal(("500", 7, false), (after.GetString("CoinsCount"), after.GetInt("CurrentLevelLabel"), after.HasKey(SimulationFolder.MarkKey)));
+        Assert.Equal((7, false, false), (after.GetInt(key), after.HasKey(SimulationFolder.MarkKey), after.HasKey("GameMode")));
     }
 
     [Fact]

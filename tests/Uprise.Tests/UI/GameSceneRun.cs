@@ -37,14 +37,7 @@ internal sealed class GameSceneRun : IDisposable
     }
 
     /// <summary>Presses and releases over the control's centre, a frame each, as a finger would.</summary>
-    public void Tap(Component control)
-    {
-        Vector2 point = ScreenObjects.ScreenCenterOf(control.SceneObject.RectTransform);
-        Host.PointerDown(point);
-        Host.Step();
-        Host.PointerUp(point);
-        Host.Step();
-    }
+    public void Tap(Component control) => Taps.Tap(Host, control);
 
     /// <summary>A fresh levels game, seeded: the scene (re)built, start pressed and the stick pushed once, so the game is on.</summary>
     public void StartGame()

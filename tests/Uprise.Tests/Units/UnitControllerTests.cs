@@ -40,7 +40,7 @@ public sealed class UnitControllerTests : IDisposable
         else
         {
             Assert.Equal(1, unit.Health);
-            Assert.Equal(Layers.Unit, unit.SceneObject.Layer);
+            Assert.Equal(GameLayers.Unit, unit.SceneObject.Layer);
             Assert.True(unit.SceneObject.ActiveSelf);
         }
     }

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Uprise.Tests;
 
 /// <summary>The real game in a real window: it plays level 1 from a script and saves a screenshot of each screen.</summary>
@@ -34,7 +32,7 @@ public sealed class WindowSmokeTests : IDisposable
             "quit",
         ]);
 
-        (int exit, string output) = RunGame("--data-dir", Path.Combine(_folder, "data"), "--script", script);
+        (int exit, string output) = WindowProcess.Run("--data-dir", Path.Combine(_folder, "data"), "--script", script);
 
         Assert.True(exit == 0, $"the game exited with {exit}:\n{output}");
         foreach (string name in screens)
@@ -46,30 +44,4 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     private string Shot(string name) => Path.Combine(_folder, name + ".png");
-
-    private static (int Exit, string Output) RunGame(params string[] args)
-    {
-        var start = new ProcessStartInfo("dotnet")
-        {
-            WorkingDirectory = AppContext.BaseDirectory,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Uprise.dll"));
-        foreach (string a in args)
-        {
-            start.ArgumentList.Add(a);
-        }
-
-        using Process game = Process.Start(start)!;
-        Task<string> stdout = game.StandardOutput.ReadToEndAsync();
-        Task<string> stderr = game.StandardError.ReadToEndAsync();
-        if (!game.WaitForExit(TimeSpan.FromMinutes(6)))
-        {
-            game.Kill(entireProcessTree: true);
-            return (-1, "timed out\n" + stdout.Result + stderr.Result);
-        }
-
-        return (game.ExitCode, stdout.Result + stderr.Result);
-    }
 }

@@ -106,7 +106,7 @@ public sealed class GroupController : Component
         {
             UnitController unit = _snapshot[i];
             unit.EnableAI(move);
-            unit.SceneObject.Layer = move ? Layers.Unit : Layers.IdleUnit;
+            unit.SceneObject.Layer = move ? GameLayers.Unit : GameLayers.IdleUnit;
             unit.SetUpper(!move);
         }
     }
@@ -206,7 +206,7 @@ public sealed class GroupController : Component
 
     private void TryJoinNeighbour(UnitController agent, SceneObject other, UnitController? neighbour)
     {
-        if (Layers.LayerToName(other.Layer) != _unitNameLayer || neighbour is null || neighbour.UnitType != agent.UnitType)
+        if (GameLayers.LayerToName(other.Layer) != _unitNameLayer || neighbour is null || neighbour.UnitType != agent.UnitType)
         {
             return;
         }

@@ -21,8 +21,13 @@ public sealed class KeyControls : Component
     /// <summary>The windows in drawing order, the topmost last.</summary>
     internal Core.Window[] _windows = [];
 
+    /// <summary>The run's ad manager, if any: while its full-window ad is up the game's keys rest.</summary>
+    internal AdManager? _ads;
+
     [NonSerialized]
     private Action? _onUIChanged;
+
+    private int _lastCoveredFrame = -1;
 
     /// <summary>The open window drawn over every other open one, or null.</summary>
     public Core.Window? TopWindow
@@ -40,6 +45,8 @@ public sealed class KeyControls : Component
             return null;
         }
     }
+
+    private bool IsAdCovering => _ads != null && _ads.IsShowingFullWindowAd;
 
     private bool IsBattleShowing => _gameScreen is not null && _gameScreen.IsScreenOpened() && TopWindow is null;
 
@@ -137,6 +144,26 @@ public sealed class KeyControls : Component
 
     protected override void Update()
     {
+        // The ad takes the keys while it is up, and the frame after it closes still belongs to it, so the key
+        // that closed it does not press what lies beneath as well.
+        if (IsAdCovering)
+        {
+            _lastCoveredFrame = Time.FrameCount;
+            UpdateNavigator();
+            return;
+        }
+
+        if (_lastCoveredFrame >= 0)
+        {
+            if (Time.FrameCount <= _lastCoveredFrame + 1)
+            {
+                return;
+            }
+
+            _lastCoveredFrame = -1;
+            UpdateNavigator();
+        }
+
         InputState input = Runtime.Input;
         if (input.WasKeyPressed(Key.Escape) || input.WasKeyPressed(Key.GamepadEast))
         {
@@ -173,7 +200,7 @@ public sealed class KeyControls : Component
         }
 
         Core.Window? top = TopWindow;
-        _navigator.Enabled = top is not null || _gameScreen is null || !_gameScreen.IsScreenOpened();
+        _navigator.Enabled = _lastCoveredFrame < 0 && !IsAdCovering && (top is not null || _gameScreen is null || !_gameScreen.IsScreenOpened());
         _navigator.Scope = top?.Transform;
     }
 

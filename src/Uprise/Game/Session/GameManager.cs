@@ -60,7 +60,8 @@ public sealed class GameManager : Component
     /// <summary>Ends whatever runs and builds the game scene anew at the end of this frame.</summary>
     public void RestartGame()
     {
-        // The interstitial offered on restart belongs to the ad manager, which this build does not have.
+        // Offered on every restart; the ad manager's timer and loading decide whether one shows.
+        AdManager.Instance?.ShowInterstitialOnFinish();
         ResetScene();
     }
 
@@ -97,7 +98,7 @@ public sealed class GameManager : Component
         s_isEndedGame = false;
         Root.PlayerController!.EnableMoving(true);
 
-        // The banner is released here once the ad manager exists; this build has none.
+        AdManager.CanLoadBanner = true;
         LevelsEventList.AllEnemyGroupsDiedEvent += OnAllEnemyGroupsDied;
         LevelsEventList.WinLevelEvent += WinLevel;
     }

@@ -15,7 +15,7 @@ public sealed class AmmoController : Component
     private const float HitRadius = 0.1f;
     private const string _unitNameLayer = "Unit";
 
-    private static readonly int s_unitLayer = Layers.NameToLayer(_unitNameLayer);
+    private static readonly int s_unitLayer = GameLayers.NameToLayer(_unitNameLayer);
 
     // Shared by every shot: queries run one after another on the main thread.
     private static readonly Collider2D[] s_hits = new Collider2D[32];

@@ -235,7 +235,7 @@ public sealed class UnitController : Component, IUnit
     {
         _health = Unit!.health;
 
-        SceneObject.Layer = Layers.Unit;
+        SceneObject.Layer = GameLayers.Unit;
         _spriteRenderer.Color = Color.White;
 
         _pathAI.Enabled = true;

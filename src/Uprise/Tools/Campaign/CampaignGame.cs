@@ -7,7 +7,7 @@ namespace Uprise.Tools;
 /// One game of a campaign, from the press on start to the screen that ends it; the battle bot plays.
 /// The seconds are game seconds from the first push of the stick to the last enemy or the last own unit down.
 /// </summary>
-internal sealed class CampaignGame(HeadlessHost host, GameApp app, float maxSeconds)
+internal sealed class CampaignGame(HeadlessHost host, GameApp app, AdBot ads, float maxSeconds)
 {
     // A won game's screen waits for the bar to fill; a game that never gets there has stalled.
     private const float EndScreenGraceSeconds = 30f;
@@ -50,7 +50,11 @@ internal sealed class CampaignGame(HeadlessHost host, GameApp app, float maxSeco
                     return (SimulateOutcome.Timeout, Now - Math.Max(_startedAt, loadedAt));
                 }
 
-                bot.Tick();
+                if (!ads.Tick())
+                {
+                    bot.Tick();
+                }
+
                 host.Step();
             }
         }

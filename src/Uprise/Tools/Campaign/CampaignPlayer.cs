@@ -13,7 +13,11 @@ internal sealed class CampaignPlayer(HeadlessHost host, GameApp app, CampaignOpt
 {
     private static readonly TimeSpan s_timeAway = TimeSpan.FromHours(1);
 
+    // Two minutes of frames: the loading scene, an interstitial's countdown and a reload all fit in it.
+    private const int MaxWaitFrames = 7200;
+
     private readonly Taps _taps = new(host);
+    private readonly AdBot _ads = new(host.Runtime);
     private int _games;
 
     private GameSceneContext Ctx => app.Context ?? throw new InvalidOperationException("The game scene is not loaded.");
@@ -26,8 +30,9 @@ internal sealed class CampaignPlayer(HeadlessHost host, GameApp app, CampaignOpt
         GameManager.GameMode = GameMode.Levels;
         LevelsData.CurrentLevel = options.FirstLevel - 1;
         LevelsData.CurrentLevelLabel = options.FirstLevel - 1;
-        app.LoadGameScene();
-        host.Step();
+
+        // As the app starts: the loading scene makes the services, ads included, then loads the game scene.
+        app.LoadLoadingScene();
         WaitForStartScreen();
 
         var rows = new List<CampaignRow>();
@@ -51,7 +56,7 @@ internal sealed class CampaignPlayer(HeadlessHost host, GameApp app, CampaignOpt
         {
             BuyUpgrades();
             _games++;
-            CampaignGame game = new(host, app, options.MaxSeconds);
+            CampaignGame game = new(host, app, _ads, options.MaxSeconds);
             (SimulateOutcome outcome, float played) = game.Play();
             seconds += played;
             ulong coins = EconomicManager.Instance!.CoinsCount;
@@ -129,53 +134,56 @@ internal sealed class CampaignPlayer(HeadlessHost host, GameApp app, CampaignOpt
         WaitForReload(before);
     }
 
-    // The offline window opens on the start screen when the time away and an ad allow it; the player takes the payout.
+    // The offline window opens on the start screen when the time away and an ad allow it; a thrifty player takes
+    // the plain payout rather than sit through an ad for more.
     private void CollectOfflineEarnings()
     {
-        foreach (Core.Window window in OpenWindows())
+        OfflineEarningsWindow offline = Ui.GetWindowByType<OfflineEarningsWindow>();
+        if (!offline.IsWindowOpened())
         {
-            ulong coins = EconomicManager.Instance!.CoinsCount;
-            if (window._closeButtons.Length > 0)
-            {
-                _taps.Click(window._closeButtons[0]);
-                Say(string.Create(CultureInfo.InvariantCulture, $"back after an hour: {window.GetType().Name} closed, coins {coins} -> {EconomicManager.Instance!.CoinsCount}"));
-            }
+            return;
         }
+
+        ulong coins = EconomicManager.Instance!.CoinsCount;
+        _taps.Click(offline._nothanksButton);
+        Say(string.Create(CultureInfo.InvariantCulture, $"back after an hour: offline earnings {EconomicManager.Instance!.CoinsCount - coins} coins"));
     }
 
-    private List<Core.Window> OpenWindows()
+    // The ads go first: while one covers the game the bot waits it out and closes it.
+    private void Step()
     {
-        var windows = new List<Core.Window>();
-        host.Runtime.Scenes.FindObjectsOfType(windows, includeInactive: false);
-        windows.RemoveAll(w => !w.IsWindowOpened());
-        return windows;
+        _ads.Tick();
+        host.Step();
     }
 
     private void WaitForReload(GameSceneContext before)
     {
         for (int frame = 0; app.Context == before; frame++)
         {
-            if (frame > 600)
+            if (frame > MaxWaitFrames)
             {
                 throw new InvalidOperationException("The game scene did not reload.");
             }
 
-            host.Step();
+            Step();
         }
 
+        // The new scene's first frames: the levels manager looks at the time away and may open the offline window.
+        Step();
+        Step();
         WaitForStartScreen();
     }
 
     private void WaitForStartScreen()
     {
-        for (int frame = 0; !Ui.GetScreenByType<StartScreen>().IsScreenOpened(); frame++)
+        for (int frame = 0; app.Context?.UIManager is not { } ui || !ui.GetScreenByType<StartScreen>().IsScreenOpened() || AdBot.IsAdUp || _ads.IsPressing; frame++)
         {
-            if (frame > 600)
+            if (frame > MaxWaitFrames)
             {
                 throw new InvalidOperationException("The start screen did not open.");
             }
 
-            host.Step();
+            Step();
         }
     }
 

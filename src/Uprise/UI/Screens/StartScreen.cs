@@ -41,6 +41,7 @@ public sealed class StartScreen : Core.Screen
     private Routine? _checkingRewardedForOfflineEarnings;
     private bool _unitsRewardedButtonWasClicked;
     private bool _offlineUpgradesButtonWasClicked;
+    private AdCallbacks? _rewardCallbacks;
 
     private static bool IsLevelsMode => GameManager.GameMode == GameMode.Levels;
 
@@ -57,8 +58,6 @@ public sealed class StartScreen : Core.Screen
     // The rewarded path is offered only once the player is past the first level of the pack.
     private static bool PastFirstLevel => LevelsData.CurrentLevel >= 1;
 
-    // The ad client's reward-received callback should call the two reward handlers below. There is no ad
-    // client in this build, so nothing subscribes them and nothing needs unsubscribing.
     public override void SetListeners()
     {
         _settingsButton.OnClick.AddListener(OnSettingsButtonClick);
@@ -68,12 +67,25 @@ public sealed class StartScreen : Core.Screen
         _upgradeEarningsButton.OnClick.AddListener(OnUpgradeEarningsClick);
         GameEventList.GameModeChangedEvent += SetGameMode;
         EconomicManager.CoinsChangedEvent += UpdateCoinsCount;
+        _rewardCallbacks = AdManager.Instance?.Callbacks;
+        if (_rewardCallbacks is not null)
+        {
+            _rewardCallbacks.RewardedReceivedReward += RecieveRewardForUpgradeUnits;
+            _rewardCallbacks.RewardedReceivedReward += RecieveRewardForUpgradeOfflineEarnings;
+        }
     }
 
+    // The ad client outlives the scene: a reward paid after this screen is gone must not reach it.
     public override void UnsetListeners()
     {
         GameEventList.GameModeChangedEvent -= SetGameMode;
         EconomicManager.CoinsChangedEvent -= UpdateCoinsCount;
+        if (_rewardCallbacks is not null)
+        {
+            _rewardCallbacks.RewardedReceivedReward -= RecieveRewardForUpgradeUnits;
+            _rewardCallbacks.RewardedReceivedReward -= RecieveRewardForUpgradeOfflineEarnings;
+            _rewardCallbacks = null;
+        }
     }
 
     public override void Enter()
@@ -104,7 +116,7 @@ public sealed class StartScreen : Core.Screen
     }
 
     /// <summary>Called for every rewarded ad that pays out; grants the army upgrade only if this screen asked for the ad.</summary>
-    public void RecieveRewardForUpgradeUnits()
+    public void RecieveRewardForUpgradeUnits(string adUnitId, AdReward reward, AdInfo adInfo)
     {
         if (_IsEntered && _unitsRewardedButtonWasClicked)
         {
@@ -114,7 +126,7 @@ public sealed class StartScreen : Core.Screen
     }
 
     /// <summary>Called for every rewarded ad that pays out; grants the income upgrade only if this screen asked for the ad.</summary>
-    public void RecieveRewardForUpgradeOfflineEarnings()
+    public void RecieveRewardForUpgradeOfflineEarnings(string adUnitId, AdReward reward, AdInfo adInfo)
     {
         if (_IsEntered && _offlineUpgradesButtonWasClicked)
         {
@@ -228,14 +240,13 @@ public sealed class StartScreen : Core.Screen
         view.SetInteractable(true);
     }
 
-    // While the rewarded mark shows, the button is pressable only when an ad is ready to pay for it. No ad
-    // manager exists in this build, so no ad is ever ready and the button stays greyed.
+    // While the rewarded mark shows, the button is pressable only when an ad is ready to pay for it.
     private static IEnumerator PollRewardedAvailability(UpgradeButtonView view)
     {
         var wait = new WaitForSecondsRealtime(RewardedPollSeconds);
         while (true)
         {
-            SetAvailable(view, available: false);
+            SetAvailable(view, AdManager.Instance is { } ads && ads.CheckRewardedReady());
             yield return wait;
         }
     }
@@ -247,10 +258,17 @@ public sealed class StartScreen : Core.Screen
     private void OnChangeModeButtonClick()
         => GameStartup.s_instance!.GameManager!.ChangeGameMode(GameManager.GameMode == GameMode.Sandbox ? GameMode.Levels : GameMode.Sandbox);
 
-    // The ad path (a rewarded ad when coins fall short past the first level) needs the ad manager, which this
-    // build lacks; the request is raised in every case and fails in the levels manager when coins are short.
+    // The request is raised in every case: with coins short it fails in the levels manager, and the rewarded
+    // ad asked for here grants the upgrade when it pays.
     private void OnUpgradeStartUnitsClick()
     {
+        if (Coins < UnitPrice && !IsMaxUpgradedUnits && IsLevelsMode && PastFirstLevel && AdManager.Instance is { } ads && RewardedButtonsOn)
+        {
+            _unitsRewardedButtonWasClicked = true;
+            _offlineUpgradesButtonWasClicked = false;
+            ads.ShowReward();
+        }
+
         LevelsEventList.UpgradeUnitsRequestEvent?.Invoke();
         UpdateUpgradeOfflineData();
         UpdateUpgradeUnitsData();
@@ -261,6 +279,13 @@ public sealed class StartScreen : Core.Screen
 
     private void OnUpgradeEarningsClick()
     {
+        if (Coins < OfflinePrice && IsLevelsMode && PastFirstLevel && AdManager.Instance is { } ads && RewardedButtonsOn)
+        {
+            _unitsRewardedButtonWasClicked = false;
+            _offlineUpgradesButtonWasClicked = true;
+            ads.ShowReward();
+        }
+
         LevelsEventList.UpgradeOfflineEarningsRequestEvent?.Invoke();
         UpdateUpgradeOfflineData();
         UpdateUpgradeUnitsData();
