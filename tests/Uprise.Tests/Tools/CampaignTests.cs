@@ -53,6 +53,7 @@ public sealed class CampaignTests
     [InlineData("--mode campaign --level 4", 2, "A campaign plays a range of levels: --levels A..B")]
     [InlineData("--mode campaign --attempts-per-level 0", 2, "--attempts-per-level is a whole number from 1")]
     [InlineData("--mode campaign --chart curve.png", 2, "--chart is drawn by the chart tool")]
+    [InlineData("--mode campaign --help", 0, "simulate --mode campaign [--seed S] [--attempts-per-level K]")]
     public void Bad_campaign_options_get_a_clear_answer(string line, int exitCode, string start)
     {
         var output = new StringWriter();

@@ -36,6 +36,12 @@ public static class CampaignCommand
     public static int Run(IReadOnlyList<string> args, TextWriter output, Action<IReadOnlyList<CampaignRow>, string>? drawChart = null)
     {
         ArgumentNullException.ThrowIfNull(output);
+        if (args.Contains("--help") || args.Contains("-h"))
+        {
+            output.WriteLine(SimulateOptions.Help);
+            return ExitCodes.Ok;
+        }
+
         CampaignOptions options;
         try
         {
