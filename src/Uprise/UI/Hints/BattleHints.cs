@@ -76,7 +76,7 @@ public sealed class BattleHints : Component
         _strengthBarHint.SetActive(playing && Time.Time - _strengthBarShownAt < StrengthBarSeconds);
     }
 
-    /// <summary>The canvas point of the first fallen group's marker that lies on the screen, or null.</summary>
+    /// <summary>The canvas point of the first fallen group's marker that lies on the screen clear of the controls (so a tap there raises it), or null.</summary>
     private Vector2? FirstMarkerOnScreen()
     {
         if (GameStartup.s_instance?.GroupManager is not { } groups || Camera.GetMain(Runtime) is not { } camera)
@@ -95,7 +95,8 @@ public sealed class BattleHints : Component
 
             Vector3 screen = camera.WorldToScreenPoint(marker.Transform.Position);
             Vector2 canvas = scale.ScreenToCanvas(new Vector2(screen.X, screen.Y));
-            if (canvas.X >= 0f && canvas.Y >= 0f && canvas.X <= CanvasScale.ReferenceWidth && canvas.Y <= CanvasScale.ReferenceHeight)
+            if (canvas.X >= 0f && canvas.Y >= 0f && canvas.X <= CanvasScale.ReferenceWidth && canvas.Y <= CanvasScale.ReferenceHeight
+                && EventSystem.Current?.IsPointerOverUI(new Vector2(screen.X, screen.Y)) != true)
             {
                 return canvas;
             }
