@@ -10,6 +10,9 @@ public sealed class MinimapFade : Component
     internal const string HiddenKey = "MinimapHidden";
     internal const float SeeThroughAlpha = 0.3f;
 
+    // Canvas units around the minimap that count as under it: a group's middle just outside still has bodies beneath.
+    private const float Margin = 80f;
+
     internal RectTransform _area = null!;
     internal CanvasGroup _group = null!;
 
@@ -40,7 +43,8 @@ public sealed class MinimapFade : Component
         }
 
         CanvasScale scale = CanvasScale.For(Runtime.ScreenWidth, Runtime.ScreenHeight);
-        UIRect area = _area.CanvasRect;
+        UIRect rect = _area.CanvasRect;
+        var area = new UIRect(rect.X - Margin, rect.Y - Margin, rect.Width + (2f * Margin), rect.Height + (2f * Margin));
         IReadOnlyList<GroupController> all = groups.GroupControllers;
         for (int i = 0; i < all.Count; i++)
         {

@@ -14,7 +14,7 @@ public sealed class BattleHints : Component
     internal const float StrengthBarSeconds = 5f;
 
     // Canvas units between the marker's centre and the hint's near edge.
-    private const float BesideMarker = 90f;
+    private const float BesideMarker = 130f;
 
     internal RectTransform _raiseHint = null!;
     internal SceneObject _strengthBarHint = null!;
