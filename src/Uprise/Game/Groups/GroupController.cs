@@ -74,8 +74,14 @@ public sealed class GroupController : Component
 
     private static readonly List<IUnit[]> s_victimArrays = PrepareVictimArrays();
 
+    // Only the player's group hears the start of the game.
     [NonSerialized]
-    private Action<GameMode>? _onGameStarted;
+    private readonly HubSubscriptions _hubs;
+
+    public GroupController()
+    {
+        _hubs = new HubSubscriptions().On(() => ref GameEventList.GameStartedEvent, OnGameStarted);
+    }
 
     public void CheckGroupDied()
     {
@@ -235,18 +241,11 @@ public sealed class GroupController : Component
     {
         if (UnitsType == UnitType.Player)
         {
-            _onGameStarted = OnGameStarted;
-            GameEventList.GameStartedEvent += _onGameStarted;
+            _hubs.Attach();
         }
     }
 
-    protected override void OnDestroy()
-    {
-        if (_onGameStarted is not null)
-        {
-            GameEventList.GameStartedEvent -= _onGameStarted;
-        }
-    }
+    protected override void OnDestroy() => _hubs.Detach();
 
     protected override void Update()
     {

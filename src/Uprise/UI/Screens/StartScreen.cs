@@ -43,6 +43,16 @@ public sealed class StartScreen : Core.Screen
     private bool _offlineUpgradesButtonWasClicked;
     private AdCallbacks? _rewardCallbacks;
 
+    [NonSerialized]
+    private readonly HubSubscriptions _hubs;
+
+    public StartScreen()
+    {
+        _hubs = new HubSubscriptions()
+            .On(() => ref GameEventList.GameModeChangedEvent, SetGameMode)
+            .On(h => EconomicManager.CoinsChangedEvent += h, h => EconomicManager.CoinsChangedEvent -= h, (Action)UpdateCoinsCount);
+    }
+
     private static bool IsLevelsMode => GameManager.GameMode == GameMode.Levels;
 
     private static bool RewardedButtonsOn => RemoteData.enable_rewarded_on_buttons;
@@ -65,8 +75,7 @@ public sealed class StartScreen : Core.Screen
         _changeModeButton.OnClick.AddListener(OnChangeModeButtonClick);
         _upgradeStartUnitsButton.OnClick.AddListener(OnUpgradeStartUnitsClick);
         _upgradeEarningsButton.OnClick.AddListener(OnUpgradeEarningsClick);
-        GameEventList.GameModeChangedEvent += SetGameMode;
-        EconomicManager.CoinsChangedEvent += UpdateCoinsCount;
+        _hubs.Attach();
         _rewardCallbacks = AdManager.Instance?.Callbacks;
         if (_rewardCallbacks is not null)
         {
@@ -78,8 +87,7 @@ public sealed class StartScreen : Core.Screen
     // The ad client outlives the scene: a reward paid after this screen is gone must not reach it.
     public override void UnsetListeners()
     {
-        GameEventList.GameModeChangedEvent -= SetGameMode;
-        EconomicManager.CoinsChangedEvent -= UpdateCoinsCount;
+        _hubs.Detach();
         if (_rewardCallbacks is not null)
         {
             _rewardCallbacks.RewardedReceivedReward -= RecieveRewardForUpgradeUnits;

@@ -1,3 +1,5 @@
+namespace Uprise.Scenes;
+
 /// <summary>
 /// The statics that live for one run of the app. A process normally holds one run; tools and tests that play
 /// several games in one process begin each with a fresh run, as a relaunched app would.
