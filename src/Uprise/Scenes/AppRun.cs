@@ -23,6 +23,7 @@ internal static class AppRun
         GroupManager.s_changeGroupPercent = 1;
         LevelsManager.SetLastFailStatus(false);
         Init.isSpawned = false;
+        PauseWindow.s_openBattleOnLoad = false;
         RemoteConfigManager.OnLoadedRemoteData = null;
         AdManager.ResetForNewRun();
         StoredValueReader.ForgetWarnings();
