@@ -160,7 +160,7 @@ public sealed class DesktopHost
         double last = Raylib.GetTime();
         float delta = 1f / Math.Max(1, _options.TargetFps > 0 ? _options.TargetFps : 60);
 
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && !_runtime.IsCloseRequested)
         {
             if (FrameCount > 0)
             {

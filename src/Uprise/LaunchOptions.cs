@@ -75,6 +75,12 @@ public sealed record LaunchOptions
             };
         }
 
+        // A script takes its own screenshots; a second, timed one on top would cut the script short or shoot it mid-line.
+        if (o.ScriptPath is not null && (o.ScreenshotPath is not null || o.Frames > 0))
+        {
+            throw new FormatException("--script cannot be combined with --screenshot or --frames: a script takes its own pictures with its screenshot action; see --help.");
+        }
+
         return o;
     }
 }

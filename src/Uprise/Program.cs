@@ -81,7 +81,7 @@ public static class Program
 
         app.LoadLoadingScene();
 
-        return DesktopHost.Run(runtime, new DesktopOptions
+        int exitCode = DesktopHost.Run(runtime, new DesktopOptions
         {
             Title = GameIdentity.Name,
             NoDisplayMessage = GameIdentity.NoDisplayMessage,
@@ -93,6 +93,8 @@ public static class Program
             BeforeFrame = _ => player.BeforeFrame(),
             RichTextSprites = s_richTextSprites,
         }, new GameArt());
+        Log.Info($"{GameIdentity.Name} shut down (exit code {exitCode})");
+        return exitCode;
     }
 
     private static string? ScriptProblem(string path, Dictionary<string, Func<string[], ScriptContext, bool>> verbs, Func<string[], string?> check)

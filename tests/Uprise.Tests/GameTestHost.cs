@@ -1,4 +1,5 @@
 using Uprise.Engine;
+using Uprise.Scenes;
 
 namespace Uprise.Tests;
 

@@ -239,7 +239,7 @@ public sealed class SqliteStoredSettings : IStoredSettings, IDisposable
 
         if (_file is null)
         {
-            // Kept pending: if the file comes back in a later run of the store, nothing is lost meanwhile.
+            // Kept in memory, so the app plays on with them, and every later save says again that it failed.
             Log.Error($"Stored settings could not be written to {FilePath}: {_unwritableReason}.");
             return _unwritableReason;
         }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Uprise.Engine;
-using Uprise.Scenes;
 
 namespace Uprise.Art;
 
@@ -10,6 +9,9 @@ namespace Uprise.Art;
 /// </summary>
 public static class UiArt
 {
+    /// <summary>The texture the minimap camera draws into; drawn here as a dark map for when it draws nothing.</summary>
+    public const string MinimapTexture = "minimap";
+
     private static readonly (string Name, string Top, string Face, string Lip)[] s_buttons =
     [
         ("button.green", "8BE37A", "4CC25A", "23843A"),
@@ -42,7 +44,7 @@ public static class UiArt
         yield return ArtEntry.Pixels("minimap.frame", 420f, 420f, MinimapFrame);
 
         // What the minimap shows while its camera draws nothing (the sandbox turns it off): a plain dark map.
-        yield return ArtEntry.Pixels(ControlObjects.MINIMAP_TEXTURE, 512f, 512f, s => s.Rect(0f, 0f, 512f, 512f, Palette.Navy));
+        yield return ArtEntry.Pixels(MinimapTexture, 512f, 512f, s => s.Rect(0f, 0f, 512f, 512f, Palette.Navy));
     }
 
     /// <summary>A raised button: a darker lip under a glossy face.</summary>

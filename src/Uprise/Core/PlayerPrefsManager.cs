@@ -8,6 +8,9 @@ using Uprise.Engine;
 /// </summary>
 public static class PlayerPrefsManager
 {
+    // A default no stored text can be the same object as: a read that returns it found no text.
+    private static readonly string s_notText = new('\0', 1);
+
     /// <summary>Put in front of every key with no separator; empty, so keys are stored as spelled.</summary>
     public static string Prefix { get; set; } = string.Empty;
 
@@ -27,8 +30,14 @@ public static class PlayerPrefsManager
         store.Flush();
     }
 
+    // The typed read comes first: the battle reads the mode every frame, and the raw value would be boxed.
     public static int GetUserInt(string key, int defaultValue)
-        => StoredValueReader.ToInt(Prefix + key, Store.GetValue(Prefix + key), defaultValue);
+    {
+        IStoredSettings store = Store;
+        string stored = Prefix + key;
+        int value = store.GetInt(stored, 0);
+        return value != 0 || store.GetInt(stored, 1) == 0 ? value : StoredValueReader.ToInt(stored, store.GetValue(stored), defaultValue);
+    }
 
     public static void SetUserData(string key, float value)
     {
@@ -38,7 +47,12 @@ public static class PlayerPrefsManager
     }
 
     public static float GetUserFloat(string key, float defaultValue)
-        => StoredValueReader.ToFloat(Prefix + key, Store.GetValue(Prefix + key), defaultValue);
+    {
+        IStoredSettings store = Store;
+        string stored = Prefix + key;
+        float value = store.GetFloat(stored, 0f);
+        return value != 0f || store.GetFloat(stored, 1f) == 0f ? value : StoredValueReader.ToFloat(stored, store.GetValue(stored), defaultValue);
+    }
 
     public static void SetUserData(string key, string value)
     {
@@ -48,7 +62,12 @@ public static class PlayerPrefsManager
     }
 
     public static string GetUserString(string key, string defaultValue)
-        => StoredValueReader.ToText(Store.GetValue(Prefix + key), defaultValue);
+    {
+        IStoredSettings store = Store;
+        string stored = Prefix + key;
+        string value = store.GetString(stored, s_notText);
+        return !ReferenceEquals(value, s_notText) ? value : StoredValueReader.ToText(store.GetValue(stored), defaultValue);
+    }
 
     /// <summary>
     /// Writes that must reach the disk together (a reward and the level it pays for): the flushes inside wait

@@ -27,6 +27,20 @@ public sealed class LevelsManager : ToSingleton<LevelsManager>
     private static EconomicManager Wallet => EconomicManager.Instance
         ?? throw new InvalidOperationException("The game scene has no EconomicManager.");
 
+    [NonSerialized]
+    private readonly HubSubscriptions _hubs;
+
+    public LevelsManager()
+    {
+        _hubs = new HubSubscriptions()
+            .On(() => ref LevelsEventList.WinLevelEvent, OnWinLevel)
+            .On(() => ref LevelsEventList.UpgradeUnitsRequestEvent, UpgradeUnits)
+            .On(() => ref LevelsEventList.UpgradeOfflineEarningsRequestEvent, UpgradeOfflineEarnings)
+            .On(() => ref LevelsEventList.UpgradeUnitsForceEvent, UpgradeUnitsForce)
+            .On(() => ref LevelsEventList.UpgradeOfflineEarningsForceEvent, UpgradeOfflineEarningsForce)
+            .On(() => ref GameEventList.GameModeChangedEvent, OnGameModeChanged);
+    }
+
     public LevelDef GetCurrentLevelDef()
     {
         List<LevelDef> levels = CurrentPack.LevelDefs;
@@ -45,24 +59,11 @@ public sealed class LevelsManager : ToSingleton<LevelsManager>
 
     protected override void Start()
     {
-        LevelsEventList.WinLevelEvent += OnWinLevel;
-        LevelsEventList.UpgradeUnitsRequestEvent += UpgradeUnits;
-        LevelsEventList.UpgradeOfflineEarningsRequestEvent += UpgradeOfflineEarnings;
-        LevelsEventList.UpgradeUnitsForceEvent += UpgradeUnitsForce;
-        LevelsEventList.UpgradeOfflineEarningsForceEvent += UpgradeOfflineEarningsForce;
-        GameEventList.GameModeChangedEvent += OnGameModeChanged;
+        _hubs.Attach();
         CheckOfflineEarnings();
     }
 
-    protected override void OnDestroy()
-    {
-        LevelsEventList.WinLevelEvent -= OnWinLevel;
-        LevelsEventList.UpgradeUnitsRequestEvent -= UpgradeUnits;
-        LevelsEventList.UpgradeOfflineEarningsRequestEvent -= UpgradeOfflineEarnings;
-        LevelsEventList.UpgradeUnitsForceEvent -= UpgradeUnitsForce;
-        LevelsEventList.UpgradeOfflineEarningsForceEvent -= UpgradeOfflineEarningsForce;
-        GameEventList.GameModeChangedEvent -= OnGameModeChanged;
-    }
+    protected override void OnDestroy() => _hubs.Detach();
 
     // The reward and the advance land on disk together: a crash between them would pay the reward again on
     // replay, or leave the shown level one behind for good.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Uprise.Art;
 using Uprise.Content;
 using Uprise.Engine;
 
@@ -11,7 +12,7 @@ public static class ControlObjects
     public const int MINIMAP_LAYER = 8;
 
     /// <summary>The texture the minimap camera draws into; the game screen shows it.</summary>
-    public const string MINIMAP_TEXTURE = "minimap";
+    public const string MINIMAP_TEXTURE = UiArt.MinimapTexture;
 
     private const int MINIMAP_TEXTURE_SIZE = 512;
 

@@ -85,6 +85,10 @@ public static class LoadingScene
         fill.Sprite = sprites("loading.bar.fill");
         fill.FillDirection = FillDirection.LeftToRight;
 
-        return screenRoot.SceneObject.AddComponent<LoadingScreen>(s => s._loadingFillImage = fill);
+        return screenRoot.SceneObject.AddComponent<LoadingScreen>(s =>
+        {
+            s._loadingFillImage = fill;
+            s._nextSceneName = GameScene.Name;
+        });
     }
 }

@@ -35,20 +35,10 @@ public static partial class ScreenObjects
     }
 
     public static FailedLevelScreen BuildFailedLevelScreen(Transform root, Func<string, Sprite> sprites)
-    {
-        ArgumentNullException.ThrowIfNull(sprites);
-        FailedLevelScreen screen = CreateScreenRoot(root, "FailedLevelScreen").SceneObject.AddComponent<FailedLevelScreen>();
-        screen._restartButton = BuildRestartLayout(screen.Transform, sprites, "LEVEL FAILED", "TRY AGAIN");
-        return screen;
-    }
+        => BuildLostGameScreen<FailedLevelScreen>(root, sprites, "LEVEL FAILED", "TRY AGAIN");
 
     public static FailedScreen BuildFailedScreen(Transform root, Func<string, Sprite> sprites)
-    {
-        ArgumentNullException.ThrowIfNull(sprites);
-        FailedScreen screen = CreateScreenRoot(root, "FailedScreen").SceneObject.AddComponent<FailedScreen>();
-        screen._restartButton = BuildRestartLayout(screen.Transform, sprites, "YOUR CROWD HAS FALLEN", "PLAY AGAIN");
-        return screen;
-    }
+        => BuildLostGameScreen<FailedScreen>(root, sprites, "YOUR CROWD HAS FALLEN", "PLAY AGAIN");
 
     public static CompletedScreen BuildCompletedScreen(Transform root, Func<string, Sprite> sprites)
     {
@@ -61,12 +51,18 @@ public static partial class ScreenObjects
         return screen;
     }
 
-    private static Button BuildRestartLayout(Transform screen, Func<string, Sprite> sprites, string title, string buttonText)
+    /// <summary>A lost game's screen of class T: one layout, the mode's own title and button text.</summary>
+    private static T BuildLostGameScreen<T>(Transform root, Func<string, Sprite> sprites, string title, string buttonText)
+        where T : LostGameScreen, new()
     {
-        CreateDim(screen, "Background");
-        CreateTitle(screen, title, new Vector2(0, 300));
-        Button restart = CreateTextButton(screen, "RestartButton", UIAnchor.Bottom, new Vector2(0, 360), new Vector2(600, 190), buttonText, sprites("button.green"));
+        ArgumentNullException.ThrowIfNull(sprites);
+        RectTransform screenRoot = CreateScreenRoot(root, typeof(T).Name);
+        T screen = screenRoot.SceneObject.AddComponent<T>();
+        CreateDim(screenRoot, "Background");
+        CreateTitle(screenRoot, title, new Vector2(0, 300));
+        Button restart = CreateTextButton(screenRoot, "RestartButton", UIAnchor.Bottom, new Vector2(0, 360), new Vector2(600, 190), buttonText, sprites("button.green"));
         restart.IsDefaultSelection = true;
-        return restart;
+        screen._restartButton = restart;
+        return screen;
     }
 }

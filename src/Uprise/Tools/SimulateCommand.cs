@@ -15,6 +15,11 @@ public static class SimulateCommand
 
     public static int Run(IReadOnlyList<string> args, TextWriter output)
     {
+        if (CampaignCommand.IsCampaign(args))
+        {
+            return CampaignCommand.Run(args, output);
+        }
+
         SimulateOptions options;
         try
         {
@@ -102,10 +107,12 @@ public static class SimulateCommand
             var bot = new BattleBot(host.Runtime, app);
             bot.PressStart();
 
-            GameEventList.GameStartedEvent += OnStarted;
-            GameEventList.GameFailedEvent += OnFailed;
-            LevelsEventList.WinLevelEvent += OnWon;
-            LevelsEventList.UnitReviedEvent += OnRaised;
+            HubSubscriptions hubs = new HubSubscriptions()
+                .On(() => ref GameEventList.GameStartedEvent, OnStarted)
+                .On(() => ref GameEventList.GameFailedEvent, OnFailed)
+                .On(() => ref LevelsEventList.WinLevelEvent, OnWon)
+                .On(() => ref LevelsEventList.UnitReviedEvent, OnRaised);
+            hubs.Attach();
             try
             {
                 SimulateOutcome outcome = Loop(app, bot);
@@ -118,10 +125,7 @@ public static class SimulateCommand
             }
             finally
             {
-                GameEventList.GameStartedEvent -= OnStarted;
-                GameEventList.GameFailedEvent -= OnFailed;
-                LevelsEventList.WinLevelEvent -= OnWon;
-                LevelsEventList.UnitReviedEvent -= OnRaised;
+                hubs.Detach();
             }
         }
 

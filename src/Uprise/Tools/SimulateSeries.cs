@@ -71,10 +71,12 @@ internal sealed class SimulateSeries
 
         var summaries = new List<string>();
         SimulateOutcome last = SimulateOutcome.Timeout;
-        GameEventList.GameStartedEvent += OnStarted;
-        GameEventList.GameFailedEvent += OnFailed;
-        LevelsEventList.WinLevelEvent += OnWon;
-        LevelsEventList.UnitReviedEvent += OnRaised;
+        HubSubscriptions hubs = new HubSubscriptions()
+            .On(() => ref GameEventList.GameStartedEvent, OnStarted)
+            .On(() => ref GameEventList.GameFailedEvent, OnFailed)
+            .On(() => ref LevelsEventList.WinLevelEvent, OnWon)
+            .On(() => ref LevelsEventList.UnitReviedEvent, OnRaised);
+        hubs.Attach();
         AdCallbacks? callbacks = null;
         try
         {
@@ -110,10 +112,7 @@ internal sealed class SimulateSeries
         }
         finally
         {
-            GameEventList.GameStartedEvent -= OnStarted;
-            GameEventList.GameFailedEvent -= OnFailed;
-            LevelsEventList.WinLevelEvent -= OnWon;
-            LevelsEventList.UnitReviedEvent -= OnRaised;
+            hubs.Detach();
             if (callbacks is not null)
             {
                 callbacks.InterstitialDisplayed -= OnInterstitialShown;

@@ -60,6 +60,36 @@ public sealed class StoredValueKindTests : IDisposable
         Assert.Equal(1, _app.Settings.GetInt("CurrentLevelLabel"));
     }
 
+    [Fact]
+    public void Reading_stored_progress_from_the_file_store_allocates_nothing()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "uprise-reads-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var settings = SqliteStoredSettings.InFolder(folder))
+            using (var host = new HeadlessHost(60, settings, new Platform(folder)))
+            {
+                GameManager.GameMode = GameMode.Sandbox;
+                LevelsData.CurrentLevel = 3;
+                Assert.Equal(3, settings.GetInt("CurrentLevel"));
+                _ = (GameManager.GameMode, LevelsData.CurrentLevel, LevelsData.CurrentUserUpgrade, PlayerPrefsManager.GetUserString("CoinsCount", "0"));
+
+                // The battle reads the mode every frame for every group.
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                for (int i = 0; i < 100; i++)
+                {
+                    _ = (GameManager.GameMode, LevelsData.CurrentLevel, LevelsData.CurrentUserUpgrade, PlayerPrefsManager.GetUserString("CoinsCount", "0"));
+                }
+
+                Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     private void Store(string key, object value)
     {
         switch (value)

@@ -18,6 +18,22 @@ public sealed class CameraController : Component
 
     public const float ZOOM_TWEEN_SECONDS = 0.5f;
 
+    [NonSerialized]
+    private readonly HubSubscriptions _hubs;
+
+    // Only the levels mode with the minimap shown follows the arena's size.
+    [NonSerialized]
+    private readonly HubSubscriptions _minimapHubs;
+
+    public CameraController()
+    {
+        _hubs = new HubSubscriptions()
+            .On(h => PickupDiedGroup.s_onPointerDownAction += h, h => PickupDiedGroup.s_onPointerDownAction -= h, (Action)ChangeCameraSize)
+            .On(() => ref GameEventList.GameFailedEvent, OnGameFailed)
+            .On(() => ref LevelsEventList.WinLevelEvent, OnWinLevel);
+        _minimapHubs = new HubSubscriptions().On(() => ref LevelsEventList.GridSizeUpdated, OnGridSizeUpdated);
+    }
+
     public void ChangeCameraSize()
     {
         int units = GameStartup.s_instance!.PlayerGroupController!.UnitController.Count;
@@ -73,9 +89,7 @@ public sealed class CameraController : Component
 
     protected override void Start()
     {
-        PickupDiedGroup.s_onPointerDownAction += ChangeCameraSize;
-        GameEventList.GameFailedEvent += OnGameFailed;
-        LevelsEventList.WinLevelEvent += OnWinLevel;
+        _hubs.Attach();
 
         MinimapCamera? minimap = MinimapCamera.Instance;
         if (GameManager.GameMode != GameMode.Levels || !Parameters.s_enableMinimap)
@@ -84,7 +98,7 @@ public sealed class CameraController : Component
             return;
         }
 
-        LevelsEventList.GridSizeUpdated += OnGridSizeUpdated;
+        _minimapHubs.Attach();
         minimap?.SceneObject.SetActive(true);
         SetCameraBorders();
         SetMinimapOrthographicSize();
@@ -92,11 +106,9 @@ public sealed class CameraController : Component
 
     protected override void OnDestroy()
     {
-        PickupDiedGroup.s_onPointerDownAction -= ChangeCameraSize;
-        GameEventList.GameFailedEvent -= OnGameFailed;
-        LevelsEventList.WinLevelEvent -= OnWinLevel;
+        _hubs.Detach();
 
         // Removed whatever the mode reads now: a subscription left behind would call into a destroyed scene.
-        LevelsEventList.GridSizeUpdated -= OnGridSizeUpdated;
+        _minimapHubs.Detach();
     }
 }

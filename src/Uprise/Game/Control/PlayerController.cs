@@ -24,6 +24,19 @@ public sealed class PlayerController : Component
     public int _cursorSpeed = 1;
     private bool _canMoved = true;
 
+    [NonSerialized]
+    private readonly HubSubscriptions _hubs;
+
+    public PlayerController()
+    {
+        _hubs = new HubSubscriptions()
+            .On(() => ref ControlEvents.JoystickPointerDownEvent, GetAveragePosition)
+            .On(() => ref ControlEvents.JoystickPointerUpEvent, SetAveragePosition)
+            .On(() => ref ControlEvents.JoystickMoveEvent, OnJoystickMove)
+            .On(() => ref GameEventList.GameFailedEvent, OnGameFailed)
+            .On(() => ref LevelsEventList.WinLevelFinishedEvent, OnWinLevel);
+    }
+
     /// <summary>The point the player group's object is heading for this frame.</summary>
     public Vector2 NewPosition => _newPosition;
 
@@ -98,14 +111,7 @@ public sealed class PlayerController : Component
     /// <summary>Records a touch point; the touch area's reports steer nothing, so this is not subscribed.</summary>
     public void OnTouchMove(Vector2 position) => _positionToTouch = position;
 
-    protected override void Start()
-    {
-        ControlEvents.JoystickPointerDownEvent += GetAveragePosition;
-        ControlEvents.JoystickPointerUpEvent += SetAveragePosition;
-        ControlEvents.JoystickMoveEvent += OnJoystickMove;
-        GameEventList.GameFailedEvent += OnGameFailed;
-        LevelsEventList.WinLevelFinishedEvent += OnWinLevel;
-    }
+    protected override void Start() => _hubs.Attach();
 
     protected override void Update()
     {
@@ -113,14 +119,7 @@ public sealed class PlayerController : Component
         MovePlayerGroup();
     }
 
-    protected override void OnDestroy()
-    {
-        ControlEvents.JoystickPointerDownEvent -= GetAveragePosition;
-        ControlEvents.JoystickPointerUpEvent -= SetAveragePosition;
-        ControlEvents.JoystickMoveEvent -= OnJoystickMove;
-        GameEventList.GameFailedEvent -= OnGameFailed;
-        LevelsEventList.WinLevelFinishedEvent -= OnWinLevel;
-    }
+    protected override void OnDestroy() => _hubs.Detach();
 
     private static float ClampUpperThenLower(float value, float half)
     {

@@ -9,11 +9,14 @@ using Uprise.Engine;
 public sealed class TouchMovement : Component
 {
     private readonly Action<PointerEventData> _onPointerDown;
+    [NonSerialized]
+    private readonly HubSubscriptions _hubs;
     private EventSystem? _eventSystem;
 
     public TouchMovement()
     {
         _onPointerDown = OnPointerDown;
+        _hubs = new HubSubscriptions().On(() => ref ControlEvents.JoystickPointerDownEvent, ResetPositionTouch);
     }
 
     /// <summary>A press on the field: its screen point (depth 0) in world coordinates, through the main camera.</summary>
@@ -33,7 +36,7 @@ public sealed class TouchMovement : Component
 
     protected override void OnEnable()
     {
-        ControlEvents.JoystickPointerDownEvent += ResetPositionTouch;
+        _hubs.Attach();
         AttachToEventSystem();
     }
 
@@ -42,7 +45,7 @@ public sealed class TouchMovement : Component
 
     protected override void OnDisable()
     {
-        ControlEvents.JoystickPointerDownEvent -= ResetPositionTouch;
+        _hubs.Detach();
         if (_eventSystem is not null)
         {
             _eventSystem.UnhandledPointerDown -= _onPointerDown;

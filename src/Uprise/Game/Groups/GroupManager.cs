@@ -44,13 +44,20 @@ public sealed class GroupManager : Component
 
     private GameMode _gameMode;
     private bool _allLevelGroupsSpawned;
-    private bool _checksForWinning;
+
+    // Taps on fallen groups are heard while the manager is enabled; the win check only in the levels mode.
+    [NonSerialized]
+    private readonly HubSubscriptions _tapHubs;
 
     [NonSerialized]
-    private Action<GroupController>? _onGetDiedUnits;
+    private readonly HubSubscriptions _winCheckHubs;
 
-    [NonSerialized]
-    private Action? _onEnemyGroupDied;
+    public GroupManager()
+    {
+        _tapHubs = new HubSubscriptions()
+            .On(h => PickupDiedGroup.s_getDiedUnits += h, h => PickupDiedGroup.s_getDiedUnits -= h, (Action<GroupController>)PlayerGetDiedUnits);
+        _winCheckHubs = new HubSubscriptions().On(() => ref LevelsEventList.EnemyGroupDiedEvent, CheckForWinning);
+    }
 
     /// <summary>The enemy groups on the field, alive or fallen, in the order they came.</summary>
     public IReadOnlyList<GroupController> GroupControllers => _groupControllers;
@@ -114,6 +121,12 @@ public sealed class GroupManager : Component
 
     public void MoveGroups()
     {
+        // Until the first press the enemies hold their ground, so nothing walks into the waiting crowd.
+        if (!GameManager.s_isStarted)
+        {
+            return;
+        }
+
         float step = Time.DeltaTime;
         for (int i = 0; i < _groupControllers.Count; i++)
         {
@@ -214,11 +227,7 @@ public sealed class GroupManager : Component
         return count;
     }
 
-    protected override void OnEnable()
-    {
-        _onGetDiedUnits ??= PlayerGetDiedUnits;
-        PickupDiedGroup.s_getDiedUnits += _onGetDiedUnits;
-    }
+    protected override void OnEnable() => _tapHubs.Attach();
 
     protected override void Start()
     {
@@ -235,22 +244,9 @@ public sealed class GroupManager : Component
 
     protected override void Update() => MoveGroups();
 
-    protected override void OnDisable()
-    {
-        if (_onGetDiedUnits is not null)
-        {
-            PickupDiedGroup.s_getDiedUnits -= _onGetDiedUnits;
-        }
-    }
+    protected override void OnDisable() => _tapHubs.Detach();
 
-    protected override void OnDestroy()
-    {
-        if (_checksForWinning)
-        {
-            LevelsEventList.EnemyGroupDiedEvent -= _onEnemyGroupDied;
-            _checksForWinning = false;
-        }
-    }
+    protected override void OnDestroy() => _winCheckHubs.Detach();
 
     private void LoadSandboxMode()
     {
@@ -273,9 +269,7 @@ public sealed class GroupManager : Component
         SpawnUnits(RequireLevelsManager().GetCurrentPlayerGroupDef(), player);
         player.SetMoveStatusAllUnits(false);
         StartRoutine(SpawnLevelsGroups());
-        _onEnemyGroupDied ??= CheckForWinning;
-        LevelsEventList.EnemyGroupDiedEvent += _onEnemyGroupDied;
-        _checksForWinning = true;
+        _winCheckHubs.Attach();
     }
 
     private IEnumerator SpawnBigDefenderEveryTime()

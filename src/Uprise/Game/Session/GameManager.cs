@@ -15,9 +15,15 @@ public sealed class GameManager : Component
     // Made once so that every win hands the routine the same callback object.
     private readonly Action _onFillingProgress;
 
+    [NonSerialized]
+    private readonly HubSubscriptions _hubs;
+
     public GameManager()
     {
         _onFillingProgress = OnFillingProgress;
+        _hubs = new HubSubscriptions()
+            .On(() => ref LevelsEventList.AllEnemyGroupsDiedEvent, OnAllEnemyGroupsDied)
+            .On(() => ref LevelsEventList.WinLevelEvent, WinLevel);
     }
 
     /// <summary>The stored mode; with nothing stored, the remote default. Every read goes to the store.</summary>
@@ -99,15 +105,10 @@ public sealed class GameManager : Component
         Root.PlayerController!.EnableMoving(true);
 
         AdManager.CanLoadBanner = true;
-        LevelsEventList.AllEnemyGroupsDiedEvent += OnAllEnemyGroupsDied;
-        LevelsEventList.WinLevelEvent += WinLevel;
+        _hubs.Attach();
     }
 
-    protected override void OnDestroy()
-    {
-        LevelsEventList.AllEnemyGroupsDiedEvent -= OnAllEnemyGroupsDied;
-        LevelsEventList.WinLevelEvent -= WinLevel;
-    }
+    protected override void OnDestroy() => _hubs.Detach();
 
     private void ResetScene()
     {

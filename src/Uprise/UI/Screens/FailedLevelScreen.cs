@@ -1,15 +1,4 @@
-using Uprise.Engine;
-
 /// <summary>Shown when a levels game is lost; its one button restarts.</summary>
-public sealed class FailedLevelScreen : Core.Screen
+public sealed class FailedLevelScreen : LostGameScreen
 {
-    internal Button _restartButton = null!;
-
-    public override void SetListeners() => _restartButton.OnClick.AddListener(OnRestartButtonClick);
-
-    public override void UnsetListeners()
-    {
-    }
-
-    private void OnRestartButtonClick() => GameStartup.s_instance!.GameManager!.RestartGame();
 }

@@ -22,27 +22,29 @@ public sealed class GameScreen : Core.Screen
     internal float _dividerStartPosX;
     internal float _dividerEndPosX;
 
+    [NonSerialized]
+    private readonly HubSubscriptions _hubs;
+
+    public GameScreen()
+    {
+        _hubs = new HubSubscriptions()
+            .On(() => ref GameEventList.GameStartedEvent, OnGameStarted)
+            .On(() => ref GameEventList.GameFailedEvent, OnGameFailed)
+            .On(() => ref LevelsEventList.WinLevelFinishedEvent, OnWinLevel)
+            .On(() => ref LevelsEventList.UnitDiedEvent, OnUnitDied)
+            .On(() => ref LevelsEventList.UnitReviedEvent, OnUnitDied);
+    }
+
     /// <summary>The player's share as the bar shows it now, also mid-animation.</summary>
     public float GetPlayerFillAmount() => _greenFillImage.FillAmount;
 
     public override void SetListeners()
     {
-        GameEventList.GameStartedEvent += OnGameStarted;
-        GameEventList.GameFailedEvent += OnGameFailed;
-        LevelsEventList.WinLevelFinishedEvent += OnWinLevel;
-        LevelsEventList.UnitDiedEvent += OnUnitDied;
-        LevelsEventList.UnitReviedEvent += OnUnitDied;
+        _hubs.Attach();
         _backButton.OnClick.AddListener(OnBackButtonClick);
     }
 
-    public override void UnsetListeners()
-    {
-        GameEventList.GameStartedEvent -= OnGameStarted;
-        GameEventList.GameFailedEvent -= OnGameFailed;
-        LevelsEventList.WinLevelFinishedEvent -= OnWinLevel;
-        LevelsEventList.UnitDiedEvent -= OnUnitDied;
-        LevelsEventList.UnitReviedEvent -= OnUnitDied;
-    }
+    public override void UnsetListeners() => _hubs.Detach();
 
     public override void Enter()
     {

@@ -1,6 +1,5 @@
 using System.Collections;
 using Uprise.Engine;
-using Uprise.Scenes;
 
 /// <summary>
 /// The first screen of the app: the bar creeps while the remote values are fetched, and as soon as they have
@@ -11,6 +10,9 @@ public sealed class LoadingScreen : Core.Screen
     private const float RemoteValuesTimeoutSeconds = 4f;
 
     internal Image _loadingFillImage = null!;
+
+    /// <summary>The scene loaded once the bar is full; set by the scene that holds this screen.</summary>
+    internal string _nextSceneName = "";
 
     // Written by the remote-values handler, which is never detached: after this screen's scene has gone a
     // late raise still lands here, so the handler must touch nothing but this field.
@@ -79,5 +81,5 @@ public sealed class LoadingScreen : Core.Screen
             .SetTarget(this);
     }
 
-    private void LoadGameScene() => Runtime.Scenes.LoadSceneAsync(GameScene.Name);
+    private void LoadGameScene() => Runtime.Scenes.LoadSceneAsync(_nextSceneName);
 }

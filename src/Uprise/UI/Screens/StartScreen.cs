@@ -25,8 +25,11 @@ public sealed class StartScreen : Core.Screen
     internal OfflineEarningsButton _offlineEarningsButton = null!;
     internal RichLabel _coinsCountText = null!;
     internal Image _gamemodeImage = null!;
+    internal Label _nextLevelText = null!;
+    internal Label _modeNameText = null!;
     internal SceneObject _unitIconItem = null!;
     internal SceneObject _tutorialObject = null!;
+    internal UpgradeHint _upgradeHint = null!;
     internal RectTransform _handObject = null!;
     internal Sprite? _sandboxSprite;
     internal Sprite? _levelsSprite;
@@ -39,6 +42,16 @@ public sealed class StartScreen : Core.Screen
     private bool _unitsRewardedButtonWasClicked;
     private bool _offlineUpgradesButtonWasClicked;
     private AdCallbacks? _rewardCallbacks;
+
+    [NonSerialized]
+    private readonly HubSubscriptions _hubs;
+
+    public StartScreen()
+    {
+        _hubs = new HubSubscriptions()
+            .On(() => ref GameEventList.GameModeChangedEvent, SetGameMode)
+            .On(h => EconomicManager.CoinsChangedEvent += h, h => EconomicManager.CoinsChangedEvent -= h, (Action)UpdateCoinsCount);
+    }
 
     private static bool IsLevelsMode => GameManager.GameMode == GameMode.Levels;
 
@@ -62,8 +75,7 @@ public sealed class StartScreen : Core.Screen
         _changeModeButton.OnClick.AddListener(OnChangeModeButtonClick);
         _upgradeStartUnitsButton.OnClick.AddListener(OnUpgradeStartUnitsClick);
         _upgradeEarningsButton.OnClick.AddListener(OnUpgradeEarningsClick);
-        GameEventList.GameModeChangedEvent += SetGameMode;
-        EconomicManager.CoinsChangedEvent += UpdateCoinsCount;
+        _hubs.Attach();
         _rewardCallbacks = AdManager.Instance?.Callbacks;
         if (_rewardCallbacks is not null)
         {
@@ -75,8 +87,7 @@ public sealed class StartScreen : Core.Screen
     // The ad client outlives the scene: a reward paid after this screen is gone must not reach it.
     public override void UnsetListeners()
     {
-        GameEventList.GameModeChangedEvent -= SetGameMode;
-        EconomicManager.CoinsChangedEvent -= UpdateCoinsCount;
+        _hubs.Detach();
         if (_rewardCallbacks is not null)
         {
             _rewardCallbacks.RewardedReceivedReward -= RecieveRewardForUpgradeUnits;
@@ -92,6 +103,7 @@ public sealed class StartScreen : Core.Screen
         UpdateCoinsCount();
         UpdateUpgradeUnitsData();
         UpdateUpgradeOfflineData();
+        _upgradeHint.Refresh();
 
         ulong coins = Coins;
         if (IsLevelsMode && LevelsManager.IsLastWasFail() && coins >= UnitPrice && !IsMaxUpgradedUnits)
@@ -146,6 +158,11 @@ public sealed class StartScreen : Core.Screen
                 SetViewsAvailable(false);
                 break;
         }
+
+        _nextLevelText.Text = mode == GameMode.Levels
+            ? "LEVEL " + (LevelsData.CurrentLevelLabel + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)
+            : "ENDLESS BATTLE";
+        _modeNameText.Text = mode == GameMode.Levels ? "LEVELS MODE" : "SANDBOX MODE";
     }
 
     private void SetViewsAvailable(bool available)

@@ -31,6 +31,14 @@ public sealed class OfflineEarningsWindow : Core.Window
     private bool _adPaid;
     private AdCallbacks? _subscribed;
 
+    [NonSerialized]
+    private readonly HubSubscriptions _hubs;
+
+    public OfflineEarningsWindow()
+    {
+        _hubs = new HubSubscriptions().On(() => ref AdManager.OnRewardedAdChangedStatus, OnRewardedAdChangedStatus);
+    }
+
     private static ulong Payout => Balance.GetOfflineEarningsReward(LevelsData.CurrentOfflineEarningsUpgrade);
 
     public override void SetListeners()
@@ -207,7 +215,7 @@ public sealed class OfflineEarningsWindow : Core.Window
             _subscribed = callbacks;
         }
 
-        AdManager.OnRewardedAdChangedStatus += OnRewardedAdChangedStatus;
+        _hubs.Attach();
     }
 
     private void Unsubscribe()
@@ -218,6 +226,6 @@ public sealed class OfflineEarningsWindow : Core.Window
             _subscribed = null;
         }
 
-        AdManager.OnRewardedAdChangedStatus -= OnRewardedAdChangedStatus;
+        _hubs.Detach();
     }
 }

@@ -1,3 +1,5 @@
+namespace Uprise.Scenes;
+
 /// <summary>
 /// The statics that live for one run of the app. A process normally holds one run; tools and tests that play
 /// several games in one process begin each with a fresh run, as a relaunched app would.
@@ -21,6 +23,7 @@ internal static class AppRun
         GroupManager.s_changeGroupPercent = 1;
         LevelsManager.SetLastFailStatus(false);
         Init.isSpawned = false;
+        PauseWindow.s_openBattleOnLoad = false;
         RemoteConfigManager.OnLoadedRemoteData = null;
         FirebaseInit.OnFirebaseCheckAndFixDependences = null;
         EventList.ResetForNewRun();
