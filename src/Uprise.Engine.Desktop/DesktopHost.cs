@@ -74,6 +74,11 @@ public sealed class DesktopHost
         }
 
         Action? previousDraw = _runtime.Draw;
+        _runtime.Platform.ClipboardWriter ??= static text =>
+        {
+            Raylib.SetClipboardText(text);
+            return true;
+        };
         try
         {
             _renderer = new FrameRenderer(_runtime, _options, _art);
@@ -155,7 +160,7 @@ public sealed class DesktopHost
         double last = Raylib.GetTime();
         float delta = 1f / Math.Max(1, _options.TargetFps > 0 ? _options.TargetFps : 60);
 
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && !_runtime.IsCloseRequested)
         {
             if (FrameCount > 0)
             {

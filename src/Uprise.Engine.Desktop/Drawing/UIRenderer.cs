@@ -11,7 +11,6 @@ namespace Uprise.Engine.Desktop;
 /// </summary>
 internal sealed unsafe class UIRenderer : IDisposable
 {
-    private const float LineSpacing = 1.15f;
     private const float IconGap = 0.08f;
 
     private static readonly ConditionalWeakTable<Label, LabelLayout>.CreateValueCallback s_newLayout = static _ => new LabelLayout();
@@ -195,9 +194,7 @@ internal sealed unsafe class UIRenderer : IDisposable
         }
 
         LabelLayout layout = _layouts.GetValue(label, s_newLayout);
-        float scale = label.FontSize / _font.BaseSize;
-        layout.SetPlain(label.Text, label.RectTransform.Rect.Width / scale, _font);
-        DrawLayout(label, layout, color);
+        DrawLayout(label, layout, LabelFit.Fit(label, layout, _font), color);
     }
 
     private void DrawRichLabel(RichLabel label)
@@ -209,20 +206,18 @@ internal sealed unsafe class UIRenderer : IDisposable
         }
 
         LabelLayout layout = _layouts.GetValue(label, s_newLayout);
-        layout.SetRich(label.Text, label.Runs, _font);
-        DrawLayout(label, layout, color);
+        DrawLayout(label, layout, LabelFit.Fit(label, layout, _font), color);
     }
 
-    private void DrawLayout(Label label, LabelLayout layout, Color labelColor)
+    private void DrawLayout(Label label, LabelLayout layout, float fontSize, Color labelColor)
     {
         SetGrey(false);
         RectTransform rectTransform = label.RectTransform;
         UIRect rect = rectTransform.Rect;
         Matrix3x2 matrix = rectTransform.LocalToCanvasMatrix;
-        float fontSize = label.FontSize;
         float scale = fontSize / _font.BaseSize;
-        float lineHeight = fontSize * LineSpacing;
-        float blockHeight = fontSize + ((layout.LineCount - 1) * lineHeight);
+        float lineHeight = fontSize * LabelFit.LineSpacing;
+        float blockHeight = LabelFit.BlockHeight(layout.LineCount, fontSize);
         Vector2 align = label.Alignment.ToFraction();
         float top = rect.Y + rect.Height - ((rect.Height - blockHeight) * align.Y);
 

@@ -16,6 +16,9 @@ public sealed class ScriptContext
     /// <summary>Frames run since this line began.</summary>
     public int LineFrames { get; internal set; }
 
+    /// <summary>A verb's own note for its line, such as the frame it acted in; -1 as each line begins.</summary>
+    public int LineMark { get; set; } = -1;
+
     internal string? Failure { get; private set; }
 
     /// <summary>Stops the script: the run ends with this problem, named with the line's file and number.</summary>
@@ -25,6 +28,7 @@ public sealed class ScriptContext
     {
         LineSeconds = 0f;
         LineFrames = 0;
+        LineMark = -1;
         Failure = null;
     }
 }

@@ -15,6 +15,15 @@ public sealed class ScriptError : Exception
         Problem = problem;
     }
 
+    /// <summary>A fault of the whole file, such as a missing one: no line to name.</summary>
+    public ScriptError(string file, string problem)
+        : base($"{file}: {problem}")
+    {
+        File = file;
+        LineText = "";
+        Problem = problem;
+    }
+
     public string File { get; }
 
     public int LineNumber { get; }

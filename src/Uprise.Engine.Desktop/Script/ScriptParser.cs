@@ -24,9 +24,13 @@ public static class ScriptParser
         {
             text = File.ReadAllText(path);
         }
+        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
+        {
+            throw new ScriptError(path, "there is no such script file");
+        }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            throw new ScriptError(path, 0, "", $"the script cannot be read ({ex.Message})");
+            throw new ScriptError(path, $"the script cannot be read ({ex.Message})");
         }
 
         return Parse(path, text, gameVerbs, checkGameLine);

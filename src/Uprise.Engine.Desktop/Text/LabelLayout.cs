@@ -16,6 +16,11 @@ internal sealed class LabelLayout
     private string? _text;
     private float _wrapWidth = float.NaN;
     private bool _rich;
+    private string? _fitText;
+    private float _fitWidth;
+    private float _fitHeight;
+    private float _fitFontSize;
+    private float _fitted;
 
     /// <summary>How many times the text has been encoded; stays put while the text does.</summary>
     public int EncodeCount { get; private set; }
@@ -99,6 +104,18 @@ internal sealed class LabelLayout
                 rest = rest[(newline + 1)..];
             }
         }
+    }
+
+    /// <summary>The size <see cref="LabelFit"/> found for this text in a box of this size, if it was the last one asked.</summary>
+    public bool TryGetFit(string text, float width, float height, float fontSize, out float fitted)
+    {
+        fitted = _fitted;
+        return string.Equals(_fitText, text, StringComparison.Ordinal) && width == _fitWidth && height == _fitHeight && fontSize == _fitFontSize;
+    }
+
+    public void SetFit(string text, float width, float height, float fontSize, float fitted)
+    {
+        (_fitText, _fitWidth, _fitHeight, _fitFontSize, _fitted) = (text, width, height, fontSize, fitted);
     }
 
     private void Begin(string text, float wrap, bool rich)

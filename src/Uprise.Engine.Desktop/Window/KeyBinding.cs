@@ -21,6 +21,7 @@ internal static class KeyBinding
         (Key.Escape, KeyboardKey.Escape),
         (Key.Backspace, KeyboardKey.Backspace),
         (Key.F11, KeyboardKey.F11),
+        (Key.M, KeyboardKey.M),
     ];
 
     public static readonly (Key Key, GamepadButton Button)[] Gamepad =

@@ -6,8 +6,9 @@ namespace Uprise.Engine.Desktop;
 /// </summary>
 internal sealed class WindowSizeMemory
 {
-    public const int MinimumWidth = 180;
-    public const int MinimumHeight = 320;
+    // The 9:16 canvas is never drawn below 270 x 480, where its smallest labels still read.
+    public const int MinimumWidth = 270;
+    public const int MinimumHeight = 480;
     private const double SettleSeconds = 0.5;
 
     private readonly IStoredSettings _settings;

@@ -70,6 +70,9 @@ public sealed class Runtime : IDisposable
 
     public bool IsQuitting { get; private set; }
 
+    /// <summary>Set by <see cref="RequestClose"/>: the app wants its window closed after this frame.</summary>
+    public bool IsCloseRequested { get; private set; }
+
     public bool HasFocus { get; private set; } = true;
 
     public bool IsPaused { get; private set; }
@@ -314,6 +317,9 @@ public sealed class Runtime : IDisposable
         IsPaused = paused;
         ForEachListener(c => c.CallPause(paused));
     }
+
+    /// <summary>Asks the host to end the app as closing its window would; a headless host only notes it.</summary>
+    public void RequestClose() => IsCloseRequested = true;
 
     /// <summary>Runs the quit hooks once and commits the stored settings.</summary>
     public void Quit()

@@ -20,4 +20,5 @@ public enum Key
     GamepadSouth,
     GamepadEast,
     GamepadStart,
+    M,
 }

@@ -33,7 +33,8 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
 
     public Color PressedColor { get; set; } = new(0.78f, 0.78f, 0.78f);
 
-    public Color DisabledColor { get; set; } = new(0.78f, 0.78f, 0.78f, 0.5f);
+    // Opaque: a greyed control still hides what lies under it, and only its tint says it is off.
+    public Color DisabledColor { get; set; } = new(0.78f, 0.78f, 0.78f);
 
     /// <summary>The graphic the state tints; the graphic on the button's own object unless set.</summary>
     public Graphic? TargetGraphic

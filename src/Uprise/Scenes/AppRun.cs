@@ -23,7 +23,10 @@ internal static class AppRun
         GroupManager.s_changeGroupPercent = 1;
         LevelsManager.SetLastFailStatus(false);
         Init.isSpawned = false;
+        PauseWindow.s_openBattleOnLoad = false;
         RemoteConfigManager.OnLoadedRemoteData = null;
+        FirebaseInit.OnFirebaseCheckAndFixDependences = null;
+        EventList.ResetForNewRun();
         AdManager.ResetForNewRun();
         StoredValueReader.ForgetWarnings();
     }

@@ -48,6 +48,7 @@ public static class BattleObjects
         ctx.PlayerGroupController = player;
 
         new SceneObject("PickupDiedGroup").AddComponent<PickupDiedGroup>();
+        new SceneObject(nameof(FallenBodiesLook)).AddComponent<FallenBodiesLook>();
     }
 
     /// <summary>

@@ -21,6 +21,9 @@ public static class GameScene
         ControlObjects.Build(ctx);
         ArenaObjects.Build(ctx);
         ScreenObjects.Build(ctx);
+
+        // Last, so it hears a game's end after everything that acts on it.
+        new SceneObject(nameof(GameResultLog)).AddComponent<GameResultLog>();
         Install(ctx, root);
     }
 

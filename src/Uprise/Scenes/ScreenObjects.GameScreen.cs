@@ -29,6 +29,7 @@ public static partial class ScreenObjects
         tutorialLabel.Text = "HOLD AND DRAG TO LEAD YOUR CROWD";
         tutorialLabel.FontSize = 52f;
         screen._tutorialText = tutorial.SceneObject;
+        BuildBattleHints(t, sprites);
         return screen;
     }
 
@@ -70,6 +71,13 @@ public static partial class ScreenObjects
         Image frame = UIBuilder.CreateStretched("MinimapFrame", area).SceneObject.AddComponent<Image>();
         frame.Sprite = sprites("minimap.frame");
         frame.RaycastTarget = false;
+        CanvasGroup group = area.SceneObject.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
+        area.SceneObject.AddComponent<MinimapFade>(fade =>
+        {
+            fade._area = area;
+            fade._group = group;
+        });
     }
 
     private static Image CreateFill(string name, Transform bar, Sprite sprite, FillDirection direction)

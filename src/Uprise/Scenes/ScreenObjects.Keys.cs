@@ -14,6 +14,7 @@ public static partial class ScreenObjects
         {
             keys._navigator = navigator;
             keys._gameScreen = gameScreen;
+            keys._startScreen = gameScreen.Runtime.Scenes.FindObjectOfType<StartScreen>(includeInactive: true);
             keys._windows = windowsInDrawOrder;
             keys._ads = AdManager.Instance;
         });

@@ -28,6 +28,14 @@ public static partial class ScreenObjects
         screen._levelsSprite = sprites("mode.levels");
         screen._sandboxSprite = sprites("mode.sandbox");
         screen._gamemodeImage = CreateDecor("ModeImage", t, UIAnchor.Center, new Vector2(0, 340), new Vector2(560, 560), screen._levelsSprite);
+
+        // Where the player stands, in words: the level to play next and the mode.
+        Image place = CreateDecor("PlacePanel", t, UIAnchor.Center, new Vector2(0, 715), new Vector2(620, 170), sprites("panel"));
+        place.PreserveAspect = false;
+        screen._nextLevelText = UIBuilder.CreateLabel("NextLevelText", place.Transform, "LEVEL 1", UIAnchor.Top, new Vector2(0, -14), new Vector2(560, 84), 68f);
+        screen._nextLevelText.Color = s_inkColor;
+        screen._modeNameText = UIBuilder.CreateLabel("ModeNameText", place.Transform, "LEVELS MODE", UIAnchor.Bottom, new Vector2(0, 16), new Vector2(560, 56), 44f);
+        screen._modeNameText.Color = s_inkColor;
         screen._changeModeButton = CreateTextButton(t, "ChangeModeButton", UIAnchor.Center, new Vector2(0, 80), new Vector2(400, 110), "CHANGE MODE", sprites("button.blue"));
 
         screen._upgradeStartUnitsDefaultSprite = sprites("button.blue");
@@ -41,6 +49,8 @@ public static partial class ScreenObjects
         screen._startGameButton = CreateTextButton(t, "StartButton", UIAnchor.Bottom, new Vector2(0, 150), new Vector2(660, 210), "PLAY", sprites("button.green"));
         screen._startGameButton.SceneObject.GetComponentInChildren<Label>()!.FontSize = 96f;
         screen._startGameButton.IsDefaultSelection = true;
+
+        screen._upgradeHint = BuildUpgradeHint(t, sprites);
 
         // Drawn last so the hand lies over the buttons it points at; it catches no taps.
         RectTransform hint = UIBuilder.CreateStretched("TutorialHint", t);

@@ -44,12 +44,14 @@ public static partial class ScreenObjects
         // Above every screen and below every window.
         RectTransform shadow = BuildWindowShadow(root);
         SettingsWindow settings = BuildSettingsWindow(root, sprites, storeLinks);
-        GDPRWindow gdpr = BuildGdprWindow(root, sprites);
+        GDPRWindow gdpr = BuildGdprWindow(root, sprites, ctx.Content.Privacy);
         OfflineEarningsWindow offline = BuildOfflineEarningsWindow(root, sprites);
+        PauseWindow pause = BuildPauseWindow(root, sprites);
+        QuitWindow quit = BuildQuitWindow(root, sprites);
 
         // At creation the manager gathers everything built above and opens the start screen.
         ctx.UIManager = AddManager<UIManager>(shadow);
-        BuildKeyControls(game, settings, gdpr, offline);
+        BuildKeyControls(game, settings, gdpr, offline, pause, quit);
     }
 
     /// <summary>The canvas every screen and window hangs under, with the event system that routes taps to them.</summary>

@@ -110,7 +110,7 @@ internal sealed class BattleBot
         float bestDistance = float.MaxValue;
         foreach (GroupController g in Ctx.GroupManager!.GroupControllers)
         {
-            if (g.IsGroupDied != dead || g.UnitController.Count == 0)
+            if (g.IsGroupDied != dead || g.UnitController.Count == 0 || (dead && IsMarkerUnderControls(g)))
             {
                 continue;
             }
@@ -158,6 +158,18 @@ internal sealed class BattleBot
                 return;
             }
         }
+    }
+
+    // A marker that lies under the joystick or another control cannot be tapped; walking to it gets nothing.
+    private static bool IsMarkerUnderControls(GroupController g)
+    {
+        if (g._reviveText is not { } marker || Camera.Main is not { } camera)
+        {
+            return false;
+        }
+
+        Vector3 screen = camera.WorldToScreenPoint(marker.Transform.Position);
+        return EventSystem.Current?.IsPointerOverUI(new Vector2(screen.X, screen.Y)) == true;
     }
 
     private bool IsOnScreen(Vector2 p)

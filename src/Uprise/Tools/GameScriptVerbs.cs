@@ -10,6 +10,7 @@ namespace Uprise.Tools;
 internal static class GameScriptVerbs
 {
     private const float DefaultScreenWait = 60f;
+    private const float ClickWait = 10f;
 
     // Apart from the real mouse (0) and touches (1 and up).
     private const int ScriptPointer = 42;
@@ -77,7 +78,10 @@ internal static class GameScriptVerbs
         return false;
     }
 
-    /// <summary><c>click FIELD</c>: presses and releases the centre of the named button of an open screen or window.</summary>
+    /// <summary>
+    /// <c>click FIELD</c>: presses and releases the centre of the named button of an open screen or window. A script
+    /// may click as its first line: the click waits, a few seconds at most, for its button to be up and pressable.
+    /// </summary>
     private static bool Click(string[] words, ScriptContext ctx)
     {
         if (words.Length != 2)
@@ -86,21 +90,28 @@ internal static class GameScriptVerbs
             return true;
         }
 
-        if (ctx.LineFrames == 0)
+        // The click goes in one frame and the line ends the next, once the event system has taken it.
+        if (ctx.LineMark >= 0)
         {
-            Button? button = FindButton(ctx.Runtime, words[1]);
-            if (button is null)
-            {
-                ctx.Fail($"no open screen or window has a button named {words[1]}");
-                return true;
-            }
+            return true;
+        }
 
+        if (FindButton(ctx.Runtime, words[1]) is { IsInteractable: true } button)
+        {
             var at = ScreenObjects.ScreenCenterOf(button.SceneObject.RectTransform);
             ctx.Runtime.Input.EnqueuePointer(new PointerEvent(ScriptPointer, PointerPhase.Down, at));
             ctx.Runtime.Input.EnqueuePointer(new PointerEvent(ScriptPointer, PointerPhase.Up, at));
+            ctx.LineMark = ctx.LineFrames;
+            return false;
         }
 
-        return ctx.LineFrames >= 1;
+        if (ctx.LineSeconds > ClickWait)
+        {
+            ctx.Fail($"no open screen or window showed a pressable {words[1]} within {ClickWait} seconds");
+            return true;
+        }
+
+        return false;
     }
 
     /// <summary><c>level N</c>: makes level N (as the player counts) the next one and starts a fresh game scene.</summary>

@@ -15,6 +15,11 @@ public static class SimulateCommand
 
     public static int Run(IReadOnlyList<string> args, TextWriter output)
     {
+        if (CampaignCommand.IsCampaign(args))
+        {
+            return CampaignCommand.Run(args, output);
+        }
+
         SimulateOptions options;
         try
         {

@@ -26,6 +26,14 @@ public sealed record SimulateOptions
           --fingerprint          end the summary line with a fingerprint of every unit's position and health
           --help                 this text
 
+        simulate --mode campaign [--seed S] [--attempts-per-level K] [--levels A..B] [--offline-every N]
+                 [--max-seconds T] [--table PATH] [--chart PATH] [--data-dir DIR]
+          plays levels A to B (all of them by default) in order as a thrifty player: a lost level is played
+          again up to K times (3), every coin goes on the cheaper upgrade, and after every N games (3) an hour
+          passes for the offline earnings. It prints a line per game and a table of the curve (also written
+          to the --table file as Markdown); --chart needs the chart tool (tools/Uprise.Chart). Exit code 0
+          when every level was won, 1 when the climb stopped at one.
+
         Exit codes: 0 a win (or a sandbox run that lasted), 1 a loss or a timeout, 2 bad options,
         5 a content file that cannot be used, 6 DIR in use by a running copy, 7 DIR cannot be used.
         """;
@@ -55,6 +63,7 @@ public sealed record SimulateOptions
     {
         var options = new SimulateOptions();
         bool maxGiven = false;
+        bool levelGiven = false;
         for (int i = 0; i < args.Count; i++)
         {
             string name = args[i];
@@ -75,12 +84,13 @@ public sealed record SimulateOptions
                         {
                             "levels" => GameMode.Levels,
                             "sandbox" => GameMode.Sandbox,
-                            _ => throw new FormatException($"--mode is levels or sandbox, not \"{mode}\". {Usage}"),
+                            _ => throw new FormatException($"--mode is levels, sandbox or campaign, not \"{mode}\". {Usage}"),
                         },
                     };
                     break;
                 case "--level":
                     options = options with { Level = Number(name, Value(), 1) };
+                    levelGiven = true;
                     break;
                 case "--seed":
                     options = options with { Seed = Number(name, Value(), int.MinValue) };
@@ -107,6 +117,12 @@ public sealed record SimulateOptions
                 default:
                     throw new FormatException($"Unknown option \"{name}\". {Usage}");
             }
+        }
+
+        // A sandbox has no levels; a level asked for there would be silently ignored.
+        if (levelGiven && options.Mode == GameMode.Sandbox)
+        {
+            throw new FormatException($"--level is for --mode levels; a sandbox has no levels. {Usage}");
         }
 
         return !maxGiven && options.Mode == GameMode.Sandbox ? options with { MaxSeconds = 120f } : options;

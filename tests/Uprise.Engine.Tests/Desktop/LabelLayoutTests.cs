@@ -72,4 +72,27 @@ public sealed class LabelLayoutTests
             .Select(p => Encoding.UTF8.GetString(bytes, p.ByteStart, Array.IndexOf(bytes, (byte)0, p.ByteStart) - p.ByteStart))
             .ToList();
     }
+
+    [Fact]
+    public void A_label_too_wide_for_its_box_shrinks_until_it_fits_and_is_fitted_once()
+    {
+        using var ui = new Uprise.Engine.Tests.UI.UIFixture();
+        Label label = UIBuilder.CreateLabel("Mode", ui.Root, "CHANGE MODE", UIAnchor.Center, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(40, 110), 56f);
+        var layout = new LabelLayout();
+
+        // Characters 5.6 wide at size 56: the words wrap onto two lines, which stand 120 high in a box 110 high.
+        layout.SetPlain(label.Text, 40f / 0.56f, _metrics);
+        Assert.Equal(2, layout.LineCount);
+        Assert.False(LabelFit.Fits(layout, 56f, 100f, label.RectTransform.Rect));
+        float size = LabelFit.Fit(label, layout, _metrics);
+        Assert.True(size < 56f);
+        Assert.True(LabelFit.Fits(layout, size, 100f, label.RectTransform.Rect));
+        int encodes = layout.EncodeCount;
+        Assert.Equal(size, LabelFit.Fit(label, layout, _metrics));
+        Assert.Equal(encodes, layout.EncodeCount);
+
+        // Text that fits keeps its size.
+        label.Text = "OK";
+        Assert.Equal(56f, LabelFit.Fit(label, layout, _metrics));
+    }
 }

@@ -56,8 +56,10 @@ public sealed class GraphicTests
         ui.Release(ui.At(540, 960));
         Assert.Equal(new Color(1, 0, 0), image.DrawColor);
 
+        // Greyed, it stays opaque; only a canvas group fades it.
         button.Interactable = false;
+        Assert.Equal(new Color(0.78f, 0, 0), image.DrawColor);
         ui.Canvas.SceneObject.AddComponent<CanvasGroup>().Alpha = 0.5f;
-        Assert.Equal(new Color(0.78f, 0, 0, 0.25f), image.DrawColor);
+        Assert.Equal(new Color(0.78f, 0, 0, 0.5f), image.DrawColor);
     }
 }

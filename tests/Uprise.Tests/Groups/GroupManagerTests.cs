@@ -40,6 +40,9 @@ public sealed class GroupManagerTests
     {
         using Battle battle = Battle.Create(GameMode.Sandbox, runManager: true);
         battle.Host.Step();
+
+        // Groups hold their ground until the first press.
+        GameManager.s_isStarted = true;
         GroupController group = battle.Manager.GroupControllers[1];
         Vector2 point = battle.Manager.GroupPoints[1];
         group.Transform.Position = new Vector3(point + new Vector2(distance, 0f), 0f);

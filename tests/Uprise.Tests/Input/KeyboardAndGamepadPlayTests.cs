@@ -165,7 +165,7 @@ public sealed class KeyboardAndGamepadPlayTests : IDisposable
         Submit();
         GDPRWindow privacy = _run.Screens.GetWindowByType<GDPRWindow>();
         Assert.True(privacy.IsWindowOpened());
-        Assert.Same(privacy._closeButtons[1], Navigator.Selected);
+        Assert.Equal("AcceptButton", Navigator.Selected!.SceneObject.Name);
 
         // The way out goes window by window, topmost first; the keys stay in the window left open.
         Back();
@@ -218,8 +218,16 @@ public sealed class KeyboardAndGamepadPlayTests : IDisposable
         Assert.Equal([fallen], _tapped);
         Assert.Equal(crowdBefore + bodies, Crowd.UnitController.Count);
 
-        // Back from the battle is a restart: the scene is built anew on the menu.
+        // Back from the battle pauses; the pause menu's Menu builds the scene anew on the start screen.
         Back();
+        PauseWindow pause = _run.Screens.GetWindowByType<PauseWindow>();
+        Assert.True(pause.IsWindowOpened());
+        Assert.Same(pause._closeButtons[0], Navigator.Selected);
+        Navigate(-Vector2.UnitY);
+        Navigate(-Vector2.UnitY);
+        Assert.Same(pause._menuButton, Navigator.Selected);
+        Submit();
+        Host.Step();
         Assert.True(IsOpen<StartScreen>());
         Assert.False(GameManager.s_isStarted);
         Assert.Same(_run.StartScreen._startGameButton, Navigator.Selected);

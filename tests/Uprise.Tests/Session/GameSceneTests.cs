@@ -85,10 +85,10 @@ public sealed class GameSceneTests : IDisposable
         Assert.Equal(1, Host.Runtime.VSyncCount);
         Assert.True(Screens.GetScreenByType<StartScreen>().IsScreenOpened());
 
-        // A win reaches the game manager's sequence first, then the reward, then the camera's stop.
+        // A win reaches the game manager's sequence first, then the reward, then the camera's stop, then the log.
         Host.Step();
         Assert.Equal(
-            [typeof(GameManager), typeof(LevelsManager), typeof(CameraController)],
+            [typeof(GameManager), typeof(LevelsManager), typeof(CameraController), typeof(GameResultLog)],
             LevelsEventList.WinLevelEvent!.GetInvocationList().Select(d => d.Target!.GetType()));
     }
 

@@ -23,7 +23,7 @@ public sealed class GameScriptChecksTests : IDisposable
     [InlineData("waitfallen 1e12", "waitfallen takes seconds above 0")]
     [InlineData("waitfallen 30 40", "waitfallen takes at most")]
     [InlineData("click _settingsButton", null)]
-    [InlineData("click _settingButton", "click takes the name of a button field")]
+    [InlineData("click _settingButton", "click takes one of _backButton, ")]
     [InlineData("click", "click takes the name of a button")]
     [InlineData("autoplay noraise", null)]
     [InlineData("autoplay fast", "autoplay takes nothing, or noraise")]

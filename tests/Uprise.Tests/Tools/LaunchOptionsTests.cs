@@ -5,10 +5,12 @@ public sealed class LaunchOptionsTests
     [Fact]
     public void The_window_options_are_read()
     {
-        LaunchOptions o = LaunchOptions.Parse(["--data-dir", "/tmp/d", "--screenshot", "shot.png", "--frames", "30", "--script", "play.txt"]);
+        LaunchOptions o = LaunchOptions.Parse(["--data-dir", "/tmp/d", "--screenshot", "shot.png", "--frames", "30"]);
 
-        Assert.Equal(new LaunchOptions { DataDir = "/tmp/d", ScreenshotPath = "shot.png", Frames = 30, ScriptPath = "play.txt" }, o);
+        Assert.Equal(new LaunchOptions { DataDir = "/tmp/d", ScreenshotPath = "shot.png", Frames = 30 }, o);
+        Assert.Equal("play.txt", LaunchOptions.Parse(["--script", "play.txt"]).ScriptPath);
         Assert.True(LaunchOptions.Parse(["--help"]).ShowHelp);
+        Assert.True(LaunchOptions.Parse(["--debug-overlay"]).DebugOverlay);
         Assert.Equal("/x", LaunchOptions.Parse(["--data-dir=/x"]).DataDir);
     }
 
@@ -17,6 +19,8 @@ public sealed class LaunchOptionsTests
     [InlineData("--frames 1000001", "--frames is a whole number from 1 to 1000000.")]
     [InlineData("--script", "--script needs a value; see --help.")]
     [InlineData("--fullscreen", "Unknown option \"--fullscreen\"; see --help.")]
+    [InlineData("--script play.txt --frames 30", "--script cannot be combined with --screenshot or --frames: a script takes its own pictures with its screenshot action; see --help.")]
+    [InlineData("--screenshot a.png --script play.txt", "--script cannot be combined with --screenshot or --frames: a script takes its own pictures with its screenshot action; see --help.")]
     public void A_bad_option_is_a_message_not_a_crash(string line, string message)
         => Assert.Equal(message, Assert.Throws<FormatException>(() => LaunchOptions.Parse(line.Split(' '))).Message);
 

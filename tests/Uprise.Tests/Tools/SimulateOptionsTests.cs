@@ -19,7 +19,9 @@ public sealed class SimulateOptionsTests
         => Assert.Equal(seconds, SimulateOptions.Parse(["--mode", mode]).MaxSeconds);
 
     [Theory]
-    [InlineData("--mode arena", "--mode is levels or sandbox")]
+    [InlineData("--mode arena", "--mode is levels, sandbox or campaign")]
+    [InlineData("--mode sandbox --level 3", "--level is for --mode levels; a sandbox has no levels.")]
+    [InlineData("--level 3 --mode sandbox", "--level is for --mode levels; a sandbox has no levels.")]
     [InlineData("--level 0", "--level is a whole number from 1")]
     [InlineData("--level", "--level needs a value")]
     [InlineData("--seed --level 2", "--seed needs a value")]

@@ -39,6 +39,38 @@ internal sealed class GameSceneRun : IDisposable
     /// <summary>Presses and releases over the control's centre, a frame each, as a finger would.</summary>
     public void Tap(Component control) => Taps.Tap(Host, control);
 
+    /// <summary>A fresh levels game, seeded: the scene (re)built, start pressed and the stick pushed once, so the game is on.</summary>
+    public void StartGame()
+    {
+        if (App.Context is null)
+        {
+            GameRandom.Seed(1);
+            GameManager.GameMode = GameMode.Levels;
+            Load();
+        }
+        else
+        {
+            GameStartup.s_instance!.GameManager!.RestartGame();
+            Host.Step();
+        }
+
+        Tap(StartScreen._startGameButton);
+        Vector2 stick = ScreenObjects.ScreenCenterOf(GameScreen._joystickTransform);
+        Host.PointerDown(stick);
+        Host.Step();
+        Host.PointerUp(stick);
+        Host.Step();
+    }
+
+    /// <summary>Deals each unit its whole health.</summary>
+    public static void Kill(IEnumerable<UnitController> units)
+    {
+        foreach (UnitController unit in units.ToArray())
+        {
+            unit.SetDamage(unit.Health);
+        }
+    }
+
     public void Dispose()
     {
         Test.Dispose();

@@ -172,4 +172,17 @@ public sealed class StartScreenTests : IDisposable
         Assert.Equal(GameMode.Sandbox, GameManager.GameMode);
         Assert.Same(Screen._sandboxSprite, Screen._gamemodeImage.Sprite);
     }
+
+    [Theory]
+    [InlineData(GameMode.Levels, "LEVEL 8", "LEVELS MODE")]
+    [InlineData(GameMode.Sandbox, "ENDLESS BATTLE", "SANDBOX MODE")]
+    public void The_menu_says_which_level_comes_next_and_the_mode_in_words(GameMode mode, string level, string modeName)
+    {
+        GameManager.GameMode = mode;
+        LevelsData.CurrentLevelLabel = 7;
+        _game.Load();
+
+        Assert.Equal(level, Screen._nextLevelText.Text);
+        Assert.Equal(modeName, Screen._modeNameText.Text);
+    }
 }

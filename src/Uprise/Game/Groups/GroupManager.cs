@@ -115,6 +115,12 @@ public sealed partial class GroupManager : Component
 
     public void MoveGroups()
     {
+        // Until the first press the enemies hold their ground, so nothing walks into the waiting crowd.
+        if (!GameManager.s_isStarted)
+        {
+            return;
+        }
+
         float step = Time.DeltaTime;
         for (int i = 0; i < _groupControllers.Count; i++)
         {

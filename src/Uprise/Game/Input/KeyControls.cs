@@ -4,8 +4,9 @@ using Uprise.Engine;
 /// <summary>
 /// The game's keyboard and gamepad. Menus and windows are worked by the UI navigator, which rests while the
 /// battle screen is up so that W A S D and the arrows steer the crowd (through the joystick) instead.
-/// Escape or the gamepad's east button clicks the topmost window's close button, else on the battle screen goes back as
-/// its back button does. In battle Space, Enter or the south button taps the fallen group nearest the crowd
+/// Escape or the gamepad's east button clicks the topmost window's close button, else opens the pause menu on
+/// the battle screen and asks whether to quit on the start screen. In battle Space, Enter or the south button
+/// taps the fallen group nearest the crowd
 /// that can be seen, with a press and release at its revive marker, so it is raised exactly as by a finger.
 /// </summary>
 public sealed class KeyControls : Component
@@ -15,6 +16,7 @@ public sealed class KeyControls : Component
 
     internal UINavigator? _navigator;
     internal GameScreen? _gameScreen;
+    internal StartScreen? _startScreen;
 
     /// <summary>The windows in drawing order, the topmost last.</summary>
     internal Core.Window[] _windows = [];
@@ -48,7 +50,7 @@ public sealed class KeyControls : Component
 
     private bool IsBattleShowing => _gameScreen is not null && _gameScreen.IsScreenOpened() && TopWindow is null;
 
-    /// <summary>What Escape does: clicks the topmost window's close button, else presses the battle screen's back button.</summary>
+    /// <summary>What Escape does: clicks the topmost window's close button, else pauses the battle or asks to quit the game.</summary>
     public void Back()
     {
         if (TopWindow is { } window)
@@ -57,7 +59,24 @@ public sealed class KeyControls : Component
         }
         else if (_gameScreen is not null && _gameScreen.IsScreenOpened())
         {
-            _gameScreen._backButton.Press();
+            OpenWindow<PauseWindow>();
+        }
+        else if (_startScreen is not null && _startScreen.IsScreenOpened())
+        {
+            OpenWindow<QuitWindow>();
+        }
+    }
+
+    private void OpenWindow<T>()
+        where T : Core.Window
+    {
+        foreach (Core.Window window in _windows)
+        {
+            if (window is T)
+            {
+                window.Enter();
+                return;
+            }
         }
     }
 

@@ -25,8 +25,11 @@ public sealed class StartScreen : Core.Screen
     internal OfflineEarningsButton _offlineEarningsButton = null!;
     internal RichLabel _coinsCountText = null!;
     internal Image _gamemodeImage = null!;
+    internal Label _nextLevelText = null!;
+    internal Label _modeNameText = null!;
     internal SceneObject _unitIconItem = null!;
     internal SceneObject _tutorialObject = null!;
+    internal UpgradeHint _upgradeHint = null!;
     internal RectTransform _handObject = null!;
     internal Sprite? _sandboxSprite;
     internal Sprite? _levelsSprite;
@@ -100,6 +103,7 @@ public sealed class StartScreen : Core.Screen
         UpdateCoinsCount();
         UpdateUpgradeUnitsData();
         UpdateUpgradeOfflineData();
+        _upgradeHint.Refresh();
 
         ulong coins = Coins;
         if (IsLevelsMode && LevelsManager.IsLastWasFail() && coins >= UnitPrice && !IsMaxUpgradedUnits)
@@ -154,6 +158,11 @@ public sealed class StartScreen : Core.Screen
                 SetViewsAvailable(false);
                 break;
         }
+
+        _nextLevelText.Text = mode == GameMode.Levels
+            ? "LEVEL " + (LevelsData.CurrentLevelLabel + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)
+            : "ENDLESS BATTLE";
+        _modeNameText.Text = mode == GameMode.Levels ? "LEVELS MODE" : "SANDBOX MODE";
     }
 
     private void SetViewsAvailable(bool available)

@@ -1,0 +1,72 @@
+using Uprise.Tools;
+
+namespace Uprise.Tests;
+
+public sealed class CampaignTests
+{
+    /// <summary>Each level won within the attempts, and none needing more than three times the games or seconds of the one before.</summary>
+    internal static void AssertClimbable(IReadOnlyList<CampaignRow> rows, int attempts)
+    {
+        for (int i = 0; i < rows.Count; i++)
+        {
+            CampaignRow row = rows[i];
+            Assert.True(row.Won, $"level {row.Level} was not won");
+            Assert.InRange(row.Attempts, 1, attempts);
+            if (i > 0)
+            {
+                Assert.True(row.Attempts <= 3 * rows[i - 1].Attempts, $"level {row.Level} took {row.Attempts} attempts after {rows[i - 1].Attempts}");
+                Assert.True(row.Seconds <= 3 * rows[i - 1].Seconds, $"level {row.Level} took {row.Seconds} s after {rows[i - 1].Seconds} s");
+            }
+        }
+    }
+
+    [Fact]
+    public void A_thrifty_player_climbs_the_first_ten_levels_buying_upgrades_on_the_way()
+    {
+        var output = new StringWriter();
+        var options = new CampaignOptions { Seed = 1, LastLevel = 10 };
+        List<CampaignRow> rows = CampaignCommand.Play(options, output)!;
+
+        Assert.Equal(Enumerable.Range(1, 10), rows.Select(r => r.Level));
+        AssertClimbable(rows, options.AttemptsPerLevel);
+
+        // Coins are spent as they come, through the start screen's buttons: the army grows on the way.
+        Assert.True(rows[^1].ArmyUpgrades >= 4);
+        Assert.Contains("bought the army upgrade for 20 coins", output.ToString(), StringComparison.Ordinal);
+        Assert.Equal(rows.Sum(r => r.Attempts), output.ToString().Split('\n').Count(l => l.StartsWith("game ", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void The_same_seed_gives_the_same_table_line_for_line()
+    {
+        var options = new CampaignOptions { Seed = 3, LastLevel = 3 };
+        string first = CampaignTable.Format(options, CampaignCommand.Play(options, new StringWriter())!);
+        string second = CampaignTable.Format(options, CampaignCommand.Play(options, new StringWriter())!);
+
+        Assert.Equal(first, second);
+        Assert.Contains("| 3 | yes |", first, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("--mode campaign --levels 5..40", 2, "--levels goes up to 40, but the level pack has 30 levels.")]
+    [InlineData("--mode campaign --levels 3..2", 2, "--levels is a range A..B of level numbers from 1")]
+    [InlineData("--mode campaign --level 4", 2, "A campaign plays a range of levels: --levels A..B")]
+    [InlineData("--mode campaign --attempts-per-level 0", 2, "--attempts-per-level is a whole number from 1")]
+    [InlineData("--mode campaign --chart curve.png", 2, "--chart is drawn by the chart tool")]
+    [InlineData("--mode campaign --help", 0, "simulate --mode campaign [--seed S] [--attempts-per-level K]")]
+    public void Bad_campaign_options_get_a_clear_answer(string line, int exitCode, string start)
+    {
+        var output = new StringWriter();
+        Assert.Equal(exitCode, SimulateCommand.Run(line.Split(' '), output));
+        Assert.Contains(start, output.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_campaign_options_are_read()
+    {
+        CampaignOptions o = CampaignOptions.Parse(["--mode", "campaign", "--seed", "4", "--attempts-per-level", "2", "--levels", "3..9", "--offline-every", "5", "--table", "t.md", "--chart", "c.png"]);
+
+        Assert.Equal(new CampaignOptions { Seed = 4, AttemptsPerLevel = 2, FirstLevel = 3, LastLevel = 9, OfflineEvery = 5, TablePath = "t.md", ChartPath = "c.png" }, o);
+        Assert.Equal(7, CampaignOptions.Parse(["--levels", "7"]).LastLevel);
+    }
+}
