@@ -14,7 +14,7 @@ public sealed partial class GroupController : Component
 
     // Room for the enemies of a usual fight from the start: a set or list that first grows in the middle of a
     // battle allocates there.
-    private const int NearbyEnemyCapacity = 64;
+    private const int NearbyEnemyCapacity = 256;
 
     // Room for a large group from the start, for the same reason: in the sandbox units move between groups,
     // and a group that reaches a new size mid-battle would grow its lists there.

@@ -13,10 +13,11 @@ public static class HintStore
         }
     }
 
-    private static string KeyOf(HintKind hint) => KeyPrefix + hint switch
+    // Whole keys made at compile time: the battle asks every frame, and a key joined at run time is garbage each time.
+    private static string KeyOf(HintKind hint) => hint switch
     {
-        HintKind.Raise => "Raise",
-        HintKind.StrengthBar => "StrengthBar",
-        _ => "Upgrades",
+        HintKind.Raise => KeyPrefix + "Raise",
+        HintKind.StrengthBar => KeyPrefix + "StrengthBar",
+        _ => KeyPrefix + "Upgrades",
     };
 }
