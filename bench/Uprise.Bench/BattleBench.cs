@@ -35,6 +35,10 @@ internal sealed class BattleBench : IDisposable
     private readonly GameApp _game;
     private readonly Random _placement;
     private long _physicsTicks;
+    private long _solverTicks;
+    private long _solverStart;
+    private int _replayRoom;
+    private BareReplay? _replay;
 
     private BattleBench(int units, int seed)
     {
@@ -64,11 +68,28 @@ internal sealed class BattleBench : IDisposable
         return bench;
     }
 
+    /// <summary>
+    /// Times the first frame after the field was filled, runs the warm-up, then times <paramref name="frames"/>
+    /// frames while noting every physics step's velocities, and last replays those steps in a bare world.
+    /// </summary>
     public BenchResult Measure(int warmUpFrames, int frames)
     {
+        long firstStart = Stopwatch.GetTimestamp();
+        _host.Step();
+        long firstFrame = Stopwatch.GetTimestamp() - firstStart;
         _host.Step(warmUpFrames);
+
+        // The bare world copies the bodies as the next step finds them, after the warm-up's last frames.
+        _replayRoom = frames + 4;
+        while (_replay is null)
+        {
+            _host.Step();
+        }
+
         var frameTicks = new long[frames];
         var physicsTicks = new long[frames];
+        var solverTicks = new long[frames];
+        var stepsBefore = new int[frames + 1];
         int livingBefore = CountLiving();
         GC.Collect();
         GC.WaitForPendingFinalizers();
@@ -78,18 +99,30 @@ internal sealed class BattleBench : IDisposable
         for (int i = 0; i < frames; i++)
         {
             _physicsTicks = 0;
+            _solverTicks = 0;
+            stepsBefore[i] = _replay.Steps;
             long start = Stopwatch.GetTimestamp();
             _host.Step();
             frameTicks[i] = Stopwatch.GetTimestamp() - start;
             physicsTicks[i] = _physicsTicks;
+            solverTicks[i] = _solverTicks;
         }
 
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        stepsBefore[frames] = _replay.Steps;
         int livingAfter = CountLiving();
+        string fingerprint = BattleFingerprint.Of(Player, Manager);
+
+        long[] bareSteps = _replay.Replay(_host.Time.FixedDeltaTime);
+        var bareTicks = new long[frames];
         var logicTicks = new long[frames];
         for (int i = 0; i < frames; i++)
         {
             logicTicks[i] = frameTicks[i] - physicsTicks[i];
+            for (int step = stepsBefore[i]; step < stepsBefore[i + 1]; step++)
+            {
+                bareTicks[i] += bareSteps[step];
+            }
         }
 
         return new BenchResult(
@@ -98,9 +131,12 @@ internal sealed class BattleBench : IDisposable
             FrameStats.Milliseconds(FrameStats.Percentile(frameTicks, 0.5)),
             FrameStats.Milliseconds(FrameStats.Percentile(frameTicks, 0.95)),
             FrameStats.Milliseconds(FrameStats.Percentile(physicsTicks, 0.5)),
+            FrameStats.Milliseconds(FrameStats.Percentile(solverTicks, 0.5)),
             FrameStats.Milliseconds(FrameStats.Percentile(logicTicks, 0.5)),
+            FrameStats.Milliseconds(FrameStats.Percentile(bareTicks, 0.5)),
             (double)allocated / frames,
-            BattleFingerprint.Of(Player, Manager));
+            FrameStats.Milliseconds(firstFrame),
+            fingerprint);
     }
 
     public void Dispose()
@@ -146,11 +182,25 @@ internal sealed class BattleBench : IDisposable
         Context.GameManager!.StartGame();
     }
 
-    /// <summary>Every fixed step's physics is timed by wrapping the step the physics world hung on the runtime.</summary>
+    /// <summary>
+    /// Every fixed step's physics is timed by wrapping the step the physics world hung on the runtime, and the
+    /// solver's own step inside it by the world's hooks around it, which also feed the bare replay.
+    /// </summary>
     private void TimePhysics()
     {
         Runtime runtime = _host.Runtime;
-        _ = runtime.Physics;
+        PhysicsWorld physics = runtime.Physics;
+        physics.BeforeSolverStep = world =>
+        {
+            if (_replay is null && _replayRoom > 0)
+            {
+                _replay = BareReplay.Of(world, _replayRoom);
+            }
+
+            _replay?.Record();
+            _solverStart = Stopwatch.GetTimestamp();
+        };
+        physics.AfterSolverStep = _ => _solverTicks += Stopwatch.GetTimestamp() - _solverStart;
         Action<float> step = runtime.PhysicsStep ?? throw new InvalidOperationException("The physics world did not hook its step.");
         runtime.PhysicsStep = dt =>
         {

@@ -1,8 +1,9 @@
 namespace Uprise.Bench;
 
 /// <summary>
-/// The figures of one battle size. Times are medians over the measured frames, in milliseconds; the logic's
-/// share is each frame's time less that frame's physics. <see cref="Living"/> is -1 when the count moved.
+/// The figures of one battle size. Times are medians over the measured frames, in milliseconds: the frame, the
+/// physics of its fixed steps, the solver's own step inside that, the rest of the frame (logic), and the same
+/// steps replayed in a bare world. <see cref="Living"/> is -1 when the count moved.
 /// </summary>
 internal readonly record struct BenchResult(
     int Units,
@@ -10,6 +11,13 @@ internal readonly record struct BenchResult(
     double FrameMedian,
     double FrameP95,
     double Physics,
+    double Solver,
     double Logic,
+    double BareStep,
     double BytesPerFrame,
-    string State);
+    double FirstFrame,
+    string Fingerprint)
+{
+    /// <summary>The whole frame against the physics engine's own cost for the same bodies.</summary>
+    public double Ratio => BareStep > 0 ? FrameMedian / BareStep : double.NaN;
+}

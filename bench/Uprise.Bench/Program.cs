@@ -3,8 +3,10 @@ using System.Globalization;
 namespace Uprise.Bench;
 
 /// <summary>
-/// Times steady battles of 250, 1,000 and 2,500 living units and prints the table; <c>--write</c> also puts it in
-/// <c>bench/results.md</c>. Options: <c>--frames N</c>, <c>--warmup N</c>, <c>--seed N</c>, <c>--sizes a,b,c</c>.
+/// Times steady battles of 250, 1,000 and 2,500 living units, each against a bare Aether world replaying its
+/// bodies, and prints one line per size and then the table; <c>--write</c> also puts the table in
+/// <c>bench/results.md</c> and <c>--chart PATH</c> draws the figures as a PNG. Options: <c>--frames N</c>,
+/// <c>--warmup N</c>, <c>--seed N</c>, <c>--sizes a,b,c</c>.
 /// </summary>
 public static class Program
 {
@@ -15,6 +17,7 @@ public static class Program
         int seed = 1;
         int[] sizes = [250, 1_000, 2_500];
         bool write = false;
+        string? chart = null;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -31,11 +34,14 @@ public static class Program
                 case "--seed":
                     seed = int.Parse(args[++i], CultureInfo.InvariantCulture);
                     break;
+                case "--chart":
+                    chart = args[++i];
+                    break;
                 case "--sizes":
                     sizes = [.. args[++i].Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture))];
                     break;
                 default:
-                    Console.Error.WriteLine($"Unknown option \"{args[i]}\". usage: Uprise.Bench [--write] [--frames N] [--warmup N] [--seed N] [--sizes a,b,c]");
+                    Console.Error.WriteLine($"Unknown option \"{args[i]}\". usage: Uprise.Bench [--write] [--chart PATH] [--frames N] [--warmup N] [--seed N] [--sizes a,b,c]");
                     return 2;
             }
         }
@@ -44,14 +50,23 @@ public static class Program
         foreach (int size in sizes)
         {
             using BattleBench bench = BattleBench.Create(size, seed);
-            results.Add(bench.Measure(warmUp, frames));
+            BenchResult result = bench.Measure(warmUp, frames);
+            results.Add(result);
+            Console.WriteLine(ResultsTable.Line(result));
         }
+
+        Console.WriteLine();
 
         string table = ResultsTable.Format(results, warmUp, frames);
         Console.Write(table);
         if (write)
         {
             File.WriteAllText(Path.Combine(FindBenchFolder(), "results.md"), "# Battle benchmark\n\n" + table);
+        }
+
+        if (chart is not null)
+        {
+            ResultsChart.Save(results, chart);
         }
 
         return 0;

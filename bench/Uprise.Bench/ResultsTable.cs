@@ -3,23 +3,31 @@ using System.Text;
 
 namespace Uprise.Bench;
 
-/// <summary>The results as a plain Markdown table, readable in a terminal and in the repository alike.</summary>
+/// <summary>The results as one line per size and as a Markdown table, readable in a terminal and in the repository alike.</summary>
 internal static class ResultsTable
 {
+    private static readonly CultureInfo s_c = CultureInfo.InvariantCulture;
+
+    /// <summary>The one-line summary of a size, made to be read by scripts as well as people.</summary>
+    public static string Line(BenchResult r) => string.Create(
+        s_c,
+        $"units={r.Units} frame_ms={r.FrameMedian:0.000} physics_ms={r.Physics:0.000} logic_ms={r.Logic:0.000} bare_step_ms={r.BareStep:0.000} ratio={r.Ratio:0.00} bytes_per_frame={r.BytesPerFrame:0} first_frame_ms={r.FirstFrame:0.000} fingerprint={r.Fingerprint}");
+
     public static string Format(IReadOnlyList<BenchResult> results, int warmUpFrames, int frames)
     {
         var text = new StringBuilder();
-        CultureInfo c = CultureInfo.InvariantCulture;
-        text.AppendLine(c, $"Steady sandbox battle, headless, one thread, 60 frames a second; {warmUpFrames} warm-up frames, {frames} measured.");
-        text.AppendLine("Frame: the whole Runtime.RunFrame; physics: the fixed steps' physics in that frame; logic: frame less physics.");
-        text.AppendLine("Medians unless marked; state: a fingerprint of every unit's position and health after the run.");
+        text.AppendLine(s_c, $"Steady sandbox battle, headless, one thread, 60 frames a second; {warmUpFrames} warm-up frames, {frames} measured.");
+        text.AppendLine("Frame: the whole Runtime.RunFrame; physics: the fixed steps' physics in that frame; solver: the solver's own");
+        text.AppendLine("World.Step inside it; logic: frame less physics; bare step: the same steps, bodies and velocities replayed in a");
+        text.AppendLine("fresh Aether world in the same process; ratio: frame / bare step. Medians unless marked. First frame: the frame");
+        text.AppendLine("right after the whole field was spawned. Fingerprint: every unit's position and health after the run.");
         text.AppendLine();
-        text.AppendLine("| units | living | frame ms | frame p95 ms | physics ms | logic ms | bytes/frame | state |");
-        text.AppendLine("|------:|-------:|---------:|-------------:|-----------:|---------:|------------:|:------|");
+        text.AppendLine("| units | living | frame ms | frame p95 ms | physics ms | solver ms | logic ms | bare step ms | ratio | bytes/frame | first frame ms | fingerprint |");
+        text.AppendLine("|------:|-------:|---------:|-------------:|-----------:|----------:|---------:|-------------:|------:|------------:|---------------:|:------------|");
         foreach (BenchResult r in results)
         {
-            string living = r.Living < 0 ? "moved" : r.Living.ToString(c);
-            text.AppendLine(c, $"| {r.Units} | {living} | {r.FrameMedian:0.000} | {r.FrameP95:0.000} | {r.Physics:0.000} | {r.Logic:0.000} | {r.BytesPerFrame:0} | {r.State} |");
+            string living = r.Living < 0 ? "moved" : r.Living.ToString(s_c);
+            text.AppendLine(s_c, $"| {r.Units} | {living} | {r.FrameMedian:0.000} | {r.FrameP95:0.000} | {r.Physics:0.000} | {r.Solver:0.000} | {r.Logic:0.000} | {r.BareStep:0.000} | {r.Ratio:0.00} | {r.BytesPerFrame:0} | {r.FirstFrame:0.0} | {r.Fingerprint} |");
         }
 
         return text.ToString();

@@ -8,10 +8,10 @@ public sealed class Runtime : IDisposable
 {
     private static Runtime? s_current;
 
-    private readonly List<Component> _updaters = [];
-    private readonly List<Component> _lateUpdaters = [];
-    private readonly List<Component> _fixedUpdaters = [];
-    private readonly List<Component> _appListeners = [];
+    private readonly HookList _updaters = new(HookList.Update);
+    private readonly HookList _lateUpdaters = new(HookList.LateUpdate);
+    private readonly HookList _fixedUpdaters = new(HookList.FixedUpdate);
+    private readonly HookList _appListeners = new(HookList.AppEvents);
     private readonly List<Component> _pendingStart = [];
     private readonly List<EngineObject> _destroyQueue = [];
     private Component[] _buffer = new Component[64];
@@ -156,7 +156,13 @@ public sealed class Runtime : IDisposable
 
     private void RunStarts()
     {
-        int count = Snapshot(_pendingStart);
+        if (_buffer.Length < _pendingStart.Count)
+        {
+            _buffer = new Component[Math.Max(_pendingStart.Count, _buffer.Length * 2)];
+        }
+
+        _pendingStart.CopyTo(_buffer);
+        int count = _pendingStart.Count;
         _pendingStart.Clear();
         for (int i = 0; i < count; i++)
         {
@@ -178,9 +184,9 @@ public sealed class Runtime : IDisposable
         Array.Clear(_buffer, 0, count);
     }
 
-    private void RunHook(List<Component> list, HookMask hook)
+    private void RunHook(HookList list, HookMask hook)
     {
-        int count = Snapshot(list);
+        int count = list.CopyTo(ref _buffer);
         for (int i = 0; i < count; i++)
         {
             Component c = _buffer[i];
@@ -211,17 +217,6 @@ public sealed class Runtime : IDisposable
         }
 
         Array.Clear(_buffer, 0, count);
-    }
-
-    private int Snapshot(List<Component> list)
-    {
-        if (_buffer.Length < list.Count)
-        {
-            _buffer = new Component[Math.Max(list.Count, _buffer.Length * 2)];
-        }
-
-        list.CopyTo(_buffer);
-        return list.Count;
     }
 
     private static void Guard(Component c, Action<Component> call)
@@ -341,7 +336,9 @@ public sealed class Runtime : IDisposable
 
     private void ForEachListener(Action<Component> call)
     {
-        foreach (Component c in _appListeners.ToArray())
+        Component[] listeners = [];
+        int count = _appListeners.CopyTo(ref listeners);
+        foreach (Component c in listeners.AsSpan(0, count))
         {
             if (c.IsActiveAndEnabled)
             {

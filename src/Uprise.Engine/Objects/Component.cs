@@ -17,6 +17,10 @@ public abstract class Component : EngineObject
     private bool _live;
     private SceneObject? _sceneObject;
 
+    /// <summary>Where this component sits in each of the runtime's hook lists, or -1 where it does not.</summary>
+    [NonSerialized]
+    internal readonly int[] HookSlots = [-1, -1, -1, -1];
+
     public SceneObject SceneObject => _sceneObject ?? throw new InvalidOperationException("The component is not attached.");
 
     public Transform Transform => SceneObject.Transform;
@@ -68,6 +72,12 @@ public abstract class Component : EngineObject
 
     /// <summary>Starts a resumable routine on this component; it runs its first step now.</summary>
     public Routine StartRoutine(IEnumerator routine) => Runtime.Routines.Start(this, routine);
+
+    /// <summary>
+    /// Starts a resumable routine whose handle is not wanted, so the engine may reuse its record once it ends;
+    /// with a body that is reused too, a routine run again and again allocates nothing.
+    /// </summary>
+    public void RunRoutine(IEnumerator routine) => Runtime.Routines.Run(this, routine);
 
     public void StopRoutine(Routine? routine)
     {

@@ -13,7 +13,11 @@ namespace Uprise.Engine;
 /// </summary>
 public abstract class Collider2D : Component
 {
+    /// <summary>Query groups run from 0 (every collider's own) to this.</summary>
+    public const int MaxQueryGroup = 7;
+
     private bool _isTrigger;
+    private int _queryGroup;
 
     [NonSerialized]
     private PhysicsWorld? _world;
@@ -46,6 +50,32 @@ public abstract class Collider2D : Component
             }
         }
     }
+
+    /// <summary>
+    /// The group this collider is filed under for overlap queries: a query may ask for some groups only, and is
+    /// then answered without looking at the others (a side of a battle asking for the other side, say). 0 to
+    /// <see cref="MaxQueryGroup"/>; 0 unless set.
+    /// </summary>
+    public int QueryGroup
+    {
+        get => _queryGroup;
+        set
+        {
+            if (value < 0 || value > MaxQueryGroup)
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, $"A query group is from 0 to {MaxQueryGroup}.");
+            }
+
+            if (value != _queryGroup)
+            {
+                _queryGroup = value;
+                _world?.MarkChanged();
+            }
+        }
+    }
+
+    /// <summary>Whatever the game wants back from a hit on this collider without looking it up (the unit it is the body of, say).</summary>
+    public object? UserData { get; set; }
 
     /// <summary>The body this collider moves with, or null for a static collider.</summary>
     public Rigidbody2D? AttachedRigidbody => _host;

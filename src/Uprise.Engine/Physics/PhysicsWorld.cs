@@ -14,41 +14,45 @@ namespace Uprise.Engine;
 public sealed class PhysicsWorld
 {
     /// <summary>Distance by which a body placed exactly on another is nudged, so their contact has a direction.</summary>
-    internal const float SeparationNudge = 0.001f;
-
-    // The golden angle spreads successive nudges round the circle, so a crowd spawned on one point fans out.
-    private const float GoldenAngle = 2.3999632f;
+    internal const float SeparationNudge = BodyPlacer.SeparationNudge;
 
     private readonly Runtime _runtime;
     private readonly World _world = new(AVector2.Zero);
     private readonly List<Rigidbody2D> _bodies = [];
     private readonly List<Collider2D> _staticColliders = [];
     private readonly QueryReportFixtureDelegate _collectHit;
-    private readonly QueryReportFixtureDelegate _findCoincident;
     private readonly QueryGrid _grid;
+    private readonly BodyPlacer _placer;
     private int _syncedFrame = -1;
-    private int _nudges;
 
     // State of the query under way; the solver's query takes a callback, and a cached one must read it from here.
     private bool _querying;
     private AVector2 _queryCenter;
     private float _queryRadius;
     private int _queryMask;
+    private int _queryGroups = AllQueryGroups;
     private Collider2D[]? _hitArray;
     private List<Collider2D>? _hitList;
     private int _hitCount;
     private Collider2D? _topmost;
-    private Body? _coincidentWith;
-    private bool _coincidentFound;
 
     internal PhysicsWorld(Runtime runtime)
     {
         _runtime = runtime;
         _collectHit = CollectHit;
-        _findCoincident = FindCoincident;
         _grid = new QueryGrid(_world);
+        _placer = new BodyPlacer(_world);
         runtime.PhysicsStep += Step;
     }
+
+    /// <summary>
+    /// Called right before and right after the solver's own step, for the benchmark that times that step and
+    /// replays its bodies in a bare world; nothing in the game sets them.
+    /// </summary>
+    internal Action<World>? BeforeSolverStep { get; set; }
+
+    /// <inheritdoc cref="BeforeSolverStep"/>
+    internal Action<World>? AfterSolverStep { get; set; }
 
     /// <summary>Queries ask the solver's tree itself instead of the grid; the two give the same answers, which tests check.</summary>
     internal bool WalkTreeForQueries { get; set; }
@@ -83,11 +87,29 @@ public sealed class PhysicsWorld
 
     /// <summary>As the array form, but clears <paramref name="results"/> first and appends every hit.</summary>
     public int OverlapCircle(Vector2 center, float radius, List<Collider2D> results, int layerMask = Layers.AllQueryable)
+        => OverlapCircle(center, radius, results, layerMask, AllQueryGroups);
+
+    /// <summary>
+    /// As the list form, for the colliders of the query groups in <paramref name="groupMask"/> only (bit n for
+    /// group n): the same colliders, in the same order, as the full query less those of the other groups.
+    /// </summary>
+    public int OverlapCircle(Vector2 center, float radius, List<Collider2D> results, int layerMask, int groupMask)
     {
         ArgumentNullException.ThrowIfNull(results);
         results.Clear();
-        return Query(center, radius, null, results, layerMask);
+        _queryGroups = groupMask;
+        try
+        {
+            return Query(center, radius, null, results, layerMask);
+        }
+        finally
+        {
+            _queryGroups = AllQueryGroups;
+        }
     }
+
+    /// <summary>The group mask that asks for every collider.</summary>
+    public const int AllQueryGroups = -1;
 
     /// <summary>
     /// Fills <paramref name="results"/> with the colliders that contain the point, topmost (lowest z) first,
@@ -152,7 +174,10 @@ public sealed class PhysicsWorld
         // give it a pair (bodies here are never bullets); without one it would find nothing, so it is skipped.
         // The switch is the solver's and shared by all worlds, so each world sets it before its own step.
         nkast.Aether.Physics2D.Settings.ContinuousPhysics = HasSolidStaticCollider();
+        _placer.FindPendingContacts();
+        BeforeSolverStep?.Invoke(_world);
         _world.Step(fixedDeltaTime);
+        AfterSolverStep?.Invoke(_world);
         _grid.MarkChanged();
         for (int i = 0; i < _bodies.Count; i++)
         {
@@ -210,7 +235,7 @@ public sealed class PhysicsWorld
             return;
         }
 
-        ReadOnlySpan<Collider2D> colliders = _grid.Find(ref box, _queryCenter, _queryRadius);
+        ReadOnlySpan<Collider2D> colliders = _grid.Find(ref box, _queryCenter, _queryRadius, _queryGroups);
         for (int i = 0; i < colliders.Length; i++)
         {
             if (!CollectOverlapping(colliders[i]))
@@ -264,7 +289,7 @@ public sealed class PhysicsWorld
     /// <summary>Takes a collider whose shape is known to meet the query, if its layer is asked for; false stops the query.</summary>
     private bool CollectOverlapping(Collider2D collider)
     {
-        if ((_queryMask & (1 << collider.SceneObject.Layer)) == 0)
+        if ((_queryMask & (1 << collider.SceneObject.Layer)) == 0 || (_queryGroups & (1 << collider.QueryGroup)) == 0)
         {
             return true;
         }
@@ -343,56 +368,11 @@ public sealed class PhysicsWorld
 
     internal void Unregister(Collider2D staticCollider) => _staticColliders.Remove(staticCollider);
 
-    /// <summary>
-    /// Moves <paramref name="body"/> to <paramref name="position"/>, nudged a hair aside when another body
-    /// already sits on exactly that point: two circles on one centre give the solver no direction to push.
-    /// </summary>
+    /// <inheritdoc cref="BodyPlacer.Place"/>
     internal void PlaceDynamicBody(Body body, Vector2 position)
     {
-        AVector2 target = PhysicsUnits.ToPhysics(position);
         GuardNotQuerying();
-        _querying = true;
-        try
-        {
-            _coincidentWith = body;
-            _queryCenter = target;
-            _coincidentFound = false;
-            AABB box = BoxAround(target, 0f);
-            _world.QueryAABB(_findCoincident, ref box);
-        }
-        finally
-        {
-            _coincidentWith = null;
-            _querying = false;
-        }
-
-        if (_coincidentFound)
-        {
-            (float sin, float cos) = MathF.SinCos(_nudges++ * GoldenAngle);
-            float nudge = PhysicsUnits.ToPhysics(SeparationNudge);
-            target = new AVector2(target.X + (cos * nudge), target.Y + (sin * nudge));
-        }
-
-        body.SetTransform(target, 0f);
+        _placer.Place(body, position);
         _grid.MarkChanged();
-        body.Awake = true;
-    }
-
-    private bool FindCoincident(Fixture fixture)
-    {
-        Body other = fixture.Body;
-        if (other == _coincidentWith || other.BodyType != BodyType.Dynamic)
-        {
-            return true;
-        }
-
-        AVector2 p = other.Position;
-        if (p.X == _queryCenter.X && p.Y == _queryCenter.Y)
-        {
-            _coincidentFound = true;
-            return false;
-        }
-
-        return true;
     }
 }

@@ -34,7 +34,11 @@ internal sealed class QueryGrid
     private float[] _circleX = new float[256];
     private float[] _circleY = new float[256];
     private float[] _circleRadius = new float[256];
+    private int[] _groupOf = new int[256];
     private int _leafCount;
+
+    // Filed leaves are grouped by query group first, then by cell: a query for one group reads only its own.
+    private int _groupCount = 1;
 
     // Filed leaves grouped by cell, row after row, so the cells of one row of a query are one stretch.
     private int[] _cellStart = new int[257];
@@ -66,7 +70,7 @@ internal sealed class QueryGrid
     /// The colliders that the tree's query for <paramref name="box"/> reports and whose shapes meet the circle
     /// (<paramref name="center"/>, <paramref name="radius"/>), in the order the tree reports them.
     /// </summary>
-    public ReadOnlySpan<Collider2D> Find(ref AABB box, AVector2 center, float radius)
+    public ReadOnlySpan<Collider2D> Find(ref AABB box, AVector2 center, float radius, int groupMask = -1)
     {
         if (_stale)
         {
@@ -79,15 +83,25 @@ internal sealed class QueryGrid
         int x1 = Column(box.UpperBound.X + reach);
         int y0 = Row(box.LowerBound.Y - reach);
         int y1 = Row(box.UpperBound.Y + reach);
-        for (int y = y0; y <= y1; y++)
+        int cells = _columns * _rows;
+        for (int group = 0; group < _groupCount; group++)
         {
-            int end = _cellStart[(y * _columns) + x1 + 1];
-            for (int i = _cellStart[(y * _columns) + x0]; i < end; i++)
+            if ((groupMask & (1 << group)) == 0)
             {
-                // The boxes lie in filing order, so a row is read straight through.
-                if (AABB.TestOverlap(ref _filedBoxes[i], ref box))
+                continue;
+            }
+
+            int first = group * cells;
+            for (int y = y0; y <= y1; y++)
+            {
+                int end = _cellStart[first + (y * _columns) + x1 + 1];
+                for (int i = _cellStart[first + (y * _columns) + x0]; i < end; i++)
                 {
-                    count = Take(_filed[i], center, radius, count);
+                    // The boxes lie in filing order, so a row is read straight through.
+                    if (AABB.TestOverlap(ref _filedBoxes[i], ref box))
+                    {
+                        count = Take(_filed[i], center, radius, count);
+                    }
                 }
             }
         }
@@ -95,7 +109,7 @@ internal sealed class QueryGrid
         for (int i = 0; i < _wideLeaves.Count; i++)
         {
             int leaf = _wideLeaves[i];
-            if (AABB.TestOverlap(ref _boxes[leaf], ref box))
+            if ((groupMask & (1 << _groupOf[leaf])) != 0 && AABB.TestOverlap(ref _boxes[leaf], ref box))
             {
                 count = Take(leaf, center, radius, count);
             }
@@ -206,6 +220,7 @@ internal sealed class QueryGrid
             Array.Resize(ref _circleX, size);
             Array.Resize(ref _circleY, size);
             Array.Resize(ref _circleRadius, size);
+            Array.Resize(ref _groupOf, size);
             Array.Resize(ref _filed, size);
             Array.Resize(ref _filedBoxes, size);
             Array.Resize(ref _cellOf, size);
@@ -221,6 +236,7 @@ internal sealed class QueryGrid
 
         int leaf = _leafCount++;
         _colliders[leaf] = collider;
+        _groupOf[leaf] = collider.QueryGroup;
         _broadPhase.GetFatAABB(proxyId, out _boxes[leaf]);
         if (fixture.Shape is CircleShape circle)
         {
@@ -247,8 +263,11 @@ internal sealed class QueryGrid
         float maxX = -float.MaxValue;
         float maxY = -float.MaxValue;
         _filedHalfExtent = 0f;
+        _groupCount = 1;
         for (int leaf = 0; leaf < _leafCount; leaf++)
         {
+            _groupCount = Math.Max(_groupCount, _groupOf[leaf] + 1);
+
             ref AABB b = ref _boxes[leaf];
             float halfX = (b.UpperBound.X - b.LowerBound.X) * 0.5f;
             float halfY = (b.UpperBound.Y - b.LowerBound.Y) * 0.5f;
@@ -288,10 +307,12 @@ internal sealed class QueryGrid
         _originY = minY;
         _columns = (int)(width / _cellSize) + 1;
         _rows = (int)(height / _cellSize) + 1;
-        int cells = _columns * _rows;
+        int cells = _columns * _rows * _groupCount;
         if (_cellStart.Length < cells + 1)
         {
-            _cellStart = new int[cells + 1];
+            // Made at once as large as the budget allows: a field that widens a little every frame would
+            // otherwise need a larger table again and again.
+            _cellStart = new int[Math.Max(cells, cellBudget * _groupCount) + 1];
         }
 
         Array.Clear(_cellStart, 0, cells + 1);
@@ -299,7 +320,8 @@ internal sealed class QueryGrid
 
     private void FileLeaves()
     {
-        int cells = _columns * _rows;
+        int gridCells = _columns * _rows;
+        int cells = gridCells * _groupCount;
         for (int leaf = 0; leaf < _leafCount; leaf++)
         {
             if (_cellOf[leaf] == -1)
@@ -308,7 +330,7 @@ internal sealed class QueryGrid
             }
 
             ref AABB b = ref _boxes[leaf];
-            int cell = (Row((b.LowerBound.Y + b.UpperBound.Y) * 0.5f) * _columns) + Column((b.LowerBound.X + b.UpperBound.X) * 0.5f);
+            int cell = (_groupOf[leaf] * gridCells) + (Row((b.LowerBound.Y + b.UpperBound.Y) * 0.5f) * _columns) + Column((b.LowerBound.X + b.UpperBound.X) * 0.5f);
             _cellOf[leaf] = cell;
             _cellStart[cell + 1]++;
         }

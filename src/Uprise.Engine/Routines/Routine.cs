@@ -10,13 +10,15 @@ public sealed class Routine
 {
     private readonly Stack<IEnumerator> _stack = new();
 
-    internal Routine(Component owner, IEnumerator body)
+    internal Routine(Component owner, IEnumerator body, bool reusable = false)
     {
-        Owner = owner;
-        _stack.Push(body);
+        Begin(owner, body, reusable);
     }
 
-    public Component Owner { get; }
+    public Component Owner { get; private set; } = null!;
+
+    /// <summary>Nobody holds this record: once done it may serve another routine.</summary>
+    internal bool Reusable { get; private set; }
 
     public bool IsDone { get; private set; }
 
@@ -31,6 +33,21 @@ public sealed class Routine
     internal bool ConditionMeans { get; private set; }
 
     internal Routine? Awaited { get; private set; }
+
+    /// <summary>Makes the record run <paramref name="body"/> from its start, as a new routine would.</summary>
+    internal void Begin(Component owner, IEnumerator body, bool reusable)
+    {
+        Owner = owner;
+        Reusable = reusable;
+        IsDone = false;
+        Kind = WaitKind.NextFrame;
+        ResumeAt = 0;
+        YieldFrame = 0;
+        Condition = null;
+        Awaited = null;
+        _stack.Clear();
+        _stack.Push(body);
+    }
 
     public void Stop()
     {

@@ -6,33 +6,67 @@ namespace Uprise.Engine;
 public sealed class RoutineRunner
 {
     private readonly List<Routine> _routines = [];
+    private readonly Stack<Routine> _free = new();
+    private readonly Predicate<Routine> _retire;
     private readonly GameTime _time;
+    private int _made;
 
     internal RoutineRunner(GameTime time)
     {
         _time = time;
+        _retire = Retire;
     }
 
     public int Count => _routines.Count;
 
     internal Routine Start(Component owner, IEnumerator body)
     {
-        ArgumentNullException.ThrowIfNull(body);
-        if (!owner.ShouldBeLive)
-        {
-            throw new InvalidOperationException($"Routine cannot be started on {owner}: it is not active and enabled.");
-        }
-
+        Guard(owner, body);
         var routine = new Routine(owner, body);
         _routines.Add(routine);
         routine.Step(_time);
         return routine;
     }
 
+    /// <summary>
+    /// Starts a routine whose handle the caller does not keep, on a record reused from an ended one: a routine
+    /// started over and over (a unit's push, say) then makes no garbage but its body, which the caller may reuse too.
+    /// </summary>
+    internal void Run(Component owner, IEnumerator body)
+    {
+        Guard(owner, body);
+        if (_free.Count == 0)
+        {
+            // Doubled when dry, as the tween pools are, so that a slowly rising peak stops costing soon.
+            int more = Math.Max(8, _made);
+            for (int i = 0; i < more; i++)
+            {
+                _free.Push(new Routine(owner, body, reusable: true));
+            }
+
+            _made += more;
+        }
+
+        Routine routine = _free.Pop();
+        routine.Begin(owner, body, reusable: true);
+        _routines.Add(routine);
+        routine.Step(_time);
+    }
+
+    private static void Guard(Component owner, IEnumerator body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        if (!owner.ShouldBeLive)
+        {
+            throw new InvalidOperationException($"Routine cannot be started on {owner}: it is not active and enabled.");
+        }
+    }
+
     internal void StopAll(Component owner)
     {
-        foreach (Routine r in _routines)
+        for (int i = 0; i < _routines.Count; i++)
         {
+            Routine r = _routines[i];
             if (r.Owner == (object)owner)
             {
                 r.Stop();
@@ -67,6 +101,21 @@ public sealed class RoutineRunner
             }
         }
 
-        _routines.RemoveAll(static r => r.IsDone);
+        _routines.RemoveAll(_retire);
+    }
+
+    private bool Retire(Routine routine)
+    {
+        if (!routine.IsDone)
+        {
+            return false;
+        }
+
+        if (routine.Reusable)
+        {
+            _free.Push(routine);
+        }
+
+        return true;
     }
 }

@@ -16,6 +16,8 @@ public sealed class TweenRunner
     private readonly Stack<Tweener> _freeTweeners = new();
     private readonly Stack<SequenceCore> _freeSequences = new();
     private readonly GameTime _time;
+    private int _madeTweeners;
+    private int _madeSequences;
 
     internal TweenRunner(GameTime time)
     {
@@ -51,7 +53,12 @@ public sealed class TweenRunner
     /// <summary>An empty sequence, playing from this frame; fill it at once, before it first updates.</summary>
     public Sequence Sequence()
     {
-        SequenceCore sequence = _freeSequences.Count > 0 ? _freeSequences.Pop() : new SequenceCore();
+        if (_freeSequences.Count == 0)
+        {
+            _madeSequences += Refill(_freeSequences, _madeSequences);
+        }
+
+        SequenceCore sequence = _freeSequences.Pop();
         sequence.Begin(this, _time.FrameCount, Ease.Linear);
         _active.Add(sequence);
         return new Sequence(sequence);
@@ -87,7 +94,12 @@ public sealed class TweenRunner
 
     internal Tween Create(TweenProperty property, object? subject, Func<float>? getter, Action<float>? setter, Vector3 end, int axes, float duration)
     {
-        Tweener tween = _freeTweeners.Count > 0 ? _freeTweeners.Pop() : new Tweener();
+        if (_freeTweeners.Count == 0)
+        {
+            _madeTweeners += Refill(_freeTweeners, _madeTweeners);
+        }
+
+        Tweener tween = _freeTweeners.Pop();
         tween.Begin(this, _time.FrameCount, DefaultEase);
         tween.Setup(property, subject, getter, setter, end, axes, duration);
         _active.Add(tween);
@@ -206,6 +218,22 @@ public sealed class TweenRunner
         }
 
         _active.RemoveRange(kept, _active.Count - kept);
+    }
+
+    /// <summary>
+    /// Doubles a pool that ran dry: a battle whose busiest moment keeps rising a little would otherwise make a
+    /// new tween at each new peak, frame after frame; doubled, the pool stops growing after a few peaks.
+    /// </summary>
+    private static int Refill<T>(Stack<T> free, int made)
+        where T : new()
+    {
+        int more = Math.Max(8, made);
+        for (int i = 0; i < more; i++)
+        {
+            free.Push(new T());
+        }
+
+        return more;
     }
 
     private static bool IsTopLevelAlive(TweenCore tween) => tween.Alive && tween.Parent is null;

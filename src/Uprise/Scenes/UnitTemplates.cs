@@ -37,6 +37,9 @@ public static class UnitTemplates
         SpriteRenderer renderer = picture.AddComponent<SpriteRenderer>();
 
         unit.BodyCollider = collider;
+        // Hits on a unit's body hand back the unit itself, with no lookup of its components.
+        collider.UserData = unit;
+        collider.QueryGroup = UnitController.QueryGroupOf(unit.UnitType);
         unit._spriteRenderer = renderer;
         unit._unitAnimController = animation;
         unit._pathAI = path;

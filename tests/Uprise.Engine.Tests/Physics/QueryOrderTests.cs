@@ -26,6 +26,7 @@ public sealed class QueryOrderTests : IDisposable
             float spread = i % 20 == 0 ? 40f : 3f;
             Vector2 at = new((float)(random.NextDouble() - 0.5) * spread, (float)(random.NextDouble() - 0.5) * spread);
             bodies.Add(PhysicsScene.Body($"b{i}", at, radius: 0.12f + (0.1f * (i % 3)), layer: i % 4 == 0 ? TestLayers.Resting : TestLayers.Moving));
+            bodies[^1].GetComponent<CircleCollider2D>()!.QueryGroup = i % 5 == 0 ? 0 : 1 + (i % 2);
         }
 
         PhysicsScene.Static("wide trigger", new Vector2(0.5f, 0.5f), radius: 2.5f).IsTrigger = true;
@@ -45,6 +46,7 @@ public sealed class QueryOrderTests : IDisposable
                 bodies[3].Transform.Position = new Vector3(0.2f, 0.2f, 0f);
                 bodies[5].GetComponent<CircleCollider2D>()!.Enabled = false;
                 bodies[7].Transform.LocalScale = new Vector3(3f);
+                bodies[11].GetComponent<CircleCollider2D>()!.QueryGroup = 3;
 
                 // Before any step: the changes alone must reach the answers, each on its own.
                 AssertSameAnswers(random);
@@ -70,6 +72,9 @@ public sealed class QueryOrderTests : IDisposable
 
             Assert.Equal(Answer(world, true, w => List(w, center, radius, mask)), Answer(world, false, w => List(w, center, radius, mask)));
             Assert.Equal(Answer(world, true, w => Capped(w, center, radius)), Answer(world, false, w => Capped(w, center, radius)));
+            int groups = 1 << (1 + (q % 3));
+            Assert.Equal(Answer(world, true, w => Grouped(w, center, radius, mask, groups)), Answer(world, false, w => Grouped(w, center, radius, mask, groups)));
+            Assert.Equal(Answer(world, false, w => Grouped(w, center, radius, mask, groups)), Answer(world, true, w => FullLessOtherGroups(w, center, radius, mask, groups)));
             Assert.Equal(Answer(world, true, w => Point(w, center)), Answer(world, false, w => Point(w, center)));
             Assert.Equal(Answer(world, true, w => w.OverlapPoint(center)?.Name ?? "-"), Answer(world, false, w => w.OverlapPoint(center)?.Name ?? "-"));
         }
@@ -93,6 +98,20 @@ public sealed class QueryOrderTests : IDisposable
         var hits = new List<Collider2D>();
         world.OverlapCircle(center, radius, hits, mask);
         return string.Join(",", hits.Select(h => h.Name));
+    }
+
+    private static string Grouped(PhysicsWorld world, Vector2 center, float radius, int mask, int groups)
+    {
+        var hits = new List<Collider2D>();
+        world.OverlapCircle(center, radius, hits, mask, groups);
+        return string.Join(",", hits.Select(h => h.Name));
+    }
+
+    private static string FullLessOtherGroups(PhysicsWorld world, Vector2 center, float radius, int mask, int groups)
+    {
+        var hits = new List<Collider2D>();
+        world.OverlapCircle(center, radius, hits, mask);
+        return string.Join(",", hits.Where(h => (groups & (1 << h.QueryGroup)) != 0).Select(h => h.Name));
     }
 
     // A full array stops the query: the first hits in the tree's order are the ones kept.

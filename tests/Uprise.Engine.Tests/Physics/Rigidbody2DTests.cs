@@ -73,6 +73,23 @@ public sealed class Rigidbody2DTests : IDisposable
     }
 
     [Fact]
+    public void BodiesTeleportedOntoEachOther_MeetInTheVeryNextStep()
+    {
+        // Their contacts are looked for once before the step rather than after each move; none may be missed.
+        Rigidbody2D[] bodies = [.. Enumerable.Range(0, 40).Select(i => PhysicsScene.Body($"u{i}", new Vector2(i * 3f, 0f), radius: 0.3f))];
+        _scene.Host.Step();
+        for (int i = 0; i < bodies.Length; i++)
+        {
+            bodies[i].Transform.Position = new Vector3(i * 0.01f, 0f, 0f);
+        }
+
+        _scene.Host.Step();
+
+        float spread = bodies.Max(b => b.Position.X) - bodies.Min(b => b.Position.X);
+        Assert.True(spread > 0.5f, $"The crowd spread to only {spread}: the step did not see the new contacts.");
+    }
+
+    [Fact]
     public void AnInactiveObject_SwitchesItsBodyOffAndComesBackAtRestWhereItsTransformIs()
     {
         Rigidbody2D body = PhysicsScene.Body("unit", Vector2.Zero);

@@ -14,6 +14,7 @@ namespace Uprise.Tests;
 internal sealed class Battle : IDisposable
 {
     private const string SceneName = "Battle";
+    private const int BattleSeed = 7;
 
     private readonly GameTestHost _test;
     private readonly Action _onEnemyGroupDied;
@@ -67,6 +68,9 @@ internal sealed class Battle : IDisposable
         GameContent content = GameContentLoader.Load(GameContentLoader.FindContentFolder(), new SpriteCatalog().Get);
         edit?.Invoke(content);
         var battle = new Battle(test, content);
+
+        // Spawning scatters units at random; a fixed seed gives every run of a test the same field.
+        GameRandom.Seed(BattleSeed);
 
         GameManager.GameMode = mode;
         LevelsData.CurrentLevel = currentLevel;

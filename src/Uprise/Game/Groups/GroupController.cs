@@ -7,15 +7,24 @@ public sealed class GroupController : Component
 {
     private const string _unitNameLayer = "Unit";
 
+    private static readonly int s_unitLayer = GameLayers.NameToLayer(_unitNameLayer);
+
+    // Counts the searches of every group; a unit remembers the last one that found it.
+    private static int s_searchMark;
+
     // Farther than this from the nearest settled unit, a unit runs to catch up instead of following the group.
     private const float CatchUpDistance = 0.35f;
 
-    public List<UnitController> UnitController = [];
+    public List<UnitController> UnitController = new(UnitCapacity);
     public UnitType UnitsType;
 
     // Room for the enemies of a usual fight from the start: a set or list that first grows in the middle of a
     // battle allocates there.
     private const int NearbyEnemyCapacity = 64;
+
+    // Room for a large group from the start, for the same reason: in the sandbox units move between groups,
+    // and a group that reaches a new size mid-battle would grow its lists there.
+    private const int UnitCapacity = 128;
 
     [NonSerialized]
     private readonly List<UnitController> _nearbyEnemyList = new(NearbyEnemyCapacity);
@@ -29,15 +38,11 @@ public sealed class GroupController : Component
 
     private bool _isSendedDie;
 
-    // Reused every frame, so a battle of many groups does not feed the collector.
     [NonSerialized]
-    private readonly HashSet<UnitController> _nearbyEnemySet = new(NearbyEnemyCapacity, ReferenceEqualityComparer.Instance);
+    private readonly List<UnitController> _snapshot = new(UnitCapacity);
 
     [NonSerialized]
-    private readonly List<UnitController> _snapshot = [];
-
-    [NonSerialized]
-    private readonly List<Collider2D> _hits = [];
+    private readonly List<Collider2D> _hits = new(NearbyEnemyCapacity);
 
     // Where each enemy found this frame stands, by the enemy's index: nothing moves a unit while its group
     // decides, so the positions read when the enemies are found hold for the whole decision.
@@ -45,27 +50,14 @@ public sealed class GroupController : Component
     private readonly List<Vector2> _nearbyEnemyPositions = new(NearbyEnemyCapacity);
 
     [NonSerialized]
-    private readonly List<Vector2> _livePositions = [];
-
-    // Every unit's reach query of this frame, flattened: the hits of snapshot unit i lie from _reachStart[i] to
-    // _reachStart[i + 1], each with its unit (or null). A gathering group reads its neighbours from here, since
-    // the world does not change between the search for enemies and the gathering and a second query would
-    // find the very same colliders in the very same order.
-    [NonSerialized]
-    private readonly List<Collider2D> _reachHits = [];
-
-    [NonSerialized]
-    private readonly List<UnitController?> _reachUnits = [];
-
-    [NonSerialized]
-    private readonly List<int> _reachStart = [];
+    private readonly List<Vector2> _livePositions = new(NearbyEnemyCapacity);
 
     // Positions of the group's own units for the closing-up pass, by index.
     [NonSerialized]
-    private readonly List<Vector2> _unitPositions = [];
+    private readonly List<Vector2> _unitPositions = new(UnitCapacity);
 
     [NonSerialized]
-    private readonly List<IUnit> _nearbyEnemies = [];
+    private readonly List<IUnit> _nearbyEnemies = new(NearbyEnemyCapacity);
 
     // An area attack takes an array of exactly its victims. One array per victim count serves every group:
     // each is filled, used and cleared within one blow. The usual counts are made up front, so a battle
@@ -101,7 +93,6 @@ public sealed class GroupController : Component
     public void ClearNearbyEnemyList()
     {
         _nearbyEnemyList.Clear();
-        _nearbyEnemySet.Clear();
         _nearbyEnemyPositions.Clear();
     }
 
@@ -169,31 +160,44 @@ public sealed class GroupController : Component
     private UnitController? NearestEnemy(Vector2 from, float minDistToEnemy, ReadOnlySpan<Vector2> positions)
     {
         ReadOnlySpan<UnitController> enemies = CollectionsMarshal.AsSpan(_nearbyEnemyList);
-        UnitController? nearest = null;
-        float best = float.MaxValue;
-        float bestSquared = float.MaxValue;
-        for (int i = 0; i < enemies.Length; i++)
+        int nearest = NearestIndex(enemies, positions, from, settledOnly: false, minDistToEnemy, out _);
+        return nearest < 0 ? null : enemies[nearest];
+    }
+
+    /// <summary>
+    /// The one nearest-unit search of the group: the index of the living unit of <paramref name="units"/> nearest
+    /// to <paramref name="from"/>, the first one on a tie, or -1. With <paramref name="settledOnly"/> only units
+    /// already in place (<see cref="UnitController.TargetNear"/>) count; otherwise only those within
+    /// <paramref name="reach"/> plus their own radius.
+    /// </summary>
+    private static int NearestIndex(
+        ReadOnlySpan<UnitController> units, ReadOnlySpan<Vector2> positions, Vector2 from, bool settledOnly, float reach, out float distance)
+    {
+        int nearest = -1;
+        distance = float.MaxValue;
+        float nearestSquared = float.MaxValue;
+        for (int i = 0; i < units.Length; i++)
         {
             // The square root only grows with its argument, so a farther square can never give a nearer
             // distance: skipping it changes nothing, ties included.
             float squared = Vector2.DistanceSquared(from, positions[i]);
-            if (squared >= bestSquared)
+            if (squared >= nearestSquared)
             {
                 continue;
             }
 
-            UnitController enemy = enemies[i];
-            if (enemy.IsDied)
+            UnitController unit = units[i];
+            if ((settledOnly && (unit == null || !unit.TargetNear)) || unit.IsDied)
             {
                 continue;
             }
 
-            float distance = MathF.Sqrt(squared);
-            if (distance < best && distance < enemy.ColliderRadius + minDistToEnemy)
+            float d = MathF.Sqrt(squared);
+            if (d < distance && (settledOnly || d < unit.ColliderRadius + reach))
             {
-                best = distance;
-                bestSquared = squared;
-                nearest = enemy;
+                distance = d;
+                nearestSquared = squared;
+                nearest = i;
             }
         }
 
@@ -212,7 +216,7 @@ public sealed class GroupController : Component
 
     private void TryJoinNeighbour(UnitController agent, SceneObject other, UnitController? neighbour)
     {
-        if (GameLayers.LayerToName(other.Layer) != _unitNameLayer || neighbour is null || neighbour.UnitType != agent.UnitType)
+        if (other.Layer != s_unitLayer || neighbour is null || neighbour.UnitType != agent.UnitType)
         {
             return;
         }
@@ -231,7 +235,7 @@ public sealed class GroupController : Component
         ClearNearbyEnemyList();
         EnableReviveText(false);
         // A new list rather than a cleared one: whoever still walks the old one keeps its units.
-        UnitController = [];
+        UnitController = new(UnitCapacity);
         IsGroupAttacking = false;
         IsGroupDied = false;
         _isSendedDie = false;
@@ -289,29 +293,27 @@ public sealed class GroupController : Component
     {
         ClearNearbyEnemyList();
         TakeSnapshot();
-        _reachHits.Clear();
-        _reachUnits.Clear();
-        _reachStart.Clear();
+
+        // A fresh mark for this search: an enemy already marked with it is in the list, so no set is needed.
+        int search = ++s_searchMark;
         for (int i = 0; i < _snapshot.Count; i++)
         {
             UnitController unit = _snapshot[i];
-            _reachStart.Add(_reachHits.Count);
-            Physics2D.OverlapCircle(PositionOf(unit.Transform), unit.Unit!.rangeAttack + unit.ColliderRadius, _hits);
+
+            // Only the other side's bodies are asked for: they come in the order the full query would give
+            // them, with every collider of this side and every other shape left out.
+            Physics2D.OverlapCircle(PositionOf(unit.Transform), unit.Unit!.rangeAttack + unit.ColliderRadius, _hits, Layers.AllQueryable, unit.OtherSideGroups);
             for (int k = 0; k < _hits.Count; k++)
             {
-                Collider2D hit = _hits[k];
-                UnitController? found = hit.GetComponent<UnitController>();
-                _reachHits.Add(hit);
-                _reachUnits.Add(found);
-                if (found is not null && found.UnitType != unit.UnitType && _nearbyEnemySet.Add(found))
+                if (_hits[k].UserData is UnitController found && found.UnitType != unit.UnitType && found._searchMark != search)
                 {
+                    found._searchMark = search;
                     _nearbyEnemyList.Add(found);
                     _nearbyEnemyPositions.Add(PositionOf(found.Transform));
                 }
             }
         }
 
-        _reachStart.Add(_reachHits.Count);
         IsGroupAttacking = _nearbyEnemyList.Count != 0;
     }
 
@@ -377,7 +379,7 @@ public sealed class GroupController : Component
         }
     }
 
-    /// <summary>Runs right after <see cref="FindNearbyEnemies"/> found nobody: its snapshot and reach queries still hold.</summary>
+    /// <summary>Runs right after <see cref="FindNearbyEnemies"/> found nobody, on its snapshot.</summary>
     private void GatherToGroup()
     {
         bool mayChangeGroup = GameManager.GameMode == GameMode.Sandbox;
@@ -391,12 +393,14 @@ public sealed class GroupController : Component
 
             if (mayChangeGroup)
             {
-                for (int k = _reachStart[i]; k < _reachStart[i + 1]; k++)
+                // Only living units of the unit's own side can take it in: their bodies alone are asked for.
+                Physics2D.OverlapCircle(PositionOf(unit.Transform), unit.Unit!.rangeAttack + unit.ColliderRadius, _hits, 1 << s_unitLayer, unit.OwnSideGroups);
+                for (int k = 0; k < _hits.Count; k++)
                 {
-                    Collider2D hit = _reachHits[k];
+                    Collider2D hit = _hits[k];
                     if (hit != unit.BodyCollider)
                     {
-                        TryJoinNeighbour(unit, hit.SceneObject, _reachUnits[k]);
+                        TryJoinNeighbour(unit, hit.SceneObject, hit.UserData as UnitController);
                     }
                 }
             }
@@ -445,7 +449,7 @@ public sealed class GroupController : Component
             }
 
             unit.TargetNear = false;
-            int nearestIndex = FindNearestSettledIndex(units, _unitPositions[i], out float distance);
+            int nearestIndex = NearestIndex(CollectionsMarshal.AsSpan(units), CollectionsMarshal.AsSpan(_unitPositions), _unitPositions[i], settledOnly: true, 0f, out float distance);
             if (nearestIndex >= 0 && distance < CatchUpDistance / units[nearestIndex].ColliderRadius)
             {
                 unit.TargetNear = true;
@@ -487,41 +491,6 @@ public sealed class GroupController : Component
         return leader;
     }
 
-    /// <summary>Index of the nearest living unit already in place, or -1 when there is none.</summary>
-    private int FindNearestSettledIndex(List<UnitController> units, Vector2 position, out float distance)
-    {
-        ReadOnlySpan<UnitController> all = CollectionsMarshal.AsSpan(units);
-        ReadOnlySpan<Vector2> positions = CollectionsMarshal.AsSpan(_unitPositions);
-        int nearest = -1;
-        distance = float.MaxValue;
-        float nearestSquared = float.MaxValue;
-        for (int i = 0; i < all.Length; i++)
-        {
-            // A farther square never gives a nearer distance (see NearestEnemy), so it is skipped unread.
-            float squared = Vector2.DistanceSquared(position, positions[i]);
-            if (squared >= nearestSquared)
-            {
-                continue;
-            }
-
-            UnitController other = all[i];
-            if (other == null || other.IsDied || !other.TargetNear)
-            {
-                continue;
-            }
-
-            float d = MathF.Sqrt(squared);
-            if (d < distance)
-            {
-                distance = d;
-                nearestSquared = squared;
-                nearest = i;
-            }
-        }
-
-        return nearest;
-    }
-
     private void HeadForGroup(UnitController unit)
     {
         if (unit.Setter!.target != Transform)
@@ -539,7 +508,7 @@ public sealed class GroupController : Component
         for (int i = 0; i < _hits.Count; i++)
         {
             Collider2D hit = _hits[i];
-            if (hit != agent.BodyCollider && hit.GetComponent<UnitController>() is { } unit
+            if (hit != agent.BodyCollider && hit.UserData is UnitController unit
                 && unit.GroupController is { } group && group.UnitsType != side)
             {
                 _nearbyEnemies.Add(unit);

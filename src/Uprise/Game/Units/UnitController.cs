@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Custom.AI;
 using Uprise.Engine;
@@ -13,7 +12,7 @@ public sealed class UnitController : Component, IUnit
 
     public Unit? Unit;
     public AttackType AttackType;
-    public UnitType UnitType;
+    private UnitType _unitType;
     public Vector2 SpriteScale = new(0.55936f, 0.55936f);
     public float ColliderRadius;
 
@@ -39,6 +38,10 @@ public sealed class UnitController : Component, IUnit
     internal float _pushTimer;
 
     public bool CanMoveToGroup;
+
+    /// <summary>The last group search that listed this unit as an enemy (see <see cref="GroupController"/>).</summary>
+    [NonSerialized]
+    internal int _searchMark;
     public bool IsDied;
     public bool TargetNear;
 
@@ -52,14 +55,42 @@ public sealed class UnitController : Component, IUnit
     private readonly Action _resetReloadingTimer;
     private readonly Action _resetPath;
 
+    // A unit is pushed again and again in a long fight; one push routine body serves every push.
+    [NonSerialized]
+    private readonly PushMotion _pushMotion;
+
     public UnitController()
     {
         _updateAnimation = UpdateAnimation;
         _resetReloadingTimer = ResetReloadingTimer;
         _resetPath = ResetPath;
+        _pushMotion = new PushMotion(this);
+    }
+
+    /// <summary>The unit's side. Its body is filed for queries under the side, so the groups' searches ask for one side only.</summary>
+    public UnitType UnitType
+    {
+        get => _unitType;
+        set
+        {
+            _unitType = value;
+            if (BodyCollider is not null)
+            {
+                BodyCollider.QueryGroup = QueryGroupOf(value);
+            }
+        }
     }
 
     public int Health => _health;
+
+    /// <summary>The query group the bodies of a side's units are filed under.</summary>
+    internal static int QueryGroupOf(UnitType side) => side == UnitType.Enemy ? 1 : 2;
+
+    /// <summary>The query groups of this unit's own side, as a mask.</summary>
+    internal int OwnSideGroups => 1 << QueryGroupOf(_unitType);
+
+    /// <summary>The query groups of the side this unit fights, as a mask.</summary>
+    internal int OtherSideGroups => 1 << QueryGroupOf(_unitType == UnitType.Enemy ? UnitType.Player : UnitType.Enemy);
 
     /// <summary>Not reloading and not fallen: an attack now would land.</summary>
     internal bool CanStrike => !_reload && !IsDied;
@@ -121,7 +152,7 @@ public sealed class UnitController : Component, IUnit
         enemyUnit.SetDamage(_damage);
         _spriteRenderer.FlipX = Transform.Position.X > enemyTransform.Position.X;
         _pathAI.Enabled = false;
-        Invoke(_resetPath, MeleeHaltSeconds);
+        Invoke(nameof(ResetPath), _resetPath, MeleeHaltSeconds);
         EndAttack();
     }
 
@@ -160,7 +191,8 @@ public sealed class UnitController : Component, IUnit
         }
 
         _pushCan = true;
-        StartRoutine(PushRoutine(pushDir));
+        _pushMotion.Begin(pushDir);
+        RunRoutine(_pushMotion);
     }
 
     public void ResetReloadingTimer() => _reload = false;
@@ -283,7 +315,7 @@ public sealed class UnitController : Component, IUnit
     private void EndAttack()
     {
         _reload = true;
-        Invoke(_resetReloadingTimer, _reloadTime);
+        Invoke(nameof(ResetReloadingTimer), _resetReloadingTimer, _reloadTime);
         _unitAnimController.Attack();
     }
 
@@ -335,17 +367,11 @@ public sealed class UnitController : Component, IUnit
         _unitAnimController.Walk();
     }
 
-    private IEnumerator PushRoutine(Vector2 pushDir)
+    /// <summary>One step of a push: the unit moves by a fortieth of the push's direction, and the timer goes on.</summary>
+    internal void PushStep(Vector2 pushDir)
     {
-        _pushTimer = 0f;
-        while (_pushTimer < _pushTime)
-        {
-            Vector3 p = Transform.Position;
-            Transform.Position = new Vector3(p.X + (pushDir.X / PushStepDivisor), p.Y + (pushDir.Y / PushStepDivisor), p.Z);
-            _pushTimer += PushTimerStep;
-            yield return WaitForEndOfFrame.Instance;
-        }
-
-        _pushCan = false;
+        Vector3 p = Transform.Position;
+        Transform.Position = new Vector3(p.X + (pushDir.X / PushStepDivisor), p.Y + (pushDir.Y / PushStepDivisor), p.Z);
+        _pushTimer += PushTimerStep;
     }
 }

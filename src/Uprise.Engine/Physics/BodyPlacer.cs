@@ -1,0 +1,104 @@
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Dynamics;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Uprise.Engine;
+
+/// <summary>
+/// Carries dynamic bodies to where game code puts them (spawning, a push, a body switched back on), and
+/// has the solver meet their new neighbours once before its next step rather than once per body.
+/// </summary>
+internal sealed class BodyPlacer
+{
+    /// <summary>Distance by which a body placed exactly on another is nudged, so their contact has a direction.</summary>
+    internal const float SeparationNudge = 0.001f;
+
+    // The golden angle spreads successive nudges round the circle, so a crowd spawned on one point fans out.
+    private const float GoldenAngle = 2.3999632f;
+
+    private readonly World _world;
+    private readonly QueryReportFixtureDelegate _findCoincident;
+    private int _nudges;
+    private Body? _coincidentWith;
+    private AVector2 _target;
+    private bool _coincidentFound;
+
+    // A body carried somewhere since the last step whose new neighbours the solver has not met yet.
+    private bool _contactsPending;
+
+    public BodyPlacer(World world)
+    {
+        _world = world;
+        _findCoincident = FindCoincident;
+    }
+
+    /// <summary>
+    /// Moves <paramref name="body"/> to <paramref name="position"/>, nudged a hair aside when another body
+    /// already sits on exactly that point: two circles on one centre give the solver no direction to push.
+    /// </summary>
+    public void Place(Body body, Vector2 position)
+    {
+        AVector2 target = PhysicsUnits.ToPhysics(position);
+        _coincidentWith = body;
+        _target = target;
+        _coincidentFound = false;
+        AABB box;
+        box.LowerBound = target;
+        box.UpperBound = target;
+        try
+        {
+            _world.QueryAABB(_findCoincident, ref box);
+        }
+        finally
+        {
+            _coincidentWith = null;
+        }
+
+        if (_coincidentFound)
+        {
+            (float sin, float cos) = MathF.SinCos(_nudges++ * GoldenAngle);
+            float nudge = PhysicsUnits.ToPhysics(SeparationNudge);
+            target = new AVector2(target.X + (cos * nudge), target.Y + (sin * nudge));
+        }
+
+        body.SetTransformIgnoreContacts(ref target, 0f);
+        _contactsPending = true;
+        body.Awake = true;
+    }
+
+    /// <summary>
+    /// The contact search the solver runs after every move of a body, done once for all the bodies placed since
+    /// the last step: run per body, placing a crowd on one spot would search the whole crowd once per body.
+    /// The solver's broad phase answers it through its public pair update, the very search its own step uses.
+    /// </summary>
+    public void FindPendingContacts()
+    {
+        if (!_contactsPending)
+        {
+            return;
+        }
+
+        _contactsPending = false;
+        ContactManager contacts = _world.ContactManager;
+        contacts.BroadPhase.UpdatePairs(contacts.OnBroadphaseCollision);
+    }
+
+    private bool FindCoincident(Fixture fixture)
+    {
+        Body other = fixture.Body;
+        if (other == _coincidentWith || other.BodyType != BodyType.Dynamic)
+        {
+            return true;
+        }
+
+        AVector2 p = other.Position;
+        if (p.X == _target.X && p.Y == _target.Y)
+        {
+            _coincidentFound = true;
+            return false;
+        }
+
+        return true;
+    }
+}
