@@ -33,6 +33,9 @@ public sealed class CampaignTests
         // Coins are spent as they come, through the start screen's buttons: the army grows on the way.
         Assert.True(rows[^1].ArmyUpgrades >= 4);
         Assert.Contains("bought the army upgrade for 20 coins", output.ToString(), StringComparison.Ordinal);
+
+        // Every third game an hour passes on the game's clock, and the offline window pays on the next start.
+        Assert.Contains("back after an hour: offline earnings 10 coins", output.ToString(), StringComparison.Ordinal);
         Assert.Equal(rows.Sum(r => r.Attempts), output.ToString().Split('\n').Count(l => l.StartsWith("game ", StringComparison.Ordinal)));
     }
 
