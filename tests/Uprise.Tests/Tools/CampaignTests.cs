@@ -65,6 +65,24 @@ public sealed class CampaignTests
     }
 
     [Fact]
+    public void A_data_folder_left_with_progress_is_refused_so_every_climb_starts_new()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "uprise-campaign-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            string[] line = ["--mode", "campaign", "--levels", "1..1", "--data-dir", dir];
+            Assert.Equal(0, SimulateCommand.Run(line, new StringWriter()));
+            var second = new StringWriter();
+            Assert.Equal(2, SimulateCommand.Run(line, second));
+            Assert.Contains("holds the progress of an earlier run", second.ToString(), StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
     public void The_campaign_options_are_read()
     {
         CampaignOptions o = CampaignOptions.Parse(["--mode", "campaign", "--seed", "4", "--attempts-per-level", "2", "--levels", "3..9", "--offline-every", "5", "--table", "t.md", "--chart", "c.png"]);
