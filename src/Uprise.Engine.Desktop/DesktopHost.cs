@@ -74,6 +74,11 @@ public sealed class DesktopHost
         }
 
         Action? previousDraw = _runtime.Draw;
+        _runtime.Platform.ClipboardWriter ??= static text =>
+        {
+            Raylib.SetClipboardText(text);
+            return true;
+        };
         try
         {
             _renderer = new FrameRenderer(_runtime, _options, _art);

@@ -12,8 +12,12 @@ public sealed record LaunchOptions
           Uprise [--data-dir DIR]              play in a window
           Uprise --screenshot PATH --frames N  run N frames, save the window as a PNG, and exit
           Uprise --script FILE                 play timed input actions from FILE in the window
+          Uprise --debug-overlay               show what the remote configuration fetched, top left over the game
           Uprise simulate --mode levels|sandbox [--level N] [--seed S] [--max-seconds T] [--data-dir DIR]
                                                play one game headless with a bot and print what happens
+          Uprise services-soak --data-dir DIR [--interval-ms N]
+                                               run the services headless and log one analytics event every N ms
+                                               (default 50) until stopped, one line per event
           Uprise --help                        this text
 
         A script has one action a line (# starts a comment): wait SECONDS, frames N, press|move|release X Y
@@ -39,6 +43,9 @@ public sealed record LaunchOptions
 
     public string? ScriptPath { get; init; }
 
+    /// <summary>Show the remote configuration's debug text over the game.</summary>
+    public bool DebugOverlay { get; init; }
+
     /// <summary>Reads the command line; a bad one is a <see cref="FormatException"/> whose message is for the user.</summary>
     public static LaunchOptions Parse(IReadOnlyList<string> args)
     {
@@ -56,6 +63,7 @@ public sealed record LaunchOptions
                 "--data-dir" => o with { DataDir = Value() },
                 "--screenshot" => o with { ScreenshotPath = Value() },
                 "--script" => o with { ScriptPath = Value() },
+                "--debug-overlay" => o with { DebugOverlay = true },
                 "--frames" => o with
                 {
                     Frames = int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n > 0 && n <= MaxFrames

@@ -22,6 +22,11 @@ public static class Program
             return StartupFaults.Guarded(() => SimulateCommand.Run(args[1..], Console.Out), window: false);
         }
 
+        if (args.Length > 0 && args[0] == "services-soak")
+        {
+            return StartupFaults.Guarded(() => ServicesSoakCommand.Run(args[1..], Console.Out), window: false);
+        }
+
         LaunchOptions options;
         try
         {
@@ -50,7 +55,13 @@ public static class Program
         string[] platformArgs = options.DataDir is null ? [] : ["--data-dir", options.DataDir];
         using AppServices services = AppServices.Create(GameIdentity.App, platformArgs);
         using var runtime = new Runtime(services.Settings, services.Platform);
-        var app = new GameApp(runtime, services: ServicesSettings.Load(services.Platform.DataFolder));
+        ServicesSettings settings = ServicesSettings.Load(services.Platform.DataFolder);
+        if (options.DebugOverlay)
+        {
+            settings = settings with { RemoteConfig = settings.RemoteConfig with { ShowDebug = true } };
+        }
+
+        var app = new GameApp(runtime, services: settings);
         var player = new AutoPlayer(runtime, app);
         Dictionary<string, Func<string[], ScriptContext, bool>> verbs = GameScriptVerbs.Create(player);
         Func<string[], string?> check = words => GameScriptChecks.Check(words, app.Content.LevelPacks.Max(p => p.LevelDefs.Count));

@@ -28,6 +28,9 @@ public sealed class GameTestHost : IDisposable
 
     public void Dispose()
     {
+        // A test may log analytics without the manager that closes the queue at quit.
+        AnalyticsClient.ShutdownFor(Host.Runtime);
+
         // Disposing tears every scene down, so its subscribers leave the hubs with it.
         Host.Dispose();
         ResetGameStatics();

@@ -186,5 +186,10 @@ internal sealed class InputPump
         {
             events.TypeCharacter('\n');
         }
+
+        if (Raylib.IsKeyPressed(KeyboardKey.C) && (Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)))
+        {
+            events.CopyFocusedText();
+        }
     }
 }

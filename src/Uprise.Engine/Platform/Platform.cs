@@ -35,6 +35,9 @@ public sealed class Platform
     /// </summary>
     public Func<string, bool> UrlLauncher { get; set; } = BrowserLauncher.Launch;
 
+    /// <summary>Puts text on the system clipboard and says whether that worked; a window sets it, headless hosts have none.</summary>
+    public Func<string, bool>? ClipboardWriter { get; set; }
+
     /// <summary>The app's version, such as "1.0.0": the entry assembly's informational version without build metadata.</summary>
     public string AppVersion { get; init; } = VersionOf(Assembly.GetEntryAssembly());
 
@@ -117,6 +120,9 @@ public sealed class Platform
 
         return UrlLauncher(url!);
     }
+
+    /// <summary>Copies text to the clipboard, when there is one.</summary>
+    public bool CopyToClipboard(string text) => ClipboardWriter is { } write && write(text ?? "");
 
     internal static string VersionOf(Assembly? assembly)
     {

@@ -84,15 +84,7 @@ internal sealed class SqliteSettingsFile : IDisposable
     /// <exception cref="SqliteException">The file could not be opened for another reason (locked, no permission).</exception>
     public static SqliteSettingsFile Open(string path, Dictionary<string, StoredValue> into, out int skippedRows)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        var builder = new SqliteConnectionStringBuilder
-        {
-            DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            // Pooled connections keep the file open after Dispose, which would block moving it aside or deleting it.
-            Pooling = false,
-        };
-        var connection = new SqliteConnection(builder.ToString());
+        SqliteConnection connection = SqliteFile.Connection(path);
         try
         {
             connection.Open();

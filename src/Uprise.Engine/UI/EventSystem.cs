@@ -73,6 +73,9 @@ public sealed class EventSystem : Component, IPointerEventHandler
     /// <summary>A typed character for the focused field: printable text, '\b' to delete, '\r' or '\n' to finish.</summary>
     public void TypeCharacter(char c) => FocusedField?.Type(c);
 
+    /// <summary>Copy (Ctrl+C): the focused field's text goes to the clipboard; false when none is focused or there is no clipboard.</summary>
+    public bool CopyFocusedText() => FocusedField is { } field && Runtime.Platform.CopyToClipboard(field.Text);
+
     public void TypeText(string text)
     {
         foreach (char c in text)

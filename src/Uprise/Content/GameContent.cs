@@ -24,4 +24,7 @@ public sealed record GameContent
 
     /// <summary>The store pages the rate-us button opens.</summary>
     public required StoreLinks StoreLinks { get; init; }
+
+    /// <summary>The partners listed on the privacy panel.</summary>
+    public PrivacyLinks Privacy { get; init; } = PrivacyLinks.None;
 }

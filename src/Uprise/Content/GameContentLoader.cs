@@ -4,7 +4,7 @@ using Uprise.Engine;
 namespace Uprise.Content;
 
 /// <summary>
-/// Loads the five designer files of <c>content/</c> into definitions. Every fault stops the load with a
+/// Loads the seven designer files of <c>content/</c> into definitions. Every fault stops the load with a
 /// <see cref="ContentException"/> naming the file, the entry and the field, so a designer can fix it at once.
 /// </summary>
 public static class GameContentLoader
@@ -69,7 +69,22 @@ public static class GameContentLoader
             UnitIcons = LoadIcons(upgradesFile, sprite, isDrawn),
             Tuning = LoadTuning(Read(folder, "tuning.json")),
             StoreLinks = LoadStoreLinks(Read(folder, "store.json")),
+            Privacy = LoadPrivacy(Read(folder, "privacy.json")),
         };
+    }
+
+    private static PrivacyLinks LoadPrivacy(ContentReader file) => new(Links(file, "advertisingLinks"), Links(file, "analyticsLinks"));
+
+    private static List<string> Links(ContentReader file, string field)
+    {
+        var links = new List<string>();
+        foreach (JsonElement item in file.Array(field, allowEmpty: true))
+        {
+            string? address = item.ValueKind == JsonValueKind.String ? item.GetString() : null;
+            links.Add(WebAddress.IsOpenable(address) ? address! : throw file.Fail($"{field}[{links.Count}]", "must be an absolute http or https address"));
+        }
+
+        return links;
     }
 
     private static ContentReader Read(string folder, string name)

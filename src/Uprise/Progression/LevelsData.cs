@@ -13,11 +13,7 @@ public static class LevelsData
     private const string CurrentOfflineEarningsUpgradeKey = "CurrentOfflineEarningsUpgrade";
     private const string LastOfflineEarningsKey = "LastOfflineEarnings";
 
-    // One fixed, culture-free pattern: the text a device wrote must read back the same after the
-    // player changes the phone's language or region.
-    private const string TimePattern = "yyyy-MM-dd'T'HH:mm:ss'Z'";
-
-    private static readonly string s_neverText = FormatTime(DateTime.MinValue);
+    private static readonly string s_neverText = StoredTime.Format(DateTime.MinValue);
 
     /// <summary>Levels won so far; the player sees this plus 1.</summary>
     public static int CurrentLevelLabel
@@ -57,8 +53,7 @@ public static class LevelsData
         get
         {
             string text = PlayerPrefsManager.GetUserString(LastOfflineEarningsKey, s_neverText);
-            if (DateTime.TryParseExact(text, TimePattern, CultureInfo.InvariantCulture,
-                    DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out DateTime time))
+            if (StoredTime.TryParse(text, out DateTime time))
             {
                 return time;
             }
@@ -66,7 +61,7 @@ public static class LevelsData
             return StoredValueReader.Unreadable(LastOfflineEarningsKey, text, "a time (taking it as never settled)", DateTime.MinValue);
         }
 
-        set => PlayerPrefsManager.SetUserData(LastOfflineEarningsKey, FormatTime(value));
+        set => PlayerPrefsManager.SetUserData(LastOfflineEarningsKey, StoredTime.Format(value));
     }
 
     /// <summary>Makes the level the player sees as <paramref name="shownLevel"/> (from 1) the next one, index and label together.</summary>
@@ -93,12 +88,5 @@ public static class LevelsData
         Log.Warning($"LevelsData: stored {key} {value} is below {fresh}; repairing it to {fresh}.");
         PlayerPrefsManager.SetUserData(key, fresh);
         return fresh;
-    }
-
-    private static string FormatTime(DateTime value)
-    {
-        // Every writer passes UTC; an unmarked time is taken as UTC too rather than shifted by the local zone.
-        DateTime utc = value.Kind == DateTimeKind.Local ? value.ToUniversalTime() : value;
-        return utc.ToString(TimePattern, CultureInfo.InvariantCulture);
     }
 }

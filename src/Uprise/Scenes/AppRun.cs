@@ -25,6 +25,8 @@ internal static class AppRun
         Init.isSpawned = false;
         PauseWindow.s_openBattleOnLoad = false;
         RemoteConfigManager.OnLoadedRemoteData = null;
+        FirebaseInit.OnFirebaseCheckAndFixDependences = null;
+        EventList.ResetForNewRun();
         AdManager.ResetForNewRun();
         StoredValueReader.ForgetWarnings();
     }

@@ -14,13 +14,17 @@ public static class LoadingScene
     private static readonly Color s_backgroundColor = Color.FromHex("1B2A4A");
 
     public static LoadingScreen Build(Func<string, Sprite> sprites, ServicesSettings? services = null)
+        => Build(sprites, ServiceTemplates(services ?? ServicesSettings.Defaults, sprites));
+
+    /// <summary>The scene with the given boot templates, such as none, to watch the loading screen on its own.</summary>
+    internal static LoadingScreen Build(Func<string, Sprite> sprites, List<SceneObject> serviceTemplates)
     {
         ArgumentNullException.ThrowIfNull(sprites);
         LoadingScreen screen = BuildScreen(sprites);
 
         // The screen subscribes to the remote values here, before the services that may deliver them exist.
         new SceneObject(nameof(InitHandler)).AddComponent<InitHandler>(h => h._loadingScreen = screen);
-        new SceneObject(nameof(Init)).AddComponent<Init>(i => i.objectToInstantiate = ServiceTemplates(services ?? ServicesSettings.Defaults, sprites));
+        new SceneObject(nameof(Init)).AddComponent<Init>(i => i.objectToInstantiate = serviceTemplates);
         return screen;
     }
 
@@ -31,6 +35,9 @@ public static class LoadingScene
     internal static List<SceneObject> ServiceTemplates(ServicesSettings services, Func<string, Sprite> sprites) =>
     [
         Service("GC", static o => o.AddComponent<GCController>()),
+        Service(nameof(RemoteConfigManager), o => o.AddComponent<RemoteConfigManager>(m => m._settings = services.RemoteConfig)),
+        Service(nameof(AmplitudeManager), o => o.AddComponent<AmplitudeManager>(m => m._settings = services.Analytics)),
+        Service(nameof(FirebaseInit), o => o.AddComponent<FirebaseInit>(f => f._settings = services.Analytics)),
         .. AdTemplates(services.Ads, sprites),
     ];
 

@@ -5,10 +5,6 @@ namespace Uprise.Scenes;
 
 public static partial class ScreenObjects
 {
-    private const string PrivacyText =
-        "Uprise keeps your progress on this device. To show ads and to learn how the game is played, " +
-        "it shares your device's advertising identifier and usage data with its advertising and analytics partners.";
-
     /// <summary>The dimming layer shown behind any open window; it also stops taps from reaching the screen beneath.</summary>
     public static RectTransform BuildWindowShadow(Transform root) => CreateDim(root, "WindowShadow").RectTransform;
 
@@ -27,22 +23,6 @@ public static partial class ScreenObjects
         window._closeButtons = [closeIcon];
         window._iosLink = storeLinks.IosLink;
         window._androidLink = storeLinks.AndroidLink;
-        return window;
-    }
-
-    public static GDPRWindow BuildGdprWindow(Transform root, Func<string, Sprite> sprites)
-    {
-        ArgumentNullException.ThrowIfNull(sprites);
-        RectTransform windowRoot = CreateWindowRoot(root, "GDPRWindow");
-        GDPRWindow window = windowRoot.SceneObject.AddComponent<GDPRWindow>();
-        Transform panel = CreateWindowPanel(windowRoot, sprites, new Vector2(900, 1100), "PRIVACY");
-
-        Label text = UIBuilder.CreateLabel("Text", panel, PrivacyText, UIAnchor.Center, new Vector2(0, 60), new Vector2(780, 640), 42f);
-        text.Alignment = UIAlignment.UpperLeft;
-        text.Color = s_inkColor;
-        Button close = CreateTextButton(panel, "CloseButton", UIAnchor.Bottom, new Vector2(0, 60), new Vector2(460, 140), "CLOSE", sprites("button.grey"));
-        close.IsDefaultSelection = true;
-        window._closeButtons = [CreateCloseIcon(panel, sprites), close];
         return window;
     }
 

@@ -44,7 +44,7 @@ public static partial class ScreenObjects
         // Above every screen and below every window.
         RectTransform shadow = BuildWindowShadow(root);
         SettingsWindow settings = BuildSettingsWindow(root, sprites, storeLinks);
-        GDPRWindow gdpr = BuildGdprWindow(root, sprites);
+        GDPRWindow gdpr = BuildGdprWindow(root, sprites, ctx.Content.Privacy);
         OfflineEarningsWindow offline = BuildOfflineEarningsWindow(root, sprites);
         PauseWindow pause = BuildPauseWindow(root, sprites);
         QuitWindow quit = BuildQuitWindow(root, sprites);

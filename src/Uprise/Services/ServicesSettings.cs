@@ -13,10 +13,16 @@ public sealed record ServicesSettings
     /// <summary>The ad client's choice, the house ads' behaviour and the ad account values.</summary>
     public AdSettings Ads { get; init; } = AdSettings.Defaults;
 
+    public AnalyticsSettings Analytics { get; init; } = AnalyticsSettings.Defaults;
+
+    public RemoteConfigSettings RemoteConfig { get; init; } = RemoteConfigSettings.Defaults;
+
     public static ServicesSettings From(ServicesConfiguration configuration) => new()
     {
         Configuration = configuration,
         Ads = AdSettings.From(configuration),
+        Analytics = AnalyticsSettings.From(configuration),
+        RemoteConfig = RemoteConfigSettings.From(configuration),
     };
 
     /// <summary>The settings of the run whose data folder is <paramref name="dataFolder"/>.</summary>

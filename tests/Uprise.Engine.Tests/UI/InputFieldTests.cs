@@ -28,6 +28,29 @@ public sealed class InputFieldTests
     }
 
     [Fact]
+    public void Copy_puts_the_focused_fields_text_on_the_clipboard_and_nothing_without_focus_or_clipboard()
+    {
+        using var ui = new UIFixture();
+        InputField field = UIBuilder.CreateInputField("Id", ui.Root, UIAnchor.Center, Vector2.Zero, new Vector2(600, 100));
+        field.Text = "3f2a";
+        field.ReadOnly = true;
+        ui.Host.Tap(ui.At(540, 960));
+        Assert.False(ui.Events.CopyFocusedText());
+
+        var clipboard = new List<string>();
+        ui.Host.Runtime.Platform.ClipboardWriter = text =>
+        {
+            clipboard.Add(text);
+            return true;
+        };
+        Assert.True(ui.Events.CopyFocusedText());
+        ui.Host.Tap(ui.At(540, 300));
+        Assert.False(ui.Events.CopyFocusedText());
+
+        Assert.Equal(["3f2a"], clipboard);
+    }
+
+    [Fact]
     public void A_press_elsewhere_ends_the_edit_but_a_press_on_the_field_keeps_it()
     {
         using var ui = new UIFixture();

@@ -22,6 +22,26 @@ public sealed class AdManagerStartupTests
             rig.Client.Calls.Skip(3));
     }
 
+    [Fact]
+    public void Personalised_ads_switched_off_tell_the_client_there_is_no_consent_at_once_and_at_the_next_start()
+    {
+        using (var rig = new AdRig())
+        {
+            rig.Step();
+            rig.Test.Settings.SetInt(PrivacyConsent.KeyOf(PrivacyConsent.PersonalisedAdsSwitch), 1);
+            PrivacyConsent.For(rig.Test.Runtime).Refresh();
+
+            Assert.Equal(["SetHasUserConsent True", "SetHasUserConsent False"], rig.Client.Calls.Where(static c => c.StartsWith("SetHasUserConsent", StringComparison.Ordinal)));
+            Assert.Equal("SetDoNotSell True", rig.Client.Calls.Last(static c => c.StartsWith("SetDoNotSell", StringComparison.Ordinal)));
+        }
+
+        using var next = new AdRig(c => c.StartsByItself = false);
+        next.Test.Settings.SetInt(PrivacyConsent.KeyOf(PrivacyConsent.PersonalisedAdsSwitch), 1);
+        next.Client.FinishStartup();
+        next.Step();
+        Assert.Equal(["SetHasUserConsent False", "SetIsAgeRestrictedUser False", "SetDoNotSell True"], next.Client.Calls.Skip(3).Take(3));
+    }
+
     [Theory]
     [InlineData(true, true)]
     [InlineData(false, false)]

@@ -91,6 +91,7 @@ public sealed class GameContentLoaderTests : IDisposable
         { "units.json", "duplicate-id", "content/units.json: units[1] \"archer\": 'id' 1 is used by another unit" },
         { "units.json", "attack-as-number", "content/units.json: units[0] \"swordsman\": 'attackType' must be one of Melee, Range, AoE, not \"2\"" },
         { "store.json", "store-link", "content/store.json: top level: 'androidLink' must be an absolute http or https address, not \"market://details?id=x\"" },
+        { "privacy.json", "script-link", "content/privacy.json: top level: 'analyticsLinks[1]' must be an absolute http or https address" },
     };
 
     [Theory]
@@ -129,6 +130,7 @@ public sealed class GameContentLoaderTests : IDisposable
                 case "duplicate-id": root["units"]![1]!["id"] = root["units"]![0]!["id"]!.GetValue<int>(); break;
                 case "attack-as-number": root["units"]![0]!["attackType"] = "2"; break;
                 case "store-link": root["androidLink"] = "market://details?id=x"; break;
+                case "script-link": root["analyticsLinks"]![1] = "javascript:alert(1)"; break;
             }
         });
 

@@ -165,7 +165,7 @@ public sealed class KeyboardAndGamepadPlayTests : IDisposable
         Submit();
         GDPRWindow privacy = _run.Screens.GetWindowByType<GDPRWindow>();
         Assert.True(privacy.IsWindowOpened());
-        Assert.Same(privacy._closeButtons[1], Navigator.Selected);
+        Assert.Equal("AcceptButton", Navigator.Selected!.SceneObject.Name);
 
         // The way out goes window by window, topmost first; the keys stay in the window left open.
         Back();

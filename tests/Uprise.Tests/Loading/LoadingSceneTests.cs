@@ -19,7 +19,8 @@ public sealed class LoadingSceneTests : IDisposable
     {
         _app.Runtime.Platform.GarbageCollector = new IdleCollector();
         var sprites = new SpriteCatalog();
-        Host.RegisterScene(LoadingScene.Name, _ => _screen = LoadingScene.Build(sprites.Get));
+        // The screen on its own: the tests raise the remote values themselves.
+        Host.RegisterScene(LoadingScene.Name, _ => _screen = LoadingScene.Build(sprites.Get, serviceTemplates: []));
         Host.RegisterScene(GameScene.Name, _ => _gameLoads.Add(Host.Time.UnscaledTime));
         Host.RegisterScene("Empty", static _ => { });
     }
@@ -161,8 +162,11 @@ public sealed class LoadingSceneTests : IDisposable
         game.LoadLoadingScene();
         Host.Step();
         Assert.Same(service, Assert.Single(FindAll<GCController>()));
+        Assert.Single(FindAll<RemoteConfigManager>());
+        Assert.Single(FindAll<AmplitudeManager>());
+        Assert.Single(FindAll<FirebaseInit>());
         Assert.Same(ads, Assert.Single(FindAll<AdManager>()));
-        Assert.Equal(2, FindAll<KeepAcrossScenes>().Count);
+        Assert.Equal(5, FindAll<KeepAcrossScenes>().Count);
 
         Assert.True(Host.RunUntil(() => Host.Runtime.Scenes.ActiveScene.Name == GameScene.Name, maxFrames: 20 * 60));
         Host.Step();
@@ -180,21 +184,5 @@ public sealed class LoadingSceneTests : IDisposable
         var found = new List<T>();
         Host.Runtime.Scenes.FindObjectsOfType(found);
         return found;
-    }
-
-    /// <summary>Keeps the housekeeping service from changing the test process's own collector settings.</summary>
-    private sealed class IdleCollector : IGarbageCollector
-    {
-        public bool ManualMode { get; set; }
-
-        public long ManagedHeapSize => 0;
-
-        public void Collect(int generation, bool blocking)
-        {
-        }
-
-        public void CollectIncremental(TimeSpan timeSlice)
-        {
-        }
     }
 }

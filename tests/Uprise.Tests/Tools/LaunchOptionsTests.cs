@@ -10,6 +10,7 @@ public sealed class LaunchOptionsTests
         Assert.Equal(new LaunchOptions { DataDir = "/tmp/d", ScreenshotPath = "shot.png", Frames = 30 }, o);
         Assert.Equal("play.txt", LaunchOptions.Parse(["--script", "play.txt"]).ScriptPath);
         Assert.True(LaunchOptions.Parse(["--help"]).ShowHelp);
+        Assert.True(LaunchOptions.Parse(["--debug-overlay"]).DebugOverlay);
         Assert.Equal("/x", LaunchOptions.Parse(["--data-dir=/x"]).DataDir);
     }
 

@@ -43,5 +43,29 @@ public sealed class WindowSmokeTests : IDisposable
         }
     }
 
+    [WindowFact]
+    public void The_privacy_panel_shows_its_partners_the_identifier_and_the_switches_in_the_window()
+    {
+        string script = Path.Combine(_folder, "privacy.script");
+        File.WriteAllLines(script,
+        [
+            "waitscreen StartScreen 30",
+            "click _settingsButton",
+            "waitscreen SettingsWindow 10",
+            "click _gdprButton",
+            "waitscreen GDPRWindow 10",
+            "frames 30",
+            $"screenshot {Shot("privacy")}",
+            "quit",
+        ]);
+
+        (int exit, string output) = WindowProcess.Run("--data-dir", Path.Combine(_folder, "data"), "--script", script);
+
+        Assert.True(exit == 0, $"the game exited with {exit}:\n{output}");
+        PngImage shot = PngImage.Read(Shot("privacy"));
+        Assert.Equal((540, 960), (shot.Width, shot.Height));
+        Assert.True(shot.DistinctColours(64) >= 64, "the privacy panel is nearly a single colour");
+    }
+
     private string Shot(string name) => Path.Combine(_folder, name + ".png");
 }

@@ -181,6 +181,7 @@ public sealed partial class AdManager : ToSingleton<AdManager>
             return;
         }
 
+        PrivacyConsent.For(Runtime).Changed -= SetPrivacy;
         AdCallbacks callbacks = _client.Callbacks;
         callbacks.SdkInitialized -= OnSdkInitialized;
         callbacks.InterstitialLoaded -= OnInterstitialLoadedEvent;
@@ -202,16 +203,18 @@ public sealed partial class AdManager : ToSingleton<AdManager>
     {
         isInitialized = true;
         SetPrivacy();
+        PrivacyConsent.For(Runtime).Changed += SetPrivacy;
         Initialize();
     }
 
-    // Passed as they are: the privacy panel and any stored choice are not consulted here.
+    // The player's "Personalised ads" switch decides consent; the client hears it again whenever it changes.
     private void SetPrivacy()
     {
+        bool consent = PrivacyConsent.For(Runtime).PersonalisedAds;
         IAdClient client = Client;
-        client.SetHasUserConsent(true);
+        client.SetHasUserConsent(consent);
         client.SetIsAgeRestrictedUser(false);
-        client.SetDoNotSell(false);
+        client.SetDoNotSell(!consent);
     }
 
     // Runs once per run: the first game start and the client's start-up must both have happened.

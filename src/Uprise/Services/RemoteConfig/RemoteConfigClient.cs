@@ -1,0 +1,220 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using Uprise.Engine;
+
+/// <summary>
+/// The remote-configuration service's client: one POST per fetch, off the main thread, with a time limit;
+/// a JSON object of keys and values back. A fresh answer is cached in the stored settings; a failed fetch
+/// falls back to that cache, or to nothing. The completion is delivered on the thread that asked, through its
+/// synchronization context (the frame loop's), and the typed reads keep the caller's default for a value of
+/// another type, with one warning naming the key.
+/// </summary>
+public sealed class RemoteConfigClient : IDisposable
+{
+    public const string CacheKey = "RemoteConfigCache";
+
+    private readonly RemoteConfigSettings _settings;
+    private readonly IStoredSettings _store;
+    private readonly HttpClient _http;
+    private Dictionary<string, JsonElement> _values = new(StringComparer.Ordinal);
+    private string _userId = "";
+    private string _environmentId = "";
+
+    public RemoteConfigClient(RemoteConfigSettings settings, IStoredSettings store, HttpMessageHandler? handler = null)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        _settings = settings;
+        _store = store;
+        _http = new HttpClient(handler ?? new SocketsHttpHandler(), disposeHandler: true) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
+    }
+
+    /// <summary>Raised on the asking thread once a fetch has been answered, has failed, or could not be made.</summary>
+    public event Action<ConfigResponse>? FetchCompleted;
+
+    /// <summary>The last fetch's request, for waiting on it; null before the first.</summary>
+    internal Task? Fetching { get; private set; }
+
+    public void SetCustomUserId(string userId) => _userId = userId ?? "";
+
+    public void SetEnvironmentId(string environmentId) => _environmentId = environmentId ?? "";
+
+    public void FetchConfigs(RemoteConfigManager.UserAttributes user, RemoteConfigManager.AppAttributes app)
+    {
+        SynchronizationContext? caller = SynchronizationContext.Current;
+        if (_settings.Endpoint is not { } endpoint)
+        {
+            // Nothing to ask: report the cache at once, so no one waits for an answer that cannot come.
+            Deliver(caller, null);
+            return;
+        }
+
+        byte[] body = RequestBody(user, app);
+        Fetching = Task.Run(async () => Deliver(caller, await RequestAsync(endpoint, body).ConfigureAwait(false)));
+    }
+
+    public string GetString(string key, string defaultValue) => Read(key, defaultValue, JsonValueKind.String, static e => e.GetString()!);
+
+    public bool GetBool(string key, bool defaultValue)
+    {
+        if (!_values.TryGetValue(key, out JsonElement value))
+        {
+            return defaultValue;
+        }
+
+        if (value.ValueKind is JsonValueKind.True or JsonValueKind.False)
+        {
+            return value.GetBoolean();
+        }
+
+        WarnType(key, "true or false");
+        return defaultValue;
+    }
+
+    public int GetInt(string key, int defaultValue)
+    {
+        if (_values.TryGetValue(key, out JsonElement value) && value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int number))
+        {
+            return number;
+        }
+
+        if (_values.ContainsKey(key))
+        {
+            WarnType(key, "a whole number");
+        }
+
+        return defaultValue;
+    }
+
+    public void Dispose() => _http.Dispose();
+
+    private T Read<T>(string key, T defaultValue, JsonValueKind kind, Func<JsonElement, T> get)
+    {
+        if (!_values.TryGetValue(key, out JsonElement value))
+        {
+            return defaultValue;
+        }
+
+        if (value.ValueKind == kind)
+        {
+            return get(value);
+        }
+
+        WarnType(key, "a string");
+        return defaultValue;
+    }
+
+    private static void WarnType(string key, string expected) =>
+        Log.Warning($"Remote Config: \"{key}\" is not {expected}; its current value is kept.");
+
+    private byte[] RequestBody(RemoteConfigManager.UserAttributes user, RemoteConfigManager.AppAttributes app)
+    {
+        using var stream = new MemoryStream();
+        using (var json = new Utf8JsonWriter(stream))
+        {
+            json.WriteStartObject();
+            json.WriteString("user_id", _userId);
+            json.WriteString("environment_id", _environmentId);
+            json.WriteStartObject("user_attributes");
+            json.WriteNumber(nameof(user.firstTime), user.firstTime);
+            json.WriteString(nameof(user.lastFetchedTestId), user.lastFetchedTestId);
+            json.WriteEndObject();
+            json.WriteStartObject("app_attributes");
+            json.WriteString(nameof(app.appVersion), app.appVersion);
+            json.WriteEndObject();
+            json.WriteEndObject();
+        }
+
+        return stream.ToArray();
+    }
+
+    /// <summary>The answer's text when it came back in time with a 2xx status; null otherwise.</summary>
+    private async Task<string?> RequestAsync(Uri endpoint, byte[] body)
+    {
+        using var limit = new CancellationTokenSource(_settings.Timeout);
+        try
+        {
+            using var content = new ByteArrayContent(body);
+            content.Headers.ContentType = new System.Net.Http.Headers.MediaTypeHeaderValue("application/json");
+            using HttpResponseMessage response = await _http.PostAsync(endpoint, content, limit.Token).ConfigureAwait(false);
+            if (!response.IsSuccessStatusCode)
+            {
+                Log.Info(string.Create(CultureInfo.InvariantCulture, $"Remote Config: the service answered {(int)response.StatusCode}."));
+                return null;
+            }
+
+            return await response.Content.ReadAsStringAsync(limit.Token).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is HttpRequestException or OperationCanceledException or IOException)
+        {
+            Log.Info(e is OperationCanceledException ? "Remote Config: the fetch timed out." : "Remote Config: the service cannot be reached.");
+            return null;
+        }
+    }
+
+    private void Deliver(SynchronizationContext? caller, string? answer)
+    {
+        if (caller is null)
+        {
+            Complete(answer);
+        }
+        else
+        {
+            caller.Post(static state =>
+            {
+                var (client, text) = ((RemoteConfigClient, string?))state!;
+                client.Complete(text);
+            }, (this, answer));
+        }
+    }
+
+    /// <summary>On the asking thread: takes the answer (or the cache) and tells the listeners.</summary>
+    private void Complete(string? answer)
+    {
+        ConfigResponse response;
+        if (answer is not null && Parse(answer) is { } fresh)
+        {
+            _values = fresh;
+            _store.SetString(CacheKey, answer);
+            _store.Flush();
+            response = new ConfigResponse(ConfigOrigin.Remote, ConfigRequestStatus.Success);
+        }
+        else
+        {
+            if (answer is not null)
+            {
+                Log.Warning("Remote Config: the answer is not a JSON object of keys and values; it is ignored.");
+            }
+
+            Dictionary<string, JsonElement>? cached = _store.HasKey(CacheKey) ? Parse(_store.GetString(CacheKey)) : null;
+            _values = cached ?? new Dictionary<string, JsonElement>(StringComparer.Ordinal);
+            response = new ConfigResponse(cached is null ? ConfigOrigin.Default : ConfigOrigin.Cached, ConfigRequestStatus.Failed);
+        }
+
+        FetchCompleted?.Invoke(response);
+    }
+
+    private static Dictionary<string, JsonElement>? Parse(string text)
+    {
+        try
+        {
+            using JsonDocument document = JsonDocument.Parse(Encoding.UTF8.GetBytes(text));
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                return null;
+            }
+
+            var values = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
+            foreach (JsonProperty property in document.RootElement.EnumerateObject())
+            {
+                values[property.Name] = property.Value.Clone();
+            }
+
+            return values;
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+}
