@@ -11,7 +11,7 @@ namespace Uprise.Engine;
 /// Transform changes made by game code reach the bodies at the next fixed step or at the first query of
 /// a frame, whichever comes first; <see cref="SyncTransforms"/> forces it sooner.
 /// </summary>
-public sealed class PhysicsWorld
+public sealed partial class PhysicsWorld
 {
     /// <summary>Distance by which a body placed exactly on another is nudged, so their contact has a direction.</summary>
     internal const float SeparationNudge = BodyPlacer.SeparationNudge;

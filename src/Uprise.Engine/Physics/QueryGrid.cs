@@ -52,9 +52,11 @@ internal sealed class QueryGrid
     private int _rows;
     private float _filedHalfExtent;
 
-    private int[] _hits = new int[64];
-    private ulong[] _marks = new ulong[4];
-    private Collider2D[] _found = new Collider2D[64];
+    // Words of one bit per leaf that a room needs for putting a long answer in order.
+    private int _markWords = 4;
+
+    // The room of the queries the world's own thread makes one at a time.
+    private readonly QueryScratch _ownScratch = new();
     private bool _stale = true;
 
     public QueryGrid(World world)
@@ -63,18 +65,44 @@ internal sealed class QueryGrid
         _collectLeaf = CollectLeaf;
     }
 
+    /// <summary>Counts the changes: two equal counts mean every answer in between was the same.</summary>
+    public int Version { get; private set; }
+
     /// <summary>Something in the world moved, appeared or went away; the next query files the leaves anew.</summary>
-    public void MarkChanged() => _stale = true;
+    public void MarkChanged()
+    {
+        _stale = true;
+        Version++;
+    }
+
+    /// <summary>Files the leaves now if anything changed, so that queries made after it only read.</summary>
+    public void EnsureFiled()
+    {
+        if (_stale) { Rebuild(); }
+    }
+
+    /// <summary>As <see cref="Find(ref AABB, AVector2, float, int, QueryScratch)"/>, in the grid's own room.</summary>
+    public ReadOnlySpan<Collider2D> Find(ref AABB box, AVector2 center, float radius, int groupMask = -1)
+    {
+        EnsureFiled();
+        return Find(ref box, center, radius, groupMask, _ownScratch);
+    }
 
     /// <summary>
     /// The colliders that the tree's query for <paramref name="box"/> reports and whose shapes meet the circle
     /// (<paramref name="center"/>, <paramref name="radius"/>), in the order the tree reports them.
     /// </summary>
-    public ReadOnlySpan<Collider2D> Find(ref AABB box, AVector2 center, float radius, int groupMask = -1)
+    /// <remarks>Only reads the filed grid: threads with a room each may ask at once while nothing changes the world.</remarks>
+    public ReadOnlySpan<Collider2D> Find(ref AABB box, AVector2 center, float radius, int groupMask, QueryScratch scratch)
     {
         if (_stale)
         {
-            Rebuild();
+            throw new InvalidOperationException("The world changed since the grid was filed; file it before reading it from several threads.");
+        }
+
+        if (scratch.Marks.Length < _markWords)
+        {
+            scratch.Marks = new ulong[_markWords];
         }
 
         int count = 0;
@@ -100,7 +128,7 @@ internal sealed class QueryGrid
                     // The boxes lie in filing order, so a row is read straight through.
                     if (AABB.TestOverlap(ref _filedBoxes[i], ref box))
                     {
-                        count = Take(_filed[i], center, radius, count);
+                        count = Take(_filed[i], center, radius, count, scratch);
                     }
                 }
             }
@@ -111,29 +139,29 @@ internal sealed class QueryGrid
             int leaf = _wideLeaves[i];
             if ((groupMask & (1 << _groupOf[leaf])) != 0 && AABB.TestOverlap(ref _boxes[leaf], ref box))
             {
-                count = Take(leaf, center, radius, count);
+                count = Take(leaf, center, radius, count, scratch);
             }
         }
 
-        Span<int> hits = _hits.AsSpan(0, count);
+        Span<int> hits = scratch.Hits.AsSpan(0, count);
         if (count <= SortLimit)
         {
             InsertionSort(hits);
             for (int i = 0; i < count; i++)
             {
-                _found[i] = _colliders[hits[i]]!;
+                scratch.Found[i] = _colliders[hits[i]]!;
             }
         }
         else
         {
-            TakeInOrder(hits);
+            TakeInOrder(hits, scratch);
         }
 
-        return _found.AsSpan(0, count);
+        return scratch.Found.AsSpan(0, count);
     }
 
     /// <summary>A leaf whose fat box passed the tree's own test (same operands, same order) is taken if its shape meets the circle.</summary>
-    private int Take(int leaf, AVector2 center, float radius, int count)
+    private int Take(int leaf, AVector2 center, float radius, int count, QueryScratch scratch)
     {
         // Circles are tested on the numbers filed for them; another shape asks its collider.
         bool overlaps = _circleRadius[leaf] >= 0f
@@ -144,13 +172,13 @@ internal sealed class QueryGrid
             return count;
         }
 
-        if (count == _hits.Length)
+        if (count == scratch.Hits.Length)
         {
-            Array.Resize(ref _hits, count * 2);
-            Array.Resize(ref _found, count * 2);
+            Array.Resize(ref scratch.Hits, count * 2);
+            Array.Resize(ref scratch.Found, count * 2);
         }
 
-        _hits[count] = leaf;
+        scratch.Hits[count] = leaf;
         return count + 1;
     }
 
@@ -171,14 +199,16 @@ internal sealed class QueryGrid
     }
 
     /// <summary>Lists the leaves in walk order by marking one bit each and reading the words back, clearing them.</summary>
-    private void TakeInOrder(ReadOnlySpan<int> leaves)
+    private void TakeInOrder(ReadOnlySpan<int> leaves, QueryScratch scratch)
     {
+        ulong[] marks = scratch.Marks;
+        Collider2D[] found = scratch.Found;
         int low = int.MaxValue;
         int high = 0;
         for (int i = 0; i < leaves.Length; i++)
         {
             int leaf = leaves[i];
-            _marks[leaf >> 6] |= 1UL << leaf;
+            marks[leaf >> 6] |= 1UL << leaf;
             low = Math.Min(low, leaf >> 6);
             high = Math.Max(high, leaf >> 6);
         }
@@ -186,13 +216,13 @@ internal sealed class QueryGrid
         int n = 0;
         for (int word = low; word <= high; word++)
         {
-            ulong bits = _marks[word];
-            _marks[word] = 0;
+            ulong bits = marks[word];
+            marks[word] = 0;
             while (bits != 0)
             {
                 int leaf = (word << 6) + System.Numerics.BitOperations.TrailingZeroCount(bits);
                 bits &= bits - 1;
-                _found[n++] = _colliders[leaf]!;
+                found[n++] = _colliders[leaf]!;
             }
         }
     }
@@ -224,7 +254,7 @@ internal sealed class QueryGrid
             Array.Resize(ref _filed, size);
             Array.Resize(ref _filedBoxes, size);
             Array.Resize(ref _cellOf, size);
-            Array.Resize(ref _marks, (size >> 6) + 1);
+            _markWords = (size >> 6) + 1;
         }
 
         Fixture fixture = _broadPhase.GetProxy(proxyId).Fixture;

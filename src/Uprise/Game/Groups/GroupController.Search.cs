@@ -71,6 +71,28 @@ public sealed partial class GroupController
 
     private void FindNearbyEnemies()
     {
+        if (UnitController.Count > 0)
+        {
+            // The first group of a frame to search runs every group's search at once; a group then takes its
+            // answer if it still holds. Both happen right where this search would ask the world.
+            Runtime runtime = Runtime;
+            _decisions?.BeforeSearch(runtime);
+            if (TakeDecision(runtime.Physics, runtime.Time.FrameCount))
+            {
+                if (GroupDecisions.s_checkEachAnswer)
+                {
+                    CheckAnswer();
+                }
+
+                return;
+            }
+        }
+
+        SearchHere();
+    }
+
+    private void SearchHere()
+    {
         ClearNearbyEnemyList();
         TakeSnapshot();
 

@@ -32,6 +32,10 @@ public sealed partial class GroupController : Component
 
     private bool _isSendedDie;
 
+    // The groups of this runtime that decide together; set once the group starts.
+    [NonSerialized]
+    private GroupDecisions? _decisions;
+
     [NonSerialized]
     private readonly List<UnitController> _snapshot = new(UnitCapacity);
 
@@ -123,9 +127,17 @@ public sealed partial class GroupController : Component
         {
             _hubs.Attach();
         }
+
+        _decisions = GroupDecisions.Of(Runtime);
+        _decisions.Add(this);
     }
 
-    protected override void OnDestroy() => _hubs.Detach();
+    protected override void OnDestroy()
+    {
+        _hubs.Detach();
+        _decisions?.Remove(this);
+        _decisions = null;
+    }
 
     protected override void Update()
     {

@@ -73,6 +73,11 @@ public sealed class UnitController : Component, IUnit
         get => _unitType;
         set
         {
+            if (value != _unitType)
+            {
+                Interlocked.Increment(ref GroupController.s_sideChanges);
+            }
+
             _unitType = value;
             if (BodyCollider is not null)
             {

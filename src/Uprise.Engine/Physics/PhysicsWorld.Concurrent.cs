@@ -1,0 +1,66 @@
+using nkast.Aether.Physics2D.Collision;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Uprise.Engine;
+
+// Overlap queries that several threads may make at once, while the world's own thread waits for them.
+public sealed partial class PhysicsWorld
+{
+    /// <summary>
+    /// Changes whenever an answer of an overlap query may have changed: a body or shape that moved, appeared,
+    /// went away or changed its group, an object that changed its layer, transforms pushed into the bodies.
+    /// Equal values read at two moments mean every query would have answered the same at both.
+    /// </summary>
+    public long QueryVersion => ((long)_grid.Version << 32) | (uint)SceneObject.LayerChanges;
+
+    /// <summary>
+    /// Readies the world for <see cref="OverlapCircleConcurrent"/>: the transforms are pushed into the bodies as
+    /// the frame's first query would push them, and the query grid is filed. False when queries walk the
+    /// solver's tree, which cannot be read by several threads at once.
+    /// </summary>
+    public bool PrepareConcurrentQueries()
+    {
+        GuardNotQuerying();
+        if (WalkTreeForQueries)
+        {
+            return false;
+        }
+
+        EnsureSyncedThisFrame();
+        _grid.EnsureFiled();
+        return true;
+    }
+
+    /// <summary>
+    /// As <see cref="OverlapCircle(Vector2, float, List{Collider2D}, int, int)"/>, the same colliders in the same
+    /// order, but only reading the world and working in <paramref name="scratch"/>, so threads with a scratch each
+    /// may ask at once. Valid only after <see cref="PrepareConcurrentQueries"/> and while nothing changes the world.
+    /// </summary>
+    public int OverlapCircleConcurrent(Vector2 center, float radius, List<Collider2D> results, int layerMask, int groupMask, QueryScratch scratch)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        ArgumentNullException.ThrowIfNull(scratch);
+        if (radius < 0f || !float.IsFinite(radius))
+        {
+            throw new ArgumentOutOfRangeException(nameof(radius), radius, "A query radius is a finite number of zero or more.");
+        }
+
+        results.Clear();
+        AVector2 physicsCenter = PhysicsUnits.ToPhysics(center);
+        float physicsRadius = PhysicsUnits.ToPhysics(radius);
+        AABB box = BoxAround(physicsCenter, physicsRadius);
+        int layers = layerMask & Layers.AllQueryable;
+        ReadOnlySpan<Collider2D> colliders = _grid.Find(ref box, physicsCenter, physicsRadius, groupMask, scratch);
+        for (int i = 0; i < colliders.Length; i++)
+        {
+            Collider2D collider = colliders[i];
+            if ((layers & (1 << collider.SceneObject.Layer)) != 0 && (groupMask & (1 << collider.QueryGroup)) != 0)
+            {
+                results.Add(collider);
+            }
+        }
+
+        return results.Count;
+    }
+}

@@ -1,0 +1,87 @@
+using System.Runtime.CompilerServices;
+using Uprise.Engine;
+
+/// <summary>
+/// The groups of one runtime, and the frame's decide phase: as the first group with units starts its update,
+/// the enemy searches of all groups are run at once over worker threads, reading the world as that group's own
+/// search would find it. Each group then takes its answer in its own update, in the usual order, if nothing a
+/// search reads has changed since; otherwise it searches again itself. Small battles search one group at a
+/// time, as the threads would cost more than they save.
+/// </summary>
+internal sealed class GroupDecisions
+{
+    // Below this many units in all groups, a frame's searches take less time than waking the workers.
+    public const int ParallelUnitThreshold = 300;
+
+    private const int GroupCapacity = 128;
+
+    private static readonly ConditionalWeakTable<Runtime, GroupDecisions> s_byRuntime = new();
+
+    private readonly List<GroupController> _groups = new(GroupCapacity);
+    private readonly List<GroupController> _deciding = new(GroupCapacity);
+    private int _decidedFrame = -1;
+
+    /// <summary>False makes every group search for itself, whatever the battle's size (a test compares the two).</summary>
+    public static bool s_parallel = true;
+
+    /// <summary>True makes every group search again after taking an answer and count the answers that differ (a test's check).</summary>
+    public static bool s_checkEachAnswer;
+
+    /// <summary>Answers taken from the decide phase that were checked, while <see cref="s_checkEachAnswer"/> was set.</summary>
+    public int CheckedAnswers { get; private set; }
+
+    /// <summary>Of those, the answers that differed from the group's own search.</summary>
+    public int WrongAnswers { get; private set; }
+
+    public void NoteChecked(bool same)
+    {
+        CheckedAnswers++;
+        WrongAnswers += same ? 0 : 1;
+    }
+
+    public static GroupDecisions Of(Runtime runtime) => s_byRuntime.GetValue(runtime, static _ => new GroupDecisions());
+
+    /// <summary>Frames whose searches ran over the workers; a test reads it to know the parallel path was taken.</summary>
+    public int ParallelFrames { get; private set; }
+
+    public void Add(GroupController group) => _groups.Add(group);
+
+    public void Remove(GroupController group) => _groups.Remove(group);
+
+    /// <summary>Called by a group with units right before its own search; the first such call of a frame decides for all.</summary>
+    public void BeforeSearch(Runtime runtime)
+    {
+        int frame = runtime.Time.FrameCount;
+        if (frame == _decidedFrame)
+        {
+            return;
+        }
+
+        _decidedFrame = frame;
+        if (!s_parallel)
+        {
+            return;
+        }
+
+        _deciding.Clear();
+        int units = 0;
+        for (int i = 0; i < _groups.Count; i++)
+        {
+            GroupController group = _groups[i];
+            if (group.IsActiveAndEnabled && group.UnitController.Count > 0)
+            {
+                _deciding.Add(group);
+                units += group.UnitController.Count;
+            }
+        }
+
+        PhysicsWorld world = runtime.Physics;
+        if (units < ParallelUnitThreshold || !world.PrepareConcurrentQueries())
+        {
+            return;
+        }
+
+        ParallelFrames++;
+        DecideWorkers.Shared.Run(_deciding, world, frame, world.QueryVersion);
+    }
+}
