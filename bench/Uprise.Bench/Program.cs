@@ -6,7 +6,8 @@ namespace Uprise.Bench;
 /// Times steady battles of 250, 1,000 and 2,500 living units, each against a bare Aether world replaying its
 /// bodies, and prints one line per size and then the table; <c>--write</c> also puts the table in
 /// <c>bench/results.md</c> and <c>--chart PATH</c> draws the figures as a PNG. Options: <c>--frames N</c>,
-/// <c>--warmup N</c>, <c>--seed N</c>, <c>--sizes a,b,c</c>.
+/// <c>--warmup N</c>, <c>--seed N</c>, <c>--sizes a,b,c</c>, and <c>--sequential</c>, which has every group search
+/// for itself, for comparing against the parallel searches of large battles.
 /// </summary>
 public static class Program
 {
@@ -37,11 +38,14 @@ public static class Program
                 case "--chart":
                     chart = args[++i];
                     break;
+                case "--sequential":
+                    GroupDecisions.s_parallel = false;
+                    break;
                 case "--sizes":
                     sizes = [.. args[++i].Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture))];
                     break;
                 default:
-                    Console.Error.WriteLine($"Unknown option \"{args[i]}\". usage: Uprise.Bench [--write] [--chart PATH] [--frames N] [--warmup N] [--seed N] [--sizes a,b,c]");
+                    Console.Error.WriteLine($"Unknown option \"{args[i]}\". usage: Uprise.Bench [--write] [--chart PATH] [--frames N] [--warmup N] [--seed N] [--sizes a,b,c] [--sequential]");
                     return 2;
             }
         }

@@ -39,6 +39,9 @@ public sealed class ParallelDecideTests
     private static (string Fingerprint, int ParallelFrames, GroupDecisions Decisions) Fight(int seed, bool parallel)
     {
         GroupDecisions.s_parallel = parallel;
+
+        // Some three hundred units: a battle the size of the usual threshold would take too long for a test.
+        GroupDecisions.s_parallelUnitThreshold = 300;
         try
         {
             // Mortal units and a running sandbox: units fall, shots land and units change groups mid-frame,
@@ -62,6 +65,7 @@ public sealed class ParallelDecideTests
         finally
         {
             GroupDecisions.s_parallel = true;
+            GroupDecisions.s_parallelUnitThreshold = GroupDecisions.DefaultParallelUnitThreshold;
         }
     }
 }

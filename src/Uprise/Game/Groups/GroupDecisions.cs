@@ -10,8 +10,9 @@ using Uprise.Engine;
 /// </summary>
 internal sealed class GroupDecisions
 {
-    // Below this many units in all groups, a frame's searches take less time than waking the workers.
-    public const int ParallelUnitThreshold = 300;
+    // Measured: at 1,000 units the searches over the workers cost what they save (waking the threads and
+    // waiting for the last one eat the gain); at 2,500 they save a little. Levels have tens of units.
+    public const int DefaultParallelUnitThreshold = 1_500;
 
     private const int GroupCapacity = 128;
 
@@ -23,6 +24,9 @@ internal sealed class GroupDecisions
 
     /// <summary>False makes every group search for itself, whatever the battle's size (a test compares the two).</summary>
     public static bool s_parallel = true;
+
+    /// <summary>The fewest units in all groups for which a frame's searches go over the workers.</summary>
+    public static int s_parallelUnitThreshold = DefaultParallelUnitThreshold;
 
     /// <summary>True makes every group search again after taking an answer and count the answers that differ (a test's check).</summary>
     public static bool s_checkEachAnswer;
@@ -76,7 +80,7 @@ internal sealed class GroupDecisions
         }
 
         PhysicsWorld world = runtime.Physics;
-        if (units < ParallelUnitThreshold || !world.PrepareConcurrentQueries())
+        if (units < s_parallelUnitThreshold || !world.PrepareConcurrentQueries())
         {
             return;
         }
