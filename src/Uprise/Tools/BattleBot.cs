@@ -100,7 +100,7 @@ internal sealed class BattleBot
             return;
         }
 
-        Vector2 toward = target.GetAverageVector() - crowd;
+        Vector2 toward = AimPoint(target) - crowd;
         Steer(toward.LengthSquared() > 1e-6f ? Vector2.Normalize(toward) : Vector2.UnitY);
     }
 
@@ -110,12 +110,12 @@ internal sealed class BattleBot
         float bestDistance = float.MaxValue;
         foreach (GroupController g in Ctx.GroupManager!.GroupControllers)
         {
-            if (g.IsGroupDied != dead || g.UnitController.Count == 0 || (dead && IsMarkerUnderControls(g)))
+            if (g.IsGroupDied != dead || g.UnitController.Count == 0 || (dead && !IsMarkerWithinReach(g)))
             {
                 continue;
             }
 
-            float d = Vector2.DistanceSquared(from, g.GetAverageVector());
+            float d = Vector2.DistanceSquared(from, AimPoint(g));
             if (d < bestDistance)
             {
                 bestDistance = d;
@@ -124,6 +124,33 @@ internal sealed class BattleBot
         }
 
         return best;
+    }
+
+    /// <summary>
+    /// Where the crowd heads for a group: a fallen group's marker sits on its bodies, but a fighting group is
+    /// its living units. A lone survivor whose comrade fell far away would otherwise pull the crowd to the
+    /// point between them, out of its reach, for as long as it wanders.
+    /// </summary>
+    private static Vector2 AimPoint(GroupController g)
+    {
+        if (g.IsGroupDied)
+        {
+            return g.GetAverageVector();
+        }
+
+        Vector2 sum = Vector2.Zero;
+        int living = 0;
+        foreach (UnitController unit in g.UnitController)
+        {
+            if (!unit.IsDied)
+            {
+                Vector3 p = unit.Transform.Position;
+                sum += new Vector2(p.X, p.Y);
+                living++;
+            }
+        }
+
+        return living == 0 ? g.GetAverageVector() : sum / living;
     }
 
     private void TapFallenGroups()
@@ -160,16 +187,28 @@ internal sealed class BattleBot
         }
     }
 
-    // A marker that lies under the joystick or another control cannot be tapped; walking to it gets nothing.
-    private static bool IsMarkerUnderControls(GroupController g)
+    /// <summary>
+    /// Whether walking to a fallen group can end in a tap on its marker. A marker under the joystick or another
+    /// control cannot be tapped; one off the screen and outside the arena never comes into view, as neither the
+    /// crowd nor the camera leaves the arena, so heading for it would hold the crowd at the arena's edge.
+    /// </summary>
+    private bool IsMarkerWithinReach(GroupController g)
     {
         if (g._reviveText is not { } marker || Camera.Main is not { } camera)
+        {
+            return true;
+        }
+
+        Vector3 world = marker.Transform.Position;
+        Vector3 screen = camera.WorldToScreenPoint(world);
+        var point = new Vector2(screen.X, screen.Y);
+        if (EventSystem.Current?.IsPointerOverUI(point) == true)
         {
             return false;
         }
 
-        Vector3 screen = camera.WorldToScreenPoint(marker.Transform.Position);
-        return EventSystem.Current?.IsPointerOverUI(new Vector2(screen.X, screen.Y)) == true;
+        Vector2 half = Parameters.s_gridSise / 2f;
+        return IsOnScreen(point) || (MathF.Abs(world.X) <= half.X && MathF.Abs(world.Y) <= half.Y);
     }
 
     private bool IsOnScreen(Vector2 p)
