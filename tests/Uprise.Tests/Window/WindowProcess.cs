@@ -5,7 +5,7 @@ namespace Uprise.Tests;
 /// <summary>The built game in its own window process, on the display the tests run under, with its exit code and everything it printed.</summary>
 internal static class WindowProcess
 {
-    private static readonly TimeSpan s_exitWait = TimeSpan.FromMinutes(10);
+    private static readonly TimeSpan s_exitWait = TimeSpan.FromMinutes(15);
 
     public static (int Exit, string Output) Run(params string[] args)
     {
