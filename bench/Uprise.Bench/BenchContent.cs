@@ -14,7 +14,7 @@ internal sealed class BenchContent : IDisposable
     // High enough that no unit falls within a run, low enough that the first game's fourfold boost stays an int.
     public const int DurableHealth = 100_000_000;
 
-    public const float ArenaSize = 240f;
+    public const float ArenaSize = 200f;
 
     private BenchContent(string folder)
     {

@@ -8,7 +8,7 @@ using Uprise.Scenes;
 namespace Uprise.WindowBench;
 
 /// <summary>
-/// Frames per second of the real game in the real window, with 250, 500 and 1,000 units on the field.
+/// Frames per second of the real game in the real window, with 250, 500, 1,000 and 2,500 units on the field.
 /// <c>--write</c> also saves the table to <c>bench/window-results.md</c>; <c>--frames N</c> sets the measured frames per size;
 /// <c>--screenshot PATH</c> saves the window after the last size, to see what was drawn.
 /// </summary>
@@ -21,7 +21,7 @@ public static class Program
     // Far beyond what a battle of a few hundred frames can deal, so no unit falls and the count holds.
     private const int DurableHealth = 1_000_000;
 
-    private static readonly int[] s_sizes = [250, 500, 1000];
+    private static readonly int[] s_sizes = [250, 500, 1000, 2500];
 
     public static int Main(string[] args)
     {

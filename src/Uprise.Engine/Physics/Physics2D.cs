@@ -11,6 +11,10 @@ public static class Physics2D
     public static int OverlapCircle(Vector2 center, float radius, Collider2D[] results, int layerMask = Layers.AllQueryable)
         => World.OverlapCircle(center, radius, results, layerMask);
 
+    /// <inheritdoc cref="PhysicsWorld.OverlapCircle(Vector2, float, Collider2D[], int, int)"/>
+    public static int OverlapCircle(Vector2 center, float radius, Collider2D[] results, int layerMask, int groupMask)
+        => World.OverlapCircle(center, radius, results, layerMask, groupMask);
+
     /// <inheritdoc cref="PhysicsWorld.OverlapCircle(Vector2, float, List{Collider2D}, int)"/>
     public static int OverlapCircle(Vector2 center, float radius, List<Collider2D> results, int layerMask = Layers.AllQueryable)
         => World.OverlapCircle(center, radius, results, layerMask);

@@ -80,9 +80,21 @@ public sealed class PhysicsWorld
     /// <paramref name="layerMask"/> (layer 2 never), and returns how many were written (at most its length).
     /// </summary>
     public int OverlapCircle(Vector2 center, float radius, Collider2D[] results, int layerMask = Layers.AllQueryable)
+        => OverlapCircle(center, radius, results, layerMask, AllQueryGroups);
+
+    /// <summary>As the array form, for the colliders of the query groups in <paramref name="groupMask"/> only.</summary>
+    public int OverlapCircle(Vector2 center, float radius, Collider2D[] results, int layerMask, int groupMask)
     {
         ArgumentNullException.ThrowIfNull(results);
-        return Query(center, radius, results, null, layerMask);
+        _queryGroups = groupMask;
+        try
+        {
+            return Query(center, radius, results, null, layerMask);
+        }
+        finally
+        {
+            _queryGroups = AllQueryGroups;
+        }
     }
 
     /// <summary>As the array form, but clears <paramref name="results"/> first and appends every hit.</summary>

@@ -5,7 +5,10 @@ namespace Uprise.Engine;
 /// <summary>Keeps every running routine and resumes them at their two places in the frame.</summary>
 public sealed class RoutineRunner
 {
-    private readonly List<Routine> _routines = [];
+    private const int InitialCapacity = 512;
+
+    // Room for the routines of a large battle (a push per unit struck), so the list does not first grow mid-fight.
+    private readonly List<Routine> _routines = new(InitialCapacity);
     private readonly Stack<Routine> _free = new();
     private readonly Predicate<Routine> _retire;
     private readonly GameTime _time;

@@ -17,12 +17,29 @@ internal sealed class BattleBot
     private const float StickReach = 0.85f;
     private const int FramesBetweenTaps = 6;
 
+    private const float ProgressStep = 0.1f;
+    private const float StuckSeconds = 3f;
+
+    // Taps on one fallen group's marker after which the bot gives up on it: something keeps it from rising.
+    private const int TapsBeforeGivingUp = 5;
+
+    // World units within which a fallen group should be in view; if its marker is not, walking on gains nothing.
+    private const float ReachedSquared = 2.5f * 2.5f;
+
     private readonly Runtime _runtime;
     private readonly GameApp _app;
     private bool _stickHeld;
     private bool _tapDown;
     private Vector2 _tapAt;
     private int _framesToNextTap;
+
+    // Taps per fallen group this game; pooled groups come back in later games, so this is cleared at each start.
+    private readonly Dictionary<GroupController, int> _tapsOn = new(ReferenceEqualityComparer.Instance);
+
+    // The fallen group walked to, the closest the crowd has come, and when it last came closer.
+    private GroupController? _walkedTo;
+    private float _closest;
+    private float _closerAt;
 
     public BattleBot(Runtime runtime, GameApp app)
     {
@@ -44,6 +61,7 @@ internal sealed class BattleBot
         _pendingRelease = at;
         _stickHeld = false;
         _tapDown = false;
+        _tapsOn.Clear();
     }
 
     private Vector2? _pendingRelease;
@@ -100,8 +118,30 @@ internal sealed class BattleBot
             return;
         }
 
-        Vector2 toward = AimPoint(target) - crowd;
+        if (target.IsGroupDied)
+        {
+            NoteProgress(target, Vector2.Distance(Middle(target), crowd));
+        }
+
+        Vector2 toward = Middle(target) - crowd;
         Steer(toward.LengthSquared() > 1e-6f ? Vector2.Normalize(toward) : Vector2.UnitY);
+    }
+
+    // A fallen group the crowd gets no nearer to lies where it cannot go (past the arena's edge): leave it.
+    private void NoteProgress(GroupController target, float distance)
+    {
+        float now = _runtime.Time.Time;
+        if (target != _walkedTo || distance < _closest - ProgressStep)
+        {
+            _walkedTo = target;
+            _closest = distance;
+            _closerAt = now;
+        }
+        else if (now - _closerAt > StuckSeconds)
+        {
+            _tapsOn[target] = TapsBeforeGivingUp;
+            _walkedTo = null;
+        }
     }
 
     private GroupController? NearestGroup(Vector2 from, bool dead)
@@ -110,12 +150,17 @@ internal sealed class BattleBot
         float bestDistance = float.MaxValue;
         foreach (GroupController g in Ctx.GroupManager!.GroupControllers)
         {
-            if (g.IsGroupDied != dead || g.UnitController.Count == 0 || (dead && !IsMarkerWithinReach(g)))
+            if (g.IsGroupDied != dead || g.UnitController.Count == 0)
             {
                 continue;
             }
 
-            float d = Vector2.DistanceSquared(from, AimPoint(g));
+            float d = Vector2.DistanceSquared(from, Middle(g));
+            if (dead && (IsMarkerUnderControls(g) || (d < ReachedSquared && !IsMarkerOnScreen(g)) || _tapsOn.GetValueOrDefault(g) >= TapsBeforeGivingUp))
+            {
+                continue;
+            }
+
             if (d < bestDistance)
             {
                 bestDistance = d;
@@ -124,33 +169,6 @@ internal sealed class BattleBot
         }
 
         return best;
-    }
-
-    /// <summary>
-    /// Where the crowd heads for a group: a fallen group's marker sits on its bodies, but a fighting group is
-    /// its living units. A lone survivor whose comrade fell far away would otherwise pull the crowd to the
-    /// point between them, out of its reach, for as long as it wanders.
-    /// </summary>
-    private static Vector2 AimPoint(GroupController g)
-    {
-        if (g.IsGroupDied)
-        {
-            return g.GetAverageVector();
-        }
-
-        Vector2 sum = Vector2.Zero;
-        int living = 0;
-        foreach (UnitController unit in g.UnitController)
-        {
-            if (!unit.IsDied)
-            {
-                Vector3 p = unit.Transform.Position;
-                sum += new Vector2(p.X, p.Y);
-                living++;
-            }
-        }
-
-        return living == 0 ? g.GetAverageVector() : sum / living;
     }
 
     private void TapFallenGroups()
@@ -182,33 +200,50 @@ internal sealed class BattleBot
                 Pointer(TapPointer, PointerPhase.Down, point);
                 _tapAt = point;
                 _tapDown = true;
+                _tapsOn[g] = _tapsOn.GetValueOrDefault(g) + 1;
                 return;
             }
         }
     }
 
-    /// <summary>
-    /// Whether walking to a fallen group can end in a tap on its marker. A marker under the joystick or another
-    /// control cannot be tapped; one off the screen and outside the arena never comes into view, as neither the
-    /// crowd nor the camera leaves the arena, so heading for it would hold the crowd at the arena's edge.
-    /// </summary>
-    private bool IsMarkerWithinReach(GroupController g)
+    // A fighting group's middle is that of its standing units: a body left behind would draw the crowd off.
+    private static Vector2 Middle(GroupController g)
+    {
+        if (g.IsGroupDied)
+        {
+            return g.GetAverageVector();
+        }
+
+        Vector2 sum = Vector2.Zero;
+        int live = 0;
+        foreach (UnitController unit in g.UnitController)
+        {
+            if (!unit.IsDied)
+            {
+                sum += new Vector2(unit.Transform.Position.X, unit.Transform.Position.Y);
+                live++;
+            }
+        }
+
+        return live > 0 ? sum / live : g.GetAverageVector();
+    }
+
+    // A marker that lies under the joystick or another control cannot be tapped; walking to it gets nothing.
+    private static bool IsMarkerUnderControls(GroupController g)
+        => MarkerScreenPoint(g) is { } at && EventSystem.Current?.IsPointerOverUI(at) == true;
+
+    // Bodies pushed past the arena's edge lie where the camera never looks, even with the crowd beside them.
+    private bool IsMarkerOnScreen(GroupController g) => MarkerScreenPoint(g) is { } at && IsOnScreen(at);
+
+    private static Vector2? MarkerScreenPoint(GroupController g)
     {
         if (g._reviveText is not { } marker || Camera.Main is not { } camera)
         {
-            return true;
+            return null;
         }
 
-        Vector3 world = marker.Transform.Position;
-        Vector3 screen = camera.WorldToScreenPoint(world);
-        var point = new Vector2(screen.X, screen.Y);
-        if (EventSystem.Current?.IsPointerOverUI(point) == true)
-        {
-            return false;
-        }
-
-        Vector2 half = Parameters.s_gridSise / 2f;
-        return IsOnScreen(point) || (MathF.Abs(world.X) <= half.X && MathF.Abs(world.Y) <= half.Y);
+        Vector3 screen = camera.WorldToScreenPoint(marker.Transform.Position);
+        return new Vector2(screen.X, screen.Y);
     }
 
     private bool IsOnScreen(Vector2 p)

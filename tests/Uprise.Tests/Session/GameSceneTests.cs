@@ -202,19 +202,19 @@ public sealed class GameSceneTests : IDisposable
     [Fact]
     public void A_won_field_gets_no_groups_of_the_next_level()
     {
-        // The second level has two groups and the third three, so the advanced level would hand out one more.
+        // The fourth level has three groups and the fifth four, so the advanced level would hand out one more.
         GameManager.GameMode = GameMode.Levels;
-        LevelsData.CurrentLevel = 1;
+        LevelsData.CurrentLevel = 3;
         Start();
         Manager.StartGame();
         WinByFelling();
-        Assert.Equal(2, LevelsData.CurrentLevel);
+        Assert.Equal(4, LevelsData.CurrentLevel);
         IReadOnlyList<GroupController> field = GameStartup.s_instance!.GroupManager!.GroupControllers;
         int handedOut = field.Count;
 
         Host.StepSeconds(10f);
 
-        Assert.Equal(2, handedOut);
+        Assert.Equal(3, handedOut);
         Assert.Equal(handedOut, field.Count);
         Assert.All(field, g => Assert.True(g.IsGroupDied));
     }

@@ -33,6 +33,9 @@ public sealed class CampaignTests
         // Coins are spent as they come, through the start screen's buttons: the army grows on the way.
         Assert.True(rows[^1].ArmyUpgrades >= 4);
         Assert.Contains("bought the army upgrade for 20 coins", output.ToString(), StringComparison.Ordinal);
+
+        // Every third game an hour passes on the game's clock, and the offline window pays on the next start.
+        Assert.Contains("back after an hour: offline earnings 10 coins", output.ToString(), StringComparison.Ordinal);
         Assert.Equal(rows.Sum(r => r.Attempts), output.ToString().Split('\n').Count(l => l.StartsWith("game ", StringComparison.Ordinal)));
     }
 
@@ -59,6 +62,24 @@ public sealed class CampaignTests
         var output = new StringWriter();
         Assert.Equal(exitCode, SimulateCommand.Run(line.Split(' '), output));
         Assert.Contains(start, output.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_data_folder_left_with_progress_is_refused_so_every_climb_starts_new()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "uprise-campaign-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            string[] line = ["--mode", "campaign", "--levels", "1..1", "--data-dir", dir];
+            Assert.Equal(0, SimulateCommand.Run(line, new StringWriter()));
+            var second = new StringWriter();
+            Assert.Equal(2, SimulateCommand.Run(line, second));
+            Assert.Contains("holds the progress of an earlier run", second.ToString(), StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
     }
 
     [Fact]

@@ -39,8 +39,10 @@ public sealed class PauseMenuTests : IDisposable
         Assert.True(GameManager.s_isStarted);
     }
 
-    [Fact]
-    public void Escape_in_battle_stops_game_time_until_resume()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Escape_in_battle_stops_game_time_until_resume(bool resumeByEscape)
     {
         StartMarching();
         Escape();
@@ -55,7 +57,15 @@ public sealed class PauseMenuTests : IDisposable
         Assert.Equal(crowd, Crowd.GetAverageVector());
         Assert.True(Host.Time.UnscaledTime >= realTime + 59f);
 
-        _run.Tap(Pause._closeButtons[0]);
+        if (resumeByEscape)
+        {
+            Escape();
+        }
+        else
+        {
+            _run.Tap(Pause._closeButtons[0]);
+        }
+
         Assert.False(Pause.IsWindowOpened());
         Assert.Equal(1f, Host.Time.TimeScale);
         Host.StepSeconds(1f);

@@ -3,18 +3,12 @@ using System.Numerics;
 using Uprise.Engine;
 
 /// <summary>Fills the arena with groups, moves them about, raises fallen groups and checks for the win.</summary>
-public sealed class GroupManager : Component
+public sealed partial class GroupManager : Component
 {
     public static int s_changeGroupPercent = 1;
 
-    private const float BigDefenderPeriod = 240f;
-    private const float DifficultyStepPeriod = 60f;
-    private const int LastFixedGroupID = 4;
     private const float ArrivedDistanceSquared = 0.4f;
 
-    // Waits carry no state of their own, so each is made once and yielded again and again.
-    private static readonly WaitForSeconds s_waitBigDefender = new(BigDefenderPeriod);
-    private static readonly WaitForSeconds s_waitDifficultyStep = new(DifficultyStepPeriod);
     private static readonly WaitForSeconds s_waitAfterSpawn = new(0.3f);
     private static readonly WaitForSeconds s_waitBetweenChecks = new(2f);
 
@@ -247,145 +241,6 @@ public sealed class GroupManager : Component
     protected override void OnDisable() => _tapHubs.Detach();
 
     protected override void OnDestroy() => _winCheckHubs.Detach();
-
-    private void LoadSandboxMode()
-    {
-        _currentGroupID = 0;
-        _startBigDefenderKilled = false;
-        _firstBigDefenderSpawned = false;
-        Vector2 grid = Parameters.s_gridSise;
-        _bigDefenderExtraVector = new Vector2(2f - (grid.X * 0.5f), 2f - (grid.Y * 0.5f));
-        GroupController player = Require(_playerGroupController);
-        SpawnUnits(Require(_playerStartGroupDef), player);
-        player.SetMoveStatusAllUnits(false);
-        StartRoutine(SpawnBigDefenderEveryTime());
-        StartRoutine(UpgradeCurrentGroupID());
-        StartRoutine(SpawnSandboxGroups());
-    }
-
-    private void LoadLevelMode()
-    {
-        GroupController player = Require(_playerGroupController);
-        SpawnUnits(RequireLevelsManager().GetCurrentPlayerGroupDef(), player);
-        player.SetMoveStatusAllUnits(false);
-        StartRoutine(SpawnLevelsGroups());
-        _winCheckHubs.Attach();
-    }
-
-    private IEnumerator SpawnBigDefenderEveryTime()
-    {
-        while (true)
-        {
-            SpawnGroupController();
-            if (!_firstBigDefenderSpawned)
-            {
-                _groupPoints[0] = _bigDefenderExtraVector;
-                _groupControllers[0].Transform.Position = new Vector3(_bigDefenderExtraVector, 0f);
-                _firstBigDefenderSpawned = true;
-            }
-
-            SpawnUnits(Require(_bigDefenderGroup), _groupControllers[^1]);
-            yield return s_waitBigDefender;
-        }
-    }
-
-    private IEnumerator UpgradeCurrentGroupID()
-    {
-        while (true)
-        {
-            yield return s_waitDifficultyStep;
-            if (_currentGroupID <= LastFixedGroupID)
-            {
-                _currentGroupID++;
-            }
-        }
-    }
-
-    private IEnumerator SpawnSandboxGroups()
-    {
-        while (true)
-        {
-            int live = GetLiveGroupsCount();
-            if (live >= Parameters.s_maxSandboxGroup)
-            {
-                yield return s_waitBetweenChecks;
-                continue;
-            }
-
-            for (int n = Parameters.s_maxSandboxGroup - live; n > 0; n--)
-            {
-                SpawnGroupController();
-                int id = _currentGroupID > LastFixedGroupID ? GameRandom.Range(5, 8) : _currentGroupID;
-                SpawnUnits(_allGroupDefs[id], _groupControllers[^1]);
-            }
-
-            yield return s_waitAfterSpawn;
-            yield return s_waitBetweenChecks;
-        }
-    }
-
-    private IEnumerator SpawnLevelsGroups()
-    {
-        int spawned = 0;
-        int groupID = 0;
-        bool spawnedAll = false;
-
-        // Read once: a win advances the stored level at once, and the next level's groups must not come
-        // onto the field that was just won.
-        GroupDef[] groups = RequireLevelsManager().GetCurrentLevelDef().UnitGroups;
-        while (true)
-        {
-            int live = GetLiveGroupsCount();
-            int total = groups.Length;
-            int max = Parameters.s_maxLevelsGroup;
-            if (live < max && spawned < total)
-            {
-                for (int n = Math.Min(total - spawned, max - live); n > 0; n--)
-                {
-                    SpawnGroupController();
-                    SpawnUnits(groups[groupID], _groupControllers[^1]);
-                    spawned++;
-                    groupID++;
-                }
-
-                _allLevelGroupsSpawned = spawned >= total;
-                yield return s_waitAfterSpawn;
-                yield return s_waitBetweenChecks;
-                if (GameManager.s_isEndedGame)
-                {
-                    yield break;
-                }
-
-                continue;
-            }
-
-            if (spawned >= total)
-            {
-                spawnedAll = true;
-                _allLevelGroupsSpawned = true;
-            }
-
-            yield return s_waitBetweenChecks;
-
-            // A won or lost field gets no more groups.
-            if (spawnedAll || GameManager.s_isEndedGame)
-            {
-                yield break;
-            }
-        }
-    }
-
-    /// <summary>
-    /// The level is won when no live group is left, but only once every group of the level has been handed
-    /// out: a batch cleared before the next one arrives is not yet a win.
-    /// </summary>
-    private void CheckForWinning()
-    {
-        if (_allLevelGroupsSpawned && GetLiveGroupsCount() == 0 && !GameManager.s_isEndedGame)
-        {
-            LevelsEventList.AllEnemyGroupsDiedEvent?.Invoke();
-        }
-    }
 
     private int GetLiveGroupsCount()
     {

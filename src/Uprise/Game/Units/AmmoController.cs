@@ -74,19 +74,17 @@ public sealed class AmmoController : Component
 
     private UnitController? FindTarget(Vector2 position)
     {
-        int count = Physics2D.OverlapCircle(position, HitRadius, s_hits);
+        // Only the bodies on the unit layer that a shot of this side can strike, and shapes that belong to no
+        // side (which must not sit on that layer), are asked for: the rest would be passed over anyway.
+        int groups = 1 | UnitController.OtherSideGroupsOf(UnitType);
+        int count = Physics2D.OverlapCircle(position, HitRadius, s_hits, 1 << s_unitLayer, groups);
         UnitController? target = null;
         for (int i = 0; i < count; i++)
         {
-            SceneObject hit = s_hits[i].SceneObject;
+            Collider2D hit = s_hits[i];
             s_hits[i] = null!;
-            if (hit.Layer != s_unitLayer)
-            {
-                continue;
-            }
-
-            UnitController unit = hit.GetComponent<UnitController>()
-                ?? throw new InvalidOperationException($"'{hit.Name}' is on the layer \"{_unitNameLayer}\" but is no unit.");
+            UnitController unit = hit.UserData as UnitController
+                ?? throw new InvalidOperationException($"'{hit.SceneObject.Name}' is on the layer \"{_unitNameLayer}\" but is no unit.");
             if (unit.UnitType != UnitType)
             {
                 target = unit;

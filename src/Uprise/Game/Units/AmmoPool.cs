@@ -7,6 +7,8 @@ using Uprise.Engine;
 /// </summary>
 public sealed class AmmoPool : Component
 {
+    private const int FreeShotsCapacity = 512;
+
     private static AmmoPool? s_instance;
 
     [NonSerialized]
@@ -57,7 +59,8 @@ public sealed class AmmoPool : Component
         Dictionary<SceneObject, Stack<AmmoController>> free = Instance._free;
         if (!free.TryGetValue(template, out Stack<AmmoController>? stack))
         {
-            stack = new Stack<AmmoController>();
+            // Room for the shots of a large battle at once, so the stack does not grow in the middle of one.
+            stack = new Stack<AmmoController>(FreeShotsCapacity);
             free.Add(template, stack);
         }
 

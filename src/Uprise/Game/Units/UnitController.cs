@@ -90,7 +90,10 @@ public sealed class UnitController : Component, IUnit
     internal int OwnSideGroups => 1 << QueryGroupOf(_unitType);
 
     /// <summary>The query groups of the side this unit fights, as a mask.</summary>
-    internal int OtherSideGroups => 1 << QueryGroupOf(_unitType == UnitType.Enemy ? UnitType.Player : UnitType.Enemy);
+    internal int OtherSideGroups => OtherSideGroupsOf(_unitType);
+
+    /// <summary>The query groups of the side that <paramref name="side"/> fights, as a mask.</summary>
+    internal static int OtherSideGroupsOf(UnitType side) => 1 << QueryGroupOf(side == UnitType.Enemy ? UnitType.Player : UnitType.Enemy);
 
     /// <summary>Not reloading and not fallen: an attack now would land.</summary>
     internal bool CanStrike => !_reload && !IsDied;

@@ -110,6 +110,12 @@ public static class CampaignCommand
                 return null;
             }
 
+            // The climb is a new player's: progress left by an earlier run would change the whole table.
+            if (options.DataDir is { } dir && (PlayerPrefsManager.HasKey("CoinsCount") || LevelsData.CurrentLevelLabel > 0 || LevelsData.CurrentUserUpgrade > 0))
+            {
+                throw new FormatException($"A campaign starts from a new player, but {dir} holds the progress of an earlier run; give an empty folder.");
+            }
+
             output.WriteLine(options.ToString());
             return new CampaignPlayer(host, app, options, output).Play(last);
         }

@@ -22,6 +22,11 @@ public sealed class BattleHints : Component
     private Action? _onRaised;
     private float _strengthBarShownAt = -1f;
 
+    // Read from the store as the screen opens, not every frame: a stored read builds its key string.
+    private bool _raiseDone;
+    private bool _strengthBarDone;
+    private bool _isLevelsMode;
+
     public bool IsRaiseHintShown => _raiseHint.SceneObject.ActiveSelf;
 
     public bool IsStrengthBarHintShown => _strengthBarHint.ActiveSelf;
@@ -31,6 +36,9 @@ public sealed class BattleHints : Component
     protected override void OnEnable()
     {
         LevelsEventList.UnitReviedEvent += _onRaised;
+        _raiseDone = HintStore.IsDone(HintKind.Raise);
+        _strengthBarDone = HintStore.IsDone(HintKind.StrengthBar);
+        _isLevelsMode = GameManager.GameMode == GameMode.Levels;
         _raiseHint.SceneObject.SetActive(false);
         _strengthBarHint.SetActive(false);
     }
@@ -40,7 +48,7 @@ public sealed class BattleHints : Component
     protected override void LateUpdate()
     {
         bool playing = GameManager.s_isStarted && !GameManager.s_isEndedGame;
-        ShowRaiseHint(playing && !HintStore.IsDone(HintKind.Raise));
+        ShowRaiseHint(playing && !_raiseDone);
         ShowStrengthBarHint(playing);
     }
 
@@ -64,12 +72,13 @@ public sealed class BattleHints : Component
         if (_strengthBarShownAt < 0f)
         {
             GroupController? crowd = GameStartup.s_instance?.PlayerGroupController;
-            if (!playing || HintStore.IsDone(HintKind.StrengthBar) || GameManager.GameMode != GameMode.Levels || crowd is not { IsGroupAttacking: true })
+            if (!playing || _strengthBarDone || !_isLevelsMode || crowd is not { IsGroupAttacking: true })
             {
                 return;
             }
 
             _strengthBarShownAt = Time.Time;
+            _strengthBarDone = true;
             HintStore.MarkDone(HintKind.StrengthBar);
         }
 
@@ -107,6 +116,7 @@ public sealed class BattleHints : Component
 
     private void OnRaised()
     {
+        _raiseDone = true;
         HintStore.MarkDone(HintKind.Raise);
         _raiseHint.SceneObject.SetActive(false);
     }

@@ -1,7 +1,10 @@
 /// <summary>Which first-time hints are done, kept in the stored settings so a hint never comes back after a restart.</summary>
 public static class HintStore
 {
-    private const string KeyPrefix = "HintDone.";
+    // Whole keys made once: the battle asks every frame, and must not build a string each time.
+    private const string RaiseKey = "HintDone.Raise";
+    private const string StrengthBarKey = "HintDone.StrengthBar";
+    private const string UpgradesKey = "HintDone.Upgrades";
 
     public static bool IsDone(HintKind hint) => PlayerPrefsManager.GetUserBool(KeyOf(hint), false);
 
@@ -13,10 +16,10 @@ public static class HintStore
         }
     }
 
-    private static string KeyOf(HintKind hint) => KeyPrefix + hint switch
+    private static string KeyOf(HintKind hint) => hint switch
     {
-        HintKind.Raise => "Raise",
-        HintKind.StrengthBar => "StrengthBar",
-        _ => "Upgrades",
+        HintKind.Raise => RaiseKey,
+        HintKind.StrengthBar => StrengthBarKey,
+        _ => UpgradesKey,
     };
 }

@@ -1,0 +1,102 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Uprise.Engine;
+
+// The fight: each unit picks the nearest enemy in its reach and strikes by its kind.
+public sealed partial class GroupController
+{
+    // An area attack takes an array of exactly its victims. One array per victim count serves every group:
+    // each is filled, used and cleared within one blow. The usual counts are made up front, so a battle
+    // that meets a new count mid-fight does not allocate for it.
+    private const int PreparedVictimCounts = 32;
+
+    private static readonly List<IUnit[]> s_victimArrays = PrepareVictimArrays();
+
+    private void AttackNearbyEnemies()
+    {
+        TakeSnapshot();
+        for (int i = 0; i < _snapshot.Count; i++)
+        {
+            UnitController unit = _snapshot[i];
+            float reach = unit.Unit!.rangeAttack;
+            UnitController? enemy = NearestEnemy(PositionOf(unit.Transform), reach + unit.ColliderRadius, CollectionsMarshal.AsSpan(_nearbyEnemyPositions));
+            if (enemy is null)
+            {
+                // Nobody in its own reach: it goes back to its group rather than chasing a neighbour's foe.
+                HeadForGroup(unit);
+                continue;
+            }
+
+            // While the player steers, the crowd keeps to the joystick and fights only what it passes.
+            Transform target = IsControled ? Transform : enemy.Transform;
+            if (IsControled || unit.Setter!.target != target)
+            {
+                unit.ChangeTarget(target);
+            }
+
+            switch (unit.AttackType)
+            {
+                case AttackType.AoE:
+                    // A unit that cannot strike now would ignore its victims; sparing the query changes nothing.
+                    if (!unit.CanStrike)
+                    {
+                        break;
+                    }
+
+                    IUnit[] victims = GetNearbyEnemies(unit, reach);
+                    unit.Attack(victims);
+                    Array.Clear(victims);
+                    break;
+                case AttackType.Range:
+                    Vector3 towards = Vector3.Normalize(enemy.Transform.Position - unit.Transform.Position);
+                    unit.Attack(new Vector2(towards.X, towards.Y));
+                    break;
+                default:
+                    unit.Attack(enemy, enemy.Transform);
+                    break;
+            }
+        }
+    }
+
+    /// <summary>Enemies of <paramref name="agent"/>'s group in the circle; the array is reused, so use it at once.</summary>
+    private IUnit[] GetNearbyEnemies(UnitController agent, float radius)
+    {
+        _nearbyEnemies.Clear();
+        UnitType side = agent.GroupController!.UnitsType;
+        Physics2D.OverlapCircle(PositionOf(agent.Transform), radius, _hits);
+        for (int i = 0; i < _hits.Count; i++)
+        {
+            Collider2D hit = _hits[i];
+            if (hit != agent.BodyCollider && hit.UserData is UnitController unit
+                && unit.GroupController is { } group && group.UnitsType != side)
+            {
+                _nearbyEnemies.Add(unit);
+            }
+        }
+
+        IUnit[] victims = VictimArray(_nearbyEnemies.Count);
+        _nearbyEnemies.CopyTo(victims);
+        return victims;
+    }
+
+    private static IUnit[] VictimArray(int count)
+    {
+        while (s_victimArrays.Count <= count)
+        {
+            s_victimArrays.Add(new IUnit[s_victimArrays.Count]);
+        }
+
+        return s_victimArrays[count];
+    }
+
+    private static List<IUnit[]> PrepareVictimArrays()
+    {
+        var arrays = new List<IUnit[]>(PreparedVictimCounts + 1);
+        for (int count = 0; count <= PreparedVictimCounts; count++)
+        {
+            arrays.Add(new IUnit[count]);
+        }
+
+        return arrays;
+    }
+}

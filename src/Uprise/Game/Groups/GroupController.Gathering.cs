@@ -1,0 +1,156 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Uprise.Engine;
+
+// Gathering: the units head for the group object, may move to a touching group of their side, and close up in a chain.
+public sealed partial class GroupController
+{
+    // Farther than this from the nearest settled unit, a unit runs to catch up instead of following the group.
+    private const float CatchUpDistance = 0.35f;
+
+    /// <summary>A unit touching a neighbour of its own side may, rarely, move over to the neighbour's group.</summary>
+    public void SearchOtherGroup(UnitController agent, List<Transform> context)
+    {
+        for (int i = 0; i < context.Count; i++)
+        {
+            SceneObject other = context[i].SceneObject;
+            TryJoinNeighbour(agent, other, other.GetComponent<UnitController>());
+        }
+    }
+
+    private void TryJoinNeighbour(UnitController agent, SceneObject other, UnitController? neighbour)
+    {
+        if (other.Layer != s_unitLayer || neighbour is null || neighbour.UnitType != agent.UnitType)
+        {
+            return;
+        }
+
+        GroupController? own = agent.GroupController;
+        if (neighbour.GroupController is { } target && target != own && agent.CanMoveToGroup
+            && own is not null && own.UnitController.Count > 1
+            && GameRandom.Range(0, 199) < GroupManager.s_changeGroupPercent)
+        {
+            agent.ChangeGroup(target);
+        }
+    }
+
+    /// <summary>Runs right after <see cref="FindNearbyEnemies"/> found nobody, on its snapshot.</summary>
+    private void GatherToGroup()
+    {
+        bool mayChangeGroup = GameManager.GameMode == GameMode.Sandbox;
+        for (int i = 0; i < _snapshot.Count; i++)
+        {
+            UnitController unit = _snapshot[i];
+            if (unit == null)
+            {
+                continue;
+            }
+
+            if (mayChangeGroup)
+            {
+                // Only living units of the unit's own side can take it in: their bodies alone are asked for.
+                Physics2D.OverlapCircle(PositionOf(unit.Transform), unit.Unit!.rangeAttack + unit.ColliderRadius, _hits, 1 << s_unitLayer, unit.OwnSideGroups);
+                for (int k = 0; k < _hits.Count; k++)
+                {
+                    Collider2D hit = _hits[k];
+                    if (hit != unit.BodyCollider)
+                    {
+                        TryJoinNeighbour(unit, hit.SceneObject, hit.UserData as UnitController);
+                    }
+                }
+            }
+
+            HeadForGroup(unit);
+        }
+    }
+
+    /// <summary>
+    /// The unit nearest its goal leads; each other unit follows the group once it is close to a unit already in
+    /// place, and otherwise runs faster after the nearest such unit, so the crowd closes up as a chain.
+    /// </summary>
+    private void KeepTogether()
+    {
+        List<UnitController> units = UnitController;
+        if (units.Count == 0)
+        {
+            return;
+        }
+
+        // Closing up steers and sets speeds but moves nobody, so every position holds for the whole pass.
+        _unitPositions.Clear();
+        for (int i = 0; i < units.Count; i++)
+        {
+            _unitPositions.Add(PositionOf(units[i].Transform));
+        }
+
+        UnitController leader = units[FindLeaderIndex(units)];
+        if (leader == null)
+        {
+            return;
+        }
+
+        float normalSpeed = UnitsType == UnitType.Enemy ? Parameters.s_maxEnemySpeed : Parameters.s_maxPlayerSpeed;
+        leader.TargetNear = true;
+        leader.ChangeMaxSpeed(normalSpeed);
+        HeadForGroup(leader);
+
+        TakeSnapshot();
+        for (int i = 0; i < _snapshot.Count; i++)
+        {
+            UnitController unit = _snapshot[i];
+            if (unit == leader)
+            {
+                continue;
+            }
+
+            unit.TargetNear = false;
+            int nearestIndex = NearestIndex(CollectionsMarshal.AsSpan(units), CollectionsMarshal.AsSpan(_unitPositions), _unitPositions[i], settledOnly: true, 0f, out float distance);
+            if (nearestIndex >= 0 && distance < CatchUpDistance / units[nearestIndex].ColliderRadius)
+            {
+                unit.TargetNear = true;
+                HeadForGroup(unit);
+                unit.ChangeMaxSpeed(normalSpeed);
+                continue;
+            }
+
+            Transform chase = units[Math.Max(nearestIndex, 0)].Transform;
+            if (unit.Setter!.target != chase)
+            {
+                unit.ChangeTarget(chase);
+            }
+
+            unit.ChangeMaxSpeed(normalSpeed * Parameters.s_multiUpSpeed);
+        }
+    }
+
+    private int FindLeaderIndex(List<UnitController> units)
+    {
+        int leader = 0;
+        float best = float.MaxValue;
+        for (int i = 0; i < units.Count; i++)
+        {
+            UnitController unit = units[i];
+            if (unit == null || unit.IsDied || unit.Setter?.target is not { } target)
+            {
+                continue;
+            }
+
+            float distance = Vector2.Distance(_unitPositions[i], PositionOf(target));
+            if (distance < best)
+            {
+                best = distance;
+                leader = i;
+            }
+        }
+
+        return leader;
+    }
+
+    private void HeadForGroup(UnitController unit)
+    {
+        if (unit.Setter!.target != Transform)
+        {
+            unit.ChangeTarget(Transform);
+        }
+    }
+}

@@ -1,0 +1,99 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Uprise.Engine;
+
+// The search for enemies near the group's units, and the nearest-unit search both the attack and the cohesion use.
+public sealed partial class GroupController
+{
+    // Counts the searches of every group; a unit remembers the last one that found it.
+    private static int s_searchMark;
+
+    /// <summary>The nearest living enemy found this frame that lies within <paramref name="minDistToEnemy"/> plus its radius.</summary>
+    public UnitController? GetNearestEnemyUnitController(UnitController agent, float minDistToEnemy)
+    {
+        // Called from outside the group's own decision, the enemies may have moved since they were found.
+        _livePositions.Clear();
+        for (int i = 0; i < _nearbyEnemyList.Count; i++)
+        {
+            _livePositions.Add(PositionOf(_nearbyEnemyList[i].Transform));
+        }
+
+        return NearestEnemy(PositionOf(agent.Transform), minDistToEnemy, CollectionsMarshal.AsSpan(_livePositions));
+    }
+
+    /// <summary>As <see cref="GetNearestEnemyUnitController"/>, from the positions read when the enemies were found.</summary>
+    private UnitController? NearestEnemy(Vector2 from, float minDistToEnemy, ReadOnlySpan<Vector2> positions)
+    {
+        ReadOnlySpan<UnitController> enemies = CollectionsMarshal.AsSpan(_nearbyEnemyList);
+        int nearest = NearestIndex(enemies, positions, from, settledOnly: false, minDistToEnemy, out _);
+        return nearest < 0 ? null : enemies[nearest];
+    }
+
+    /// <summary>
+    /// The one nearest-unit search of the group: the index of the living unit of <paramref name="units"/> nearest
+    /// to <paramref name="from"/>, the first one on a tie, or -1. With <paramref name="settledOnly"/> only units
+    /// already in place (<see cref="UnitController.TargetNear"/>) count; otherwise only those within
+    /// <paramref name="reach"/> plus their own radius.
+    /// </summary>
+    private static int NearestIndex(
+        ReadOnlySpan<UnitController> units, ReadOnlySpan<Vector2> positions, Vector2 from, bool settledOnly, float reach, out float distance)
+    {
+        int nearest = -1;
+        distance = float.MaxValue;
+        float nearestSquared = float.MaxValue;
+        for (int i = 0; i < units.Length; i++)
+        {
+            // The square root only grows with its argument, so a farther square can never give a nearer
+            // distance: skipping it changes nothing, ties included.
+            float squared = Vector2.DistanceSquared(from, positions[i]);
+            if (squared >= nearestSquared)
+            {
+                continue;
+            }
+
+            UnitController unit = units[i];
+            if ((settledOnly && (unit == null || !unit.TargetNear)) || unit.IsDied)
+            {
+                continue;
+            }
+
+            float d = MathF.Sqrt(squared);
+            if (d < distance && (settledOnly || d < unit.ColliderRadius + reach))
+            {
+                distance = d;
+                nearestSquared = squared;
+                nearest = i;
+            }
+        }
+
+        return nearest;
+    }
+
+    private void FindNearbyEnemies()
+    {
+        ClearNearbyEnemyList();
+        TakeSnapshot();
+
+        // A fresh mark for this search: an enemy already marked with it is in the list, so no set is needed.
+        int search = ++s_searchMark;
+        for (int i = 0; i < _snapshot.Count; i++)
+        {
+            UnitController unit = _snapshot[i];
+
+            // Only the other side's bodies are asked for: they come in the order the full query would give
+            // them, with every collider of this side and every other shape left out.
+            Physics2D.OverlapCircle(PositionOf(unit.Transform), unit.Unit!.rangeAttack + unit.ColliderRadius, _hits, Layers.AllQueryable, unit.OtherSideGroups);
+            for (int k = 0; k < _hits.Count; k++)
+            {
+                if (_hits[k].UserData is UnitController found && found.UnitType != unit.UnitType && found._searchMark != search)
+                {
+                    found._searchMark = search;
+                    _nearbyEnemyList.Add(found);
+                    _nearbyEnemyPositions.Add(PositionOf(found.Transform));
+                }
+            }
+        }
+
+        IsGroupAttacking = _nearbyEnemyList.Count != 0;
+    }
+}
