@@ -80,9 +80,6 @@ public sealed class Runtime : IDisposable
     internal static Runtime RequireCurrent()
         => s_current ?? throw new InvalidOperationException("No runtime is running: create a Runtime (or a host) first.");
 
-    /// <summary>Fixed steps allowed in one frame; the rest of a long frame's time is dropped.</summary>
-    public const int MaximumFixedStepsPerFrame = 8;
-
     /// <summary>
     /// One frame, in this order:
     /// 1. advance the clocks (game time scaled, real time not);
@@ -130,7 +127,8 @@ public sealed class Runtime : IDisposable
     {
         float step = Time.FixedDeltaTime;
         int steps = 0;
-        while (Time.FixedAccumulator >= step && steps < MaximumFixedStepsPerFrame)
+        int limit = MaximumFixedSteps(step);
+        while (Time.FixedAccumulator >= step && steps < limit)
         {
             Time.FixedAccumulator -= step;
             Time.AdvanceFixed();
@@ -148,11 +146,19 @@ public sealed class Runtime : IDisposable
             steps++;
         }
 
-        if (steps == MaximumFixedStepsPerFrame)
+        if (steps == limit)
         {
             Time.FixedAccumulator = Math.Min(Time.FixedAccumulator, step);
         }
     }
+
+    /// <summary>
+    /// Fixed steps allowed in one frame: enough for the longest frame the clock lets through, so on a slow
+    /// machine the battle's fixed steps keep pace with game time instead of falling behind its timers. Only
+    /// time sped up beyond that drops the rest of a frame, so a stall cannot release an endless burst.
+    /// </summary>
+    internal static int MaximumFixedSteps(float step)
+        => step > 0f ? (int)Math.Min(MathF.Ceiling(GameTime.MaximumDeltaTime / step) + 1, 10_000) : 1;
 
     private void RunStarts()
     {

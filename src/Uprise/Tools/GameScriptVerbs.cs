@@ -53,7 +53,7 @@ internal static class GameScriptVerbs
 
         if (ctx.LineSeconds > limit)
         {
-            ctx.Fail($"{words[1]} did not open within {limit} seconds");
+            ctx.Fail($"{words[1]} did not open within {limit} seconds; {State(ctx.Runtime)}");
             return true;
         }
 
@@ -71,7 +71,7 @@ internal static class GameScriptVerbs
 
         if (ctx.LineSeconds > limit)
         {
-            ctx.Fail($"no group fell within {limit} seconds");
+            ctx.Fail($"no group fell within {limit} seconds; {State(ctx.Runtime)}");
             return true;
         }
 
@@ -154,6 +154,24 @@ internal static class GameScriptVerbs
         }
 
         return null;
+    }
+
+    /// <summary>What a failed wait saw last: the open screens and windows and, in a battle, who is left standing.</summary>
+    private static string State(Runtime runtime)
+    {
+        string open = string.Join(", ", Panels(runtime)
+            .Where(p => p is Core.Screen s ? s.IsScreenOpened() : ((Core.Window)p).IsWindowOpened())
+            .Select(p => p.GetType().Name));
+        string state = string.Create(CultureInfo.InvariantCulture,
+            $"open: {(open.Length == 0 ? "nothing" : open)}; {runtime.Time.Time:0.0} s of game time at {runtime.Time.FrameCount} frames");
+        if (GameStartup.s_instance is not { } startup || startup == null || startup.GroupManager is not { } groups || startup.PlayerGroupController is null)
+        {
+            return state;
+        }
+
+        int fallen = groups.GroupControllers.Count(g => g.IsGroupDied);
+        return string.Create(CultureInfo.InvariantCulture,
+            $"{state}; the crowd has {groups.GetPlayerUnitsCount()} units, {groups.GetEnemyUnitsCountImmidiately()} enemy units stand in {groups.GroupControllers.Count - fallen} groups, {fallen} fallen");
     }
 
     private static IEnumerable<object> Panels(Runtime runtime)

@@ -70,7 +70,7 @@ public static class SimulateCommand
         GameRandom.Seed(options.Seed);
         try
         {
-            using var host = new HeadlessHost(60, folder.Settings, new Platform(folder.Folder));
+            using var host = new HeadlessHost(options.FramesPerSecond, folder.Settings, new Platform(folder.Folder));
             return play(host, folder);
         }
         finally

@@ -58,6 +58,9 @@ public sealed record SimulateOptions
     /// <summary>Whether the summary line ends with the fingerprint of every unit's position and health.</summary>
     public bool Fingerprint { get; init; }
 
+    /// <summary>Frames a second of the headless run: a test plays a slow machine's window with fewer.</summary>
+    internal int FramesPerSecond { get; init; } = 60;
+
     /// <summary>Reads the arguments after the word <c>simulate</c>; a bad one is a <see cref="FormatException"/> with a message for the user.</summary>
     public static SimulateOptions Parse(IReadOnlyList<string> args)
     {

@@ -13,6 +13,9 @@ public sealed class WindowSmokeTests : IDisposable
     public void The_game_plays_level_one_in_its_window_and_every_screen_is_a_real_picture()
     {
         string[] screens = ["loading", "start", "game", "win"];
+
+        // The bot wins level 1 in under a minute of game time at a window's usual frame rate; on a machine so
+        // loaded that it draws a few frames a second, a few minutes. A failed wait prints what it last saw.
         string script = Path.Combine(_folder, "level1.script");
         File.WriteAllLines(script,
         [
@@ -26,7 +29,7 @@ public sealed class WindowSmokeTests : IDisposable
             "waitscreen GameScreen 20",
             "wait 6",
             $"screenshot {Shot("game")}",
-            "waitscreen WinLevelScreen 300",
+            "waitscreen WinLevelScreen 600",
             "frames 60",
             $"screenshot {Shot("win")}",
             "quit",
