@@ -1,4 +1,3 @@
-using System.Globalization;
 using Microsoft.Data.Sqlite;
 
 namespace Uprise.Engine;
@@ -20,8 +19,6 @@ internal sealed class SqliteSettingsFile : IDisposable
     private const int SqliteIoError = 10;
     private const int SqliteFull = 13;
     private const int SqliteCantOpen = 14;
-
-    private static readonly string[] s_companionSuffixes = ["-wal", "-shm", "-journal"];
 
     private readonly SqliteConnection _connection;
     private readonly string _path;
@@ -160,43 +157,6 @@ internal sealed class SqliteSettingsFile : IDisposable
         }
     }
 
-    /// <summary>
-    /// Renames a damaged file and its journal companions out of the way, so a fresh file can be made and the
-    /// old bytes stay for inspection. Returns the new name, or null when the file could not be moved.
-    /// </summary>
-    public static string? MoveAside(string path, DateTime utcNow)
-    {
-        string stamp = utcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        string target = $"{path}.corrupt-{stamp}";
-        for (int n = 1; File.Exists(target); n++)
-        {
-            target = $"{path}.corrupt-{stamp}-{n}";
-        }
-
-        try
-        {
-            if (File.Exists(path))
-            {
-                File.Move(path, target);
-            }
-
-            // A stale write-ahead log beside a fresh file would be replayed into it, so it must go too.
-            foreach (string suffix in s_companionSuffixes)
-            {
-                if (File.Exists(path + suffix))
-                {
-                    File.Move(path + suffix, target + suffix, overwrite: true);
-                }
-            }
-
-            return target;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
-    }
-
     public void Dispose() => _connection.Dispose();
 
     /// <summary>
@@ -215,7 +175,7 @@ internal sealed class SqliteSettingsFile : IDisposable
         {
             UnixFileMode mode = File.GetUnixFileMode(_path);
             bool all = true;
-            foreach (string suffix in s_companionSuffixes)
+            foreach (string suffix in SqliteFile.CompanionSuffixes)
             {
                 string companion = _path + suffix;
                 if (!File.Exists(companion))

@@ -289,7 +289,7 @@ public sealed class SqliteStoredSettings : IStoredSettings, IDisposable
         }
 
         _values.Clear();
-        string? movedTo = SqliteSettingsFile.MoveAside(FilePath, utcNow);
+        string? movedTo = SqliteFile.MoveAside(FilePath, utcNow);
         Log.Warning(movedTo is null
             ? $"Stored settings file {FilePath} is unreadable ({reason}) and could not be moved aside; starting from defaults."
             : $"Stored settings file {FilePath} is unreadable ({reason}); moved it to {movedTo} and starting from defaults.");

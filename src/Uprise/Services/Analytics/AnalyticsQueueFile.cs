@@ -1,4 +1,3 @@
-using System.Globalization;
 using Microsoft.Data.Sqlite;
 using Uprise.Engine;
 
@@ -16,24 +15,17 @@ internal static class AnalyticsQueueFile
         }
         catch (SqliteException first)
         {
-            string aside = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
-            try
+            if (SqliteFile.MoveAside(path, DateTime.UtcNow) is null)
             {
-                SqliteConnection.ClearAllPools();
-                File.Move(path, aside, overwrite: true);
-                Log.Warning($"The analytics queue {path} could not be opened (SQLite error {first.SqliteErrorCode}); it was moved aside and a new one started.");
-                return TryOpen(path);
+                return Unusable(path);
             }
-            catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
-            {
-                Log.Warning($"The analytics queue {path} cannot be used; analytics records are not kept in this run.");
-                return null;
-            }
+
+            Log.Warning($"The analytics queue {path} could not be opened (SQLite error {first.SqliteErrorCode}); it was moved aside and a new one started.");
+            return Reopen(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"The analytics queue {path} cannot be used; analytics records are not kept in this run.");
-            return null;
+            return Unusable(path);
         }
     }
 
@@ -136,6 +128,24 @@ internal static class AnalyticsQueueFile
         {
             return false;
         }
+    }
+
+    private static SqliteConnection? Reopen(string path)
+    {
+        try
+        {
+            return TryOpen(path);
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            return Unusable(path);
+        }
+    }
+
+    private static SqliteConnection? Unusable(string path)
+    {
+        Log.Warning($"The analytics queue {path} cannot be used; analytics records are not kept in this run.");
+        return null;
     }
 
     private static SqliteConnection TryOpen(string path)
