@@ -113,7 +113,7 @@ public static partial class ScreenObjects
         {
             s.handle = knob.RectTransform;
             s.background = track.SceneObject.GetComponent<Image>()!;
-            s.background.Color = new Color(58f / 255f, 214f / 255f, 83f / 255f, 1f);
+            s.background.Color = SlidingToggle.OnColor;
             s._instanceId = switchId;
         });
     }

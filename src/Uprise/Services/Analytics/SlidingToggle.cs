@@ -8,7 +8,8 @@ using Uprise.Engine;
 /// </summary>
 public sealed class SlidingToggle : Component
 {
-    private static readonly Color s_onColor = new(58f / 255f, 214f / 255f, 83f / 255f, 1f);
+    /// <summary>The track's colour while on, which is how a switch first shows.</summary>
+    internal static readonly Color OnColor = new(58f / 255f, 214f / 255f, 83f / 255f, 1f);
     private static readonly Color s_offColor = new(0.5f, 0.5f, 0.5f, 1f);
 
     public RectTransform handle = null!;
@@ -61,7 +62,7 @@ public sealed class SlidingToggle : Component
             handle.Place(new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f), new Vector2(1, 0), size);
         }
 
-        background.Color = m_value ? s_onColor : s_offColor;
+        background.Color = m_value ? OnColor : s_offColor;
         isActive = m_value;
         Runtime.Settings.SetInt(Key, m_value ? 0 : 1);
         Runtime.Settings.Flush();
