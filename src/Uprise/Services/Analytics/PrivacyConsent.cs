@@ -41,6 +41,17 @@ public sealed class PrivacyConsent : IPrivacyConsent
 
     public static string KeyOf(int switchId) => SwitchKeyPrefix + switchId.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
+    /// <summary>Whether a switch is on as stored; one never touched is.</summary>
+    public bool IsOn(int switchId) => _settings.GetInt(KeyOf(switchId), 0) == 0;
+
+    /// <summary>Stores a switch's state at once, then tells the listeners if the consent changed.</summary>
+    public void Store(int switchId, bool on)
+    {
+        _settings.SetInt(KeyOf(switchId), on ? 0 : 1);
+        _settings.Flush();
+        Refresh();
+    }
+
     /// <summary>Reads the switches again after one was stored; tells the listeners if either changed.</summary>
     public void Refresh()
     {
@@ -55,6 +66,4 @@ public sealed class PrivacyConsent : IPrivacyConsent
         _analytics = analytics;
         Changed?.Invoke();
     }
-
-    private bool IsOn(int switchId) => _settings.GetInt(KeyOf(switchId), 0) == 0;
 }

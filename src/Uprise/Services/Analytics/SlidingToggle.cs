@@ -48,7 +48,7 @@ public sealed class SlidingToggle : Component
 
     protected override void Awake() => GetComponent<Button>()?.OnClick.AddListener(Flip);
 
-    protected override void Start() => Value = Runtime.Settings.GetInt(Key, 0) == 0;
+    protected override void Start() => Value = PrivacyConsent.For(Runtime).IsOn(_instanceId);
 
     private void UpdateHandle()
     {
@@ -64,8 +64,6 @@ public sealed class SlidingToggle : Component
 
         background.Color = m_value ? OnColor : s_offColor;
         isActive = m_value;
-        Runtime.Settings.SetInt(Key, m_value ? 0 : 1);
-        Runtime.Settings.Flush();
-        PrivacyConsent.For(Runtime).Refresh();
+        PrivacyConsent.For(Runtime).Store(_instanceId, m_value);
     }
 }
