@@ -71,11 +71,7 @@ public sealed class AmplitudeManager : Component
         instance.SetMinTimeBetweenSessionsMillis(60000);
         instance.SetServerUrl(_settings.Endpoint);
         instance.Init(APIs_KEY);
-        if (IsSessionTimeout())
-        {
-            AddSession();
-            Events.timeOfLastEvent = Now;
-        }
+        ResetSession();
     }
 
     private static DateTime Now => AnalyticsStore.Clock.UtcNow;
