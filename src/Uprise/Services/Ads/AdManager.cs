@@ -80,7 +80,7 @@ public sealed partial class AdManager : ToSingleton<AdManager>
         (_clientHubs ??= ClientSubscriptions(Client.Callbacks)).Attach();
 
         StartRoutine(CheckRewardedLoad());
-        StartRoutine(RewardedLoadIEnum());
+        LoadRewarded();
 
         // With ads off no interstitial is ever loaded in this run and the first timer never starts.
         if (AdsOn)
