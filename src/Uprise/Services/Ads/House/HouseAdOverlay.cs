@@ -96,17 +96,13 @@ internal sealed class HouseAdOverlay : Component
     /// <summary>What the close button does: closes when allowed, and before a reward is earned asks first.</summary>
     public void PressClose()
     {
-        switch (_showing)
+        if (CanClose)
         {
-            case FullWindowAd.Interstitial when _elapsed >= _closeAfter:
-                Close();
-                break;
-            case FullWindowAd.Rewarded when _paid:
-                Close();
-                break;
-            case FullWindowAd.Rewarded:
-                SetConfirmShown(true);
-                break;
+            Close();
+        }
+        else if (_showing == FullWindowAd.Rewarded)
+        {
+            SetConfirmShown(true);
         }
     }
 
