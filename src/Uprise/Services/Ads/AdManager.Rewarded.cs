@@ -71,7 +71,7 @@ public sealed partial class AdManager
         rewardedInShowing = false;
         isRewardedReady = false;
         OnRewardedAdChangedStatus?.Invoke(false);
-        StartRoutine(RewardedLoadIEnum());
+        LoadRewarded();
     }
 
     private void OnRewardedAdHiddenEvent(string adUnitId, AdInfo adInfo)
@@ -84,7 +84,7 @@ public sealed partial class AdManager
             StartRewardTimer();
         }
 
-        StartRoutine(RewardedLoadIEnum());
+        LoadRewarded();
     }
 
     private void OnRewardedAdReceivedRewardEvent(string adUnitId, AdReward reward, AdInfo adInfo) => watchedRewardedPerSession++;

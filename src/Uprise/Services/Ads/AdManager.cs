@@ -44,6 +44,11 @@ public sealed partial class AdManager : ToSingleton<AdManager>
     /// <summary>Set by the game manager each time a game scene starts; it releases the banner and the first timer.</summary>
     public static bool CanLoadBanner;
 
+    // The client's ad notifications, hooked once its start-up has finished and unhooked with this object. Its
+    // handlers are bound to this very object, so a copy must never take them.
+    [NonSerialized]
+    private HubSubscriptions? _clientHubs;
+
     private Routine? timerCoroutine;
     private Routine? waitForInitBanner;
 
@@ -72,23 +77,10 @@ public sealed partial class AdManager : ToSingleton<AdManager>
 
     public void Initialize()
     {
-        AdCallbacks callbacks = Client.Callbacks;
-        callbacks.InterstitialLoaded += OnInterstitialLoadedEvent;
-        callbacks.InterstitialLoadFailed += OnInterstitialLoadFailedEvent;
-        callbacks.InterstitialDisplayFailed += OnInterstitialDisplayFailedEvent;
-        callbacks.InterstitialHidden += OnInterstitialHiddenEvent;
-        callbacks.InterstitialDisplayed += OnInterstitialDisplayedEvent;
-        callbacks.InterstitialClicked += OnInterstitialClickedEvent;
-        callbacks.RewardedLoaded += OnRewardedAdLoadedEvent;
-        callbacks.RewardedLoadFailed += OnRewardedAdLoadFailedEvent;
-        callbacks.RewardedDisplayFailed += OnRewardedAdFailedToDisplayEvent;
-        callbacks.RewardedDisplayed += OnRewardedAdDisplayedEvent;
-        callbacks.RewardedHidden += OnRewardedAdHiddenEvent;
-        callbacks.RewardedReceivedReward += OnRewardedAdReceivedRewardEvent;
-        callbacks.RewardedClicked += OnRewardedAdClickedEvent;
+        (_clientHubs ??= ClientSubscriptions(Client.Callbacks)).Attach();
 
         StartRoutine(CheckRewardedLoad());
-        StartRoutine(RewardedLoadIEnum());
+        LoadRewarded();
 
         // With ads off no interstitial is ever loaded in this run and the first timer never starts.
         if (AdsOn)
@@ -182,22 +174,24 @@ public sealed partial class AdManager : ToSingleton<AdManager>
         }
 
         PrivacyConsent.For(Runtime).Changed -= SetPrivacy;
-        AdCallbacks callbacks = _client.Callbacks;
-        callbacks.SdkInitialized -= OnSdkInitialized;
-        callbacks.InterstitialLoaded -= OnInterstitialLoadedEvent;
-        callbacks.InterstitialLoadFailed -= OnInterstitialLoadFailedEvent;
-        callbacks.InterstitialDisplayFailed -= OnInterstitialDisplayFailedEvent;
-        callbacks.InterstitialHidden -= OnInterstitialHiddenEvent;
-        callbacks.InterstitialDisplayed -= OnInterstitialDisplayedEvent;
-        callbacks.InterstitialClicked -= OnInterstitialClickedEvent;
-        callbacks.RewardedLoaded -= OnRewardedAdLoadedEvent;
-        callbacks.RewardedLoadFailed -= OnRewardedAdLoadFailedEvent;
-        callbacks.RewardedDisplayFailed -= OnRewardedAdFailedToDisplayEvent;
-        callbacks.RewardedDisplayed -= OnRewardedAdDisplayedEvent;
-        callbacks.RewardedHidden -= OnRewardedAdHiddenEvent;
-        callbacks.RewardedReceivedReward -= OnRewardedAdReceivedRewardEvent;
-        callbacks.RewardedClicked -= OnRewardedAdClickedEvent;
+        _client.Callbacks.SdkInitialized -= OnSdkInitialized;
+        _clientHubs?.Detach();
     }
+
+    private HubSubscriptions ClientSubscriptions(AdCallbacks c) => new HubSubscriptions()
+        .On<Action<string, AdInfo>>(h => c.InterstitialLoaded += h, h => c.InterstitialLoaded -= h, OnInterstitialLoadedEvent)
+        .On<Action<string, AdError>>(h => c.InterstitialLoadFailed += h, h => c.InterstitialLoadFailed -= h, OnInterstitialLoadFailedEvent)
+        .On<Action<string, AdError, AdInfo>>(h => c.InterstitialDisplayFailed += h, h => c.InterstitialDisplayFailed -= h, OnInterstitialDisplayFailedEvent)
+        .On<Action<string, AdInfo>>(h => c.InterstitialHidden += h, h => c.InterstitialHidden -= h, OnInterstitialHiddenEvent)
+        .On<Action<string, AdInfo>>(h => c.InterstitialDisplayed += h, h => c.InterstitialDisplayed -= h, OnInterstitialDisplayedEvent)
+        .On<Action<string, AdInfo>>(h => c.InterstitialClicked += h, h => c.InterstitialClicked -= h, OnInterstitialClickedEvent)
+        .On<Action<string, AdInfo>>(h => c.RewardedLoaded += h, h => c.RewardedLoaded -= h, OnRewardedAdLoadedEvent)
+        .On<Action<string, AdError>>(h => c.RewardedLoadFailed += h, h => c.RewardedLoadFailed -= h, OnRewardedAdLoadFailedEvent)
+        .On<Action<string, AdError, AdInfo>>(h => c.RewardedDisplayFailed += h, h => c.RewardedDisplayFailed -= h, OnRewardedAdFailedToDisplayEvent)
+        .On<Action<string, AdInfo>>(h => c.RewardedDisplayed += h, h => c.RewardedDisplayed -= h, OnRewardedAdDisplayedEvent)
+        .On<Action<string, AdInfo>>(h => c.RewardedHidden += h, h => c.RewardedHidden -= h, OnRewardedAdHiddenEvent)
+        .On<Action<string, AdReward, AdInfo>>(h => c.RewardedReceivedReward += h, h => c.RewardedReceivedReward -= h, OnRewardedAdReceivedRewardEvent)
+        .On<Action<string, AdInfo>>(h => c.RewardedClicked += h, h => c.RewardedClicked -= h, OnRewardedAdClickedEvent);
 
     private void OnSdkInitialized(AdSdkConfiguration configuration)
     {

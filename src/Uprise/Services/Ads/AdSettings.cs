@@ -21,29 +21,30 @@ public sealed record AdSettings
 
     public static AdSettings Defaults { get; } = From(ServicesConfiguration.Empty);
 
-    public string Client { get; init; } = HouseClient;
+    // Each value is named with its default once, in From.
+    public required string Client { get; init; }
 
-    public string SdkKey { get; init; } = DefaultSdkKey;
+    public required string SdkKey { get; init; }
 
-    public string InterstitialAdUnitId { get; init; } = DefaultInterstitialId;
+    public required string InterstitialAdUnitId { get; init; }
 
-    public string RewardedAdUnitId { get; init; } = DefaultRewardedId;
+    public required string RewardedAdUnitId { get; init; }
 
-    public string BannerAdUnitId { get; init; } = DefaultBannerId;
+    public required string BannerAdUnitId { get; init; }
 
-    public string MrecAdUnitId { get; init; } = DefaultMrecId;
+    public required string MrecAdUnitId { get; init; }
 
     /// <summary>Share of the house client's loads that fill, from 0 to 1.</summary>
-    public double FillRate { get; init; } = 1.0;
+    public required double FillRate { get; init; }
 
     /// <summary>Real seconds a house ad takes to load.</summary>
-    public float LoadSeconds { get; init; } = 0.5f;
+    public required float LoadSeconds { get; init; }
 
     /// <summary>Real seconds before a house interstitial may be closed.</summary>
-    public float InterstitialCloseSeconds { get; init; } = 5f;
+    public required float InterstitialCloseSeconds { get; init; }
 
     /// <summary>Real seconds a house rewarded ad runs before it pays.</summary>
-    public float RewardedSeconds { get; init; } = 15f;
+    public required float RewardedSeconds { get; init; }
 
     public static AdSettings From(ServicesConfiguration configuration)
     {

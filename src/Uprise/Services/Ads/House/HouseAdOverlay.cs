@@ -55,6 +55,9 @@ internal sealed class HouseAdOverlay : Component
 
     public HouseAdView View => _view;
 
+    // Whole seconds shown on the countdown, rounded up so it reads 0 only when the time is over.
+    private int SecondsLeft => (int)MathF.Ceiling(MathF.Max(0f, _closeAfter - _elapsed));
+
     public void ShowInterstitial(HousePromo promo, float closeAfterSeconds, Action onClosed)
     {
         Open(FullWindowAd.Interstitial, promo, closeAfterSeconds, onClosed);
@@ -96,17 +99,13 @@ internal sealed class HouseAdOverlay : Component
     /// <summary>What the close button does: closes when allowed, and before a reward is earned asks first.</summary>
     public void PressClose()
     {
-        switch (_showing)
+        if (CanClose)
         {
-            case FullWindowAd.Interstitial when _elapsed >= _closeAfter:
-                Close();
-                break;
-            case FullWindowAd.Rewarded when _paid:
-                Close();
-                break;
-            case FullWindowAd.Rewarded:
-                SetConfirmShown(true);
-                break;
+            Close();
+        }
+        else if (_showing == FullWindowAd.Rewarded)
+        {
+            SetConfirmShown(true);
         }
     }
 
@@ -226,7 +225,7 @@ internal sealed class HouseAdOverlay : Component
 
     private void UpdateCountdown()
     {
-        int left = (int)MathF.Ceiling(MathF.Max(0f, _closeAfter - _elapsed));
+        int left = SecondsLeft;
         if (left == _shownSeconds)
         {
             return;
@@ -250,7 +249,7 @@ internal sealed class HouseAdOverlay : Component
             }
         }
 
-        int left = (int)MathF.Ceiling(MathF.Max(0f, _closeAfter - _elapsed));
+        int left = SecondsLeft;
         if (left != _shownSeconds)
         {
             _shownSeconds = left;
