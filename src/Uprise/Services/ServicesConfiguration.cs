@@ -5,7 +5,7 @@ using Uprise.Engine;
 /// <summary>
 /// The raw settings of the outside services: the optional <c>services.json</c> in the data folder, with
 /// environment variables of the same names over it. Read once at start-up; each service's typed section is
-/// made from it through the getters, which warn once per field and fall back to the default on a bad value.
+/// made from it through the getters, which warn naming the field and fall back to the default on a bad value.
 /// Values are never logged: a warning names the file and the field only, since some fields are account values.
 /// </summary>
 public sealed class ServicesConfiguration
