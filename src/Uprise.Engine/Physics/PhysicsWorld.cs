@@ -13,9 +13,6 @@ namespace Uprise.Engine;
 /// </summary>
 public sealed partial class PhysicsWorld
 {
-    /// <summary>Distance by which a body placed exactly on another is nudged, so their contact has a direction.</summary>
-    internal const float SeparationNudge = BodyPlacer.SeparationNudge;
-
     private readonly Runtime _runtime;
     private readonly World _world = new(AVector2.Zero);
     private readonly List<Rigidbody2D> _bodies = [];
