@@ -116,19 +116,7 @@ public sealed class DesktopHost
             flags |= ConfigFlags.VSyncHint;
         }
 
-        // raylib explains a failed start in several warning lines; the one line of our own says what to do.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.SetConfigFlags(flags);
-        try
-        {
-            Raylib.InitWindow(width, height, _options.Title);
-        }
-        catch (Exception ex) when (ex is DllNotFoundException or BadImageFormatException or EntryPointNotFoundException)
-        {
-            return false;
-        }
-
-        if (!Raylib.IsWindowReady())
+        if (!DesktopSession.TryOpenWindow(width, height, _options.Title, flags))
         {
             return false;
         }

@@ -1,3 +1,5 @@
+using Raylib_cs;
+
 namespace Uprise.Engine.Desktop;
 
 /// <summary>
@@ -17,4 +19,28 @@ public static class DesktopSession
             || !string.IsNullOrWhiteSpace(environment("DISPLAY"))
             || !string.IsNullOrWhiteSpace(environment("WAYLAND_DISPLAY"));
     }
+
+    /// <summary>
+    /// Opens raylib's one window with quiet start-up logging; false when the native library cannot be used or
+    /// the window did not come up. The caller says what went wrong in its own words.
+    /// </summary>
+    internal static bool TryOpenWindow(int width, int height, string title, ConfigFlags flags)
+    {
+        // raylib explains a failed start in several warning lines; the caller's one line says what to do.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.SetConfigFlags(flags);
+        try
+        {
+            Raylib.InitWindow(width, height, title);
+        }
+        catch (Exception ex) when (IsNativeLibraryMissing(ex))
+        {
+            return false;
+        }
+
+        return Raylib.IsWindowReady();
+    }
+
+    /// <summary>The native library is absent, built for another machine, or lacks a function asked for.</summary>
+    internal static bool IsNativeLibraryMissing(Exception ex) => ex is DllNotFoundException or BadImageFormatException or EntryPointNotFoundException;
 }

@@ -24,10 +24,7 @@ public static class MessageWindow
 
         try
         {
-            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-            Raylib.SetConfigFlags(ConfigFlags.VSyncHint);
-            Raylib.InitWindow(Width, Height, title);
-            if (!Raylib.IsWindowReady())
+            if (!DesktopSession.TryOpenWindow(Width, Height, title, ConfigFlags.VSyncHint))
             {
                 return false;
             }
@@ -52,7 +49,7 @@ public static class MessageWindow
             Raylib.CloseWindow();
             return true;
         }
-        catch (Exception ex) when (ex is DllNotFoundException or BadImageFormatException or EntryPointNotFoundException)
+        catch (Exception ex) when (DesktopSession.IsNativeLibraryMissing(ex))
         {
             return false;
         }

@@ -41,11 +41,7 @@ public sealed partial class PhysicsWorld
     {
         ArgumentNullException.ThrowIfNull(results);
         ArgumentNullException.ThrowIfNull(scratch);
-        if (radius < 0f || !float.IsFinite(radius))
-        {
-            throw new ArgumentOutOfRangeException(nameof(radius), radius, "A query radius is a finite number of zero or more.");
-        }
-
+        CheckRadius(radius);
         results.Clear();
         AVector2 physicsCenter = PhysicsUnits.ToPhysics(center);
         float physicsRadius = PhysicsUnits.ToPhysics(radius);
@@ -54,10 +50,9 @@ public sealed partial class PhysicsWorld
         ReadOnlySpan<Collider2D> colliders = _grid.Find(ref box, physicsCenter, physicsRadius, groupMask, scratch);
         for (int i = 0; i < colliders.Length; i++)
         {
-            Collider2D collider = colliders[i];
-            if ((layers & (1 << collider.SceneObject.Layer)) != 0 && (groupMask & (1 << collider.QueryGroup)) != 0)
+            if (IsAskedFor(colliders[i], layers, groupMask))
             {
-                results.Add(collider);
+                results.Add(colliders[i]);
             }
         }
 

@@ -13,9 +13,6 @@ namespace Uprise.Engine;
 /// </summary>
 public sealed partial class PhysicsWorld
 {
-    /// <summary>Distance by which a body placed exactly on another is nudged, so their contact has a direction.</summary>
-    internal const float SeparationNudge = BodyPlacer.SeparationNudge;
-
     private readonly Runtime _runtime;
     private readonly World _world = new(AVector2.Zero);
     private readonly List<Rigidbody2D> _bodies = [];
@@ -220,11 +217,7 @@ public sealed partial class PhysicsWorld
 
     private int Query(Vector2 center, float radius, Collider2D[]? array, List<Collider2D>? list, int layerMask)
     {
-        if (radius < 0f || !float.IsFinite(radius))
-        {
-            throw new ArgumentOutOfRangeException(nameof(radius), radius, "A query radius is a finite number of zero or more.");
-        }
-
+        CheckRadius(radius);
         EnsureSyncedThisFrame();
         BeginQuery(center, radius, array, list, layerMask);
         try
@@ -301,7 +294,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Takes a collider whose shape is known to meet the query, if its layer is asked for; false stops the query.</summary>
     private bool CollectOverlapping(Collider2D collider)
     {
-        if ((_queryMask & (1 << collider.SceneObject.Layer)) == 0 || (_queryGroups & (1 << collider.QueryGroup)) == 0)
+        if (!IsAskedFor(collider, _queryMask, _queryGroups))
         {
             return true;
         }
@@ -325,6 +318,17 @@ public sealed partial class PhysicsWorld
         }
 
         return true;
+    }
+
+    private static bool IsAskedFor(Collider2D collider, int layerMask, int groupMask)
+        => (layerMask & (1 << collider.SceneObject.Layer)) != 0 && (groupMask & (1 << collider.QueryGroup)) != 0;
+
+    private static void CheckRadius(float radius)
+    {
+        if (radius < 0f || !float.IsFinite(radius))
+        {
+            throw new ArgumentOutOfRangeException(nameof(radius), radius, "A query radius is a finite number of zero or more.");
+        }
     }
 
     private static void SortByDepth(Span<Collider2D> hits)
