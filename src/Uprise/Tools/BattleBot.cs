@@ -181,20 +181,18 @@ internal sealed class BattleBot
             return;
         }
 
-        if (--_framesToNextTap > 0 || Camera.Main is not { } camera)
+        if (--_framesToNextTap > 0 || Camera.Main is null)
         {
             return;
         }
 
         foreach (GroupController g in Ctx.GroupManager!.GroupControllers)
         {
-            if (!g.IsGroupDied || g._reviveText is not { } marker || !marker.ActiveInHierarchy)
+            if (!g.IsGroupDied || g._reviveText is not { ActiveInHierarchy: true } || MarkerScreenPoint(g) is not { } point)
             {
                 continue;
             }
 
-            Vector3 screen = camera.WorldToScreenPoint(marker.Transform.Position);
-            var point = new Vector2(screen.X, screen.Y);
             if (IsOnScreen(point) && EventSystem.Current?.IsPointerOverUI(point) != true)
             {
                 Pointer(TapPointer, PointerPhase.Down, point);
