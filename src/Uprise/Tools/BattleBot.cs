@@ -181,19 +181,14 @@ internal sealed class BattleBot
             return;
         }
 
-        if (--_framesToNextTap > 0 || Camera.Main is null)
+        if (--_framesToNextTap > 0 || Camera.Main is not { } camera)
         {
             return;
         }
 
         foreach (GroupController g in Ctx.GroupManager!.GroupControllers)
         {
-            if (!g.IsGroupDied || g._reviveText is not { ActiveInHierarchy: true } || MarkerScreenPoint(g) is not { } point)
-            {
-                continue;
-            }
-
-            if (IsOnScreen(point) && EventSystem.Current?.IsPointerOverUI(point) != true)
+            if (g.MarkerTapPoint(camera) is { } point)
             {
                 Pointer(TapPointer, PointerPhase.Down, point);
                 _tapAt = point;
