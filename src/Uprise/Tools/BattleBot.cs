@@ -188,14 +188,7 @@ internal sealed class BattleBot
 
         foreach (GroupController g in Ctx.GroupManager!.GroupControllers)
         {
-            if (!g.IsGroupDied || g._reviveText is not { } marker || !marker.ActiveInHierarchy)
-            {
-                continue;
-            }
-
-            Vector3 screen = camera.WorldToScreenPoint(marker.Transform.Position);
-            var point = new Vector2(screen.X, screen.Y);
-            if (IsOnScreen(point) && EventSystem.Current?.IsPointerOverUI(point) != true)
+            if (g.MarkerTapPoint(camera) is { } point)
             {
                 Pointer(TapPointer, PointerPhase.Down, point);
                 _tapAt = point;

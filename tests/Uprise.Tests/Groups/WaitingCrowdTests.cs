@@ -29,8 +29,7 @@ public sealed class WaitingCrowdTests : IDisposable
     {
         GameRandom.Seed(seed);
         GameManager.GameMode = GameMode.Levels;
-        LevelsData.CurrentLevel = level - 1;
-        LevelsData.CurrentLevelLabel = level - 1;
+        LevelsData.JumpToLevel(level);
         _run.Load();
         _run.Tap(_run.StartScreen._startGameButton);
         GroupController crowd = GameStartup.s_instance!.PlayerGroupController!;

@@ -19,6 +19,23 @@ public sealed partial class GroupController
         }
     }
 
+    /// <summary>
+    /// The screen point a tap must hit to raise this fallen group: its marker's, when the marker shows on the
+    /// screen clear of the controls; null when the group stands or no tap there would reach the marker.
+    /// </summary>
+    public Vector2? MarkerTapPoint(Camera camera)
+    {
+        if (!IsGroupDied || _reviveText is not { ActiveInHierarchy: true } marker)
+        {
+            return null;
+        }
+
+        Vector3 screen = camera.WorldToScreenPoint(marker.Transform.Position);
+        var point = new Vector2(screen.X, screen.Y);
+        bool onScreen = point.X >= 0f && point.Y >= 0f && point.X < Runtime.ScreenWidth && point.Y < Runtime.ScreenHeight;
+        return onScreen && EventSystem.Current?.IsPointerOverUI(point) != true ? point : null;
+    }
+
     public void EnableReviveText(bool enable)
     {
         SceneObject marker = _reviveText ?? throw new InvalidOperationException($"{Name} has no revive marker.");

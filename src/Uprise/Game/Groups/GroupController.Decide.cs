@@ -8,18 +8,9 @@ public sealed partial class GroupController
     // Counts side changes of any unit: a search leaves out units of the searcher's own side.
     internal static int s_sideChanges;
 
+    // What each unit's query was made with, by index.
     [NonSerialized]
-    private readonly List<UnitController> _decidedUnits = new(UnitCapacity);
-
-    // What each unit's query was made with, by index: where it stood, its reach and its side.
-    [NonSerialized]
-    private readonly List<Vector2> _decidedCenters = new(UnitCapacity);
-
-    [NonSerialized]
-    private readonly List<float> _decidedReaches = new(UnitCapacity);
-
-    [NonSerialized]
-    private readonly List<UnitType> _decidedSides = new(UnitCapacity);
+    private readonly List<DecidedUnit> _decidedUnits = new(UnitCapacity);
 
     [NonSerialized]
     private readonly List<UnitController> _decidedEnemies = new(NearbyEnemyCapacity);
@@ -37,9 +28,6 @@ public sealed partial class GroupController
     {
         _decidedFrame = -1;
         _decidedUnits.Clear();
-        _decidedCenters.Clear();
-        _decidedReaches.Clear();
-        _decidedSides.Clear();
         _decidedEnemies.Clear();
         scratch.Seen.Clear();
         List<UnitController> units = UnitController;
@@ -59,10 +47,7 @@ public sealed partial class GroupController
             }
 
             UnitType side = unit.UnitType;
-            _decidedUnits.Add(unit);
-            _decidedCenters.Add(center);
-            _decidedReaches.Add(reach);
-            _decidedSides.Add(side);
+            _decidedUnits.Add(new DecidedUnit(unit, center, reach, side));
             world.OverlapCircleConcurrent(center, reach, scratch.Hits, Layers.AllQueryable, unit.OtherSideGroups, scratch.Query);
             for (int k = 0; k < scratch.Hits.Count; k++)
             {
@@ -102,9 +87,10 @@ public sealed partial class GroupController
         for (int i = 0; i < units.Count; i++)
         {
             UnitController unit = units[i];
-            if (!ReferenceEquals(unit, _decidedUnits[i]) || !SameBits(PositionOf(unit.Transform), _decidedCenters[i])
-                || BitConverter.SingleToInt32Bits(unit.Unit!.rangeAttack + unit.ColliderRadius) != BitConverter.SingleToInt32Bits(_decidedReaches[i])
-                || unit.UnitType != _decidedSides[i])
+            DecidedUnit decided = _decidedUnits[i];
+            if (!ReferenceEquals(unit, decided.Unit) || !SameBits(PositionOf(unit.Transform), decided.Center)
+                || BitConverter.SingleToInt32Bits(unit.Unit!.rangeAttack + unit.ColliderRadius) != BitConverter.SingleToInt32Bits(decided.Reach)
+                || unit.UnitType != decided.Side)
             {
                 return false;
             }

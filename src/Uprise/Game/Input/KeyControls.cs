@@ -90,7 +90,6 @@ public sealed class KeyControls : Component
             return false;
         }
 
-        EventSystem? events = EventSystem.Current;
         Vector2 from = crowd.GetAverageVector();
         Vector2? best = null;
         float bestDistance = float.MaxValue;
@@ -98,16 +97,14 @@ public sealed class KeyControls : Component
         for (int i = 0; i < all.Count; i++)
         {
             GroupController group = all[i];
-            if (!group.IsGroupDied || group._reviveText is not { ActiveInHierarchy: true } marker)
+            if (group.MarkerTapPoint(camera) is not { } point)
             {
                 continue;
             }
 
-            Vector3 world = marker.Transform.Position;
-            Vector3 screen = camera.WorldToScreenPoint(world);
-            var point = new Vector2(screen.X, screen.Y);
+            Vector3 world = group._reviveText!.Transform.Position;
             float distance = Vector2.DistanceSquared(from, new Vector2(world.X, world.Y));
-            if (distance < bestDistance && IsOnScreen(point) && events?.IsPointerOverUI(point) != true)
+            if (distance < bestDistance)
             {
                 bestDistance = distance;
                 best = point;
@@ -217,6 +214,4 @@ public sealed class KeyControls : Component
             }
         }
     }
-
-    private bool IsOnScreen(Vector2 p) => p.X >= 0f && p.Y >= 0f && p.X < Runtime.ScreenWidth && p.Y < Runtime.ScreenHeight;
 }

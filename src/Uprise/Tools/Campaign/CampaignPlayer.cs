@@ -28,8 +28,7 @@ internal sealed class CampaignPlayer(HeadlessHost host, GameApp app, CampaignOpt
     public List<CampaignRow> Play(int lastLevel)
     {
         GameManager.GameMode = GameMode.Levels;
-        LevelsData.CurrentLevel = options.FirstLevel - 1;
-        LevelsData.CurrentLevelLabel = options.FirstLevel - 1;
+        LevelsData.JumpToLevel(options.FirstLevel);
 
         // As the app starts: the loading scene makes the services, ads included, then loads the game scene.
         app.LoadLoadingScene();

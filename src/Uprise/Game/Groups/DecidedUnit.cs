@@ -1,0 +1,4 @@
+using System.Numerics;
+
+/// <summary>What one unit's query in the decide phase was made with: the unit, where it stood, its reach and its side.</summary>
+internal readonly record struct DecidedUnit(UnitController Unit, Vector2 Center, float Reach, UnitType Side);
