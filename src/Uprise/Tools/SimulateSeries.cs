@@ -61,8 +61,7 @@ internal sealed class SimulateSeries
         using (SettingsTransaction setUp = PlayerPrefsManager.BeginTransaction())
         {
             GameManager.GameMode = _options.Mode;
-            LevelsData.CurrentLevel = _options.Level - 1;
-            LevelsData.CurrentLevelLabel = _options.Level - 1;
+            LevelsData.JumpToLevel(_options.Level);
             setUp.Commit();
         }
 
