@@ -12,7 +12,10 @@ internal sealed class HookList(int kind)
     public const int LateUpdate = 1;
     public const int FixedUpdate = 2;
     public const int AppEvents = 3;
-    public const int Kinds = 4;
+
+    // Not a hook: the sprite drawers a window reads are kept in the order they came on, with the same cheap removal.
+    public const int Drawers = 4;
+    public const int Kinds = 5;
 
     private Component?[] _items = new Component?[64];
     private int _count;
@@ -51,6 +54,19 @@ internal sealed class HookList(int kind)
         slot = -1;
         _holes++;
     }
+
+    /// <summary>How many members there are, holes closed up first.</summary>
+    public int Count
+    {
+        get
+        {
+            Compact();
+            return _count;
+        }
+    }
+
+    /// <summary>The member at <paramref name="index"/> in order; read <see cref="Count"/> first, which closes the holes.</summary>
+    public Component this[int index] => _items[index]!;
 
     /// <summary>Copies the members, in order, into <paramref name="buffer"/> (grown when short) and returns how many.</summary>
     public int CopyTo(ref Component[] buffer)

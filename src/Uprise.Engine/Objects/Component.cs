@@ -19,7 +19,14 @@ public abstract class Component : EngineObject
 
     /// <summary>Where this component sits in each of the runtime's hook lists, or -1 where it does not.</summary>
     [NonSerialized]
-    internal readonly int[] HookSlots = [-1, -1, -1, -1];
+    internal readonly int[] HookSlots = [-1, -1, -1, -1, -1];
+
+    /// <summary>
+    /// Routines of this component the runner still holds: switching off a component that started none (a landed
+    /// shot, say) then need not look through the routines of a whole battle.
+    /// </summary>
+    [NonSerialized]
+    internal int HeldRoutines;
 
     public SceneObject SceneObject => _sceneObject ?? throw new InvalidOperationException("The component is not attached.");
 

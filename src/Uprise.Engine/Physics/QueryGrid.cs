@@ -40,9 +40,13 @@ internal sealed class QueryGrid
     // Filed leaves are grouped by query group first, then by cell: a query for one group reads only its own.
     private int _groupCount = 1;
 
-    // Filed leaves grouped by cell, row after row, so the cells of one row of a query are one stretch.
-    private int[] _cellStart = new int[257];
+    // Filed leaves sorted by cell, row after row, so the cells of one row of a query are one stretch, found by
+    // a binary search: a table of every cell would be mostly empty over a wide arena, and clearing and summing
+    // it after each change of the world cost more than all the queries it served.
     private int[] _filed = new int[256];
+    private int[] _filedCells = new int[256];
+    private long[] _sortKeys = new long[256];
+    private int _filedCount;
     private AABB[] _filedBoxes = new AABB[256];
     private int[] _cellOf = new int[256];
     private float _originX;
@@ -122,8 +126,9 @@ internal sealed class QueryGrid
             int first = group * cells;
             for (int y = y0; y <= y1; y++)
             {
-                int end = _cellStart[first + (y * _columns) + x1 + 1];
-                for (int i = _cellStart[first + (y * _columns) + x0]; i < end; i++)
+                int rowStart = first + (y * _columns);
+                int end = FirstFiledAtOrAfter(rowStart + x1 + 1);
+                for (int i = FirstFiledAtOrAfter(rowStart + x0); i < end; i++)
                 {
                     // The boxes lie in filing order, so a row is read straight through.
                     if (AABB.TestOverlap(ref _filedBoxes[i], ref box))
@@ -252,6 +257,8 @@ internal sealed class QueryGrid
             Array.Resize(ref _circleRadius, size);
             Array.Resize(ref _groupOf, size);
             Array.Resize(ref _filed, size);
+            Array.Resize(ref _filedCells, size);
+            Array.Resize(ref _sortKeys, size);
             Array.Resize(ref _filedBoxes, size);
             Array.Resize(ref _cellOf, size);
             _markWords = (size >> 6) + 1;
@@ -323,7 +330,7 @@ internal sealed class QueryGrid
             minX = minY = maxX = maxY = 0f;
         }
 
-        // Only a field far wider than any arena gets coarser cells, so the grid stays a few hundred kilobytes.
+        // Only a field far wider than any arena gets coarser cells, so that cell numbers stay well inside an int.
         float width = maxX - minX;
         float height = maxY - minY;
         int cellBudget = Math.Max(MaxCells, 4 * _leafCount);
@@ -337,21 +344,12 @@ internal sealed class QueryGrid
         _originY = minY;
         _columns = (int)(width / _cellSize) + 1;
         _rows = (int)(height / _cellSize) + 1;
-        int cells = _columns * _rows * _groupCount;
-        if (_cellStart.Length < cells + 1)
-        {
-            // Made at once as large as the budget allows: a field that widens a little every frame would
-            // otherwise need a larger table again and again.
-            _cellStart = new int[Math.Max(cells, cellBudget * _groupCount) + 1];
-        }
-
-        Array.Clear(_cellStart, 0, cells + 1);
     }
 
     private void FileLeaves()
     {
         int gridCells = _columns * _rows;
-        int cells = gridCells * _groupCount;
+        int filed = 0;
         for (int leaf = 0; leaf < _leafCount; leaf++)
         {
             if (_cellOf[leaf] == -1)
@@ -362,32 +360,44 @@ internal sealed class QueryGrid
             ref AABB b = ref _boxes[leaf];
             int cell = (_groupOf[leaf] * gridCells) + (Row((b.LowerBound.Y + b.UpperBound.Y) * 0.5f) * _columns) + Column((b.LowerBound.X + b.UpperBound.X) * 0.5f);
             _cellOf[leaf] = cell;
-            _cellStart[cell + 1]++;
+
+            // Cell first, walk number second: every key differs, so the order is the same whatever the sort.
+            _sortKeys[filed++] = ((long)cell << 32) | (uint)leaf;
         }
 
-        for (int cell = 0; cell < cells; cell++)
+        Span<long> keys = _sortKeys.AsSpan(0, filed);
+        keys.Sort();
+        for (int slot = 0; slot < filed; slot++)
         {
-            _cellStart[cell + 1] += _cellStart[cell];
+            long key = keys[slot];
+            int leaf = (int)(uint)key;
+            _filed[slot] = leaf;
+            _filedCells[slot] = (int)(key >> 32);
+            _filedBoxes[slot] = _boxes[leaf];
         }
 
-        // Counting sort; the starts are shifted back by one cell as each leaf is placed.
-        for (int leaf = 0; leaf < _leafCount; leaf++)
+        _filedCount = filed;
+    }
+
+    /// <summary>The first filing slot whose cell is <paramref name="cell"/> or later, or the count when there is none.</summary>
+    private int FirstFiledAtOrAfter(int cell)
+    {
+        int low = 0;
+        int high = _filedCount;
+        while (low < high)
         {
-            int cell = _cellOf[leaf];
-            if (cell >= 0)
+            int mid = (low + high) >>> 1;
+            if (_filedCells[mid] < cell)
             {
-                int slot = _cellStart[cell]++;
-                _filed[slot] = leaf;
-                _filedBoxes[slot] = _boxes[leaf];
+                low = mid + 1;
+            }
+            else
+            {
+                high = mid;
             }
         }
 
-        for (int cell = cells; cell > 0; cell--)
-        {
-            _cellStart[cell] = _cellStart[cell - 1];
-        }
-
-        _cellStart[0] = 0;
+        return low;
     }
 
     private int Column(float x) => Clamp((x - _originX) / _cellSize, _columns);

@@ -44,7 +44,7 @@ public sealed class SpriteRenderer : Component
     }
 
     /// <summary>Every switched-on sprite drawer of the runtime, in the order they came on; the window sorts them.</summary>
-    public static IReadOnlyList<SpriteRenderer> GetAll(Runtime runtime) => SpriteRendererRegistry.Of(runtime).Renderers;
+    public static IReadOnlyList<SpriteRenderer> GetAll(Runtime runtime) => SpriteRendererRegistry.Of(runtime);
 
     protected override void OnEnable() => SpriteRendererRegistry.Of(Runtime).Add(this);
 

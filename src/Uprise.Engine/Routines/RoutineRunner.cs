@@ -26,7 +26,7 @@ public sealed class RoutineRunner
     {
         Guard(owner, body);
         var routine = new Routine(owner, body);
-        _routines.Add(routine);
+        Hold(routine);
         routine.Step(_time);
         return routine;
     }
@@ -52,8 +52,14 @@ public sealed class RoutineRunner
 
         Routine routine = _free.Pop();
         routine.Begin(owner, body, reusable: true);
-        _routines.Add(routine);
+        Hold(routine);
         routine.Step(_time);
+    }
+
+    private void Hold(Routine routine)
+    {
+        _routines.Add(routine);
+        routine.Owner.HeldRoutines++;
     }
 
     private static void Guard(Component owner, IEnumerator body)
@@ -67,6 +73,11 @@ public sealed class RoutineRunner
 
     internal void StopAll(Component owner)
     {
+        if (owner.HeldRoutines == 0)
+        {
+            return;
+        }
+
         for (int i = 0; i < _routines.Count; i++)
         {
             Routine r = _routines[i];
@@ -114,6 +125,7 @@ public sealed class RoutineRunner
             return false;
         }
 
+        routine.Owner.HeldRoutines--;
         if (routine.Reusable)
         {
             _free.Push(routine);
