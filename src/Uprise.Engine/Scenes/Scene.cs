@@ -35,8 +35,8 @@ public sealed class Scene
 
     internal void RemoveObject(SceneObject o)
     {
-        _objects.Remove(o);
-        _roots.Remove(o);
+        RemoveLatest(_objects, o);
+        RemoveLatest(_roots, o);
     }
 
     internal void AddRoot(SceneObject o)
@@ -47,7 +47,21 @@ public sealed class Scene
         }
     }
 
-    internal void RemoveRoot(SceneObject o) => _roots.Remove(o);
+    internal void RemoveRoot(SceneObject o) => RemoveLatest(_roots, o);
+
+    // Objects mostly go in the reverse of the order they came (an unload takes the last first, children before
+    // their parent), so the search starts from the end: unloading a scene of thousands is then not quadratic.
+    private static void RemoveLatest(List<SceneObject> list, SceneObject o)
+    {
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(list[i], o))
+            {
+                list.RemoveAt(i);
+                return;
+            }
+        }
+    }
 
     public override string ToString() => Name;
 }

@@ -12,14 +12,33 @@ public sealed partial class GroupController
 
     private static readonly List<IUnit[]> s_victimArrays = PrepareVictimArrays();
 
+    // The enemies found this frame, filed for the nearest-enemy searches of a large fight.
+    [NonSerialized]
+    private readonly NearestUnitGrid _enemyGrid = new(NearbyEnemyCapacity);
+
     private void AttackNearbyEnemies()
     {
         TakeSnapshot();
+        ReadOnlySpan<Vector2> enemyPositions = CollectionsMarshal.AsSpan(_nearbyEnemyPositions);
+        bool filed = _snapshot.Count * enemyPositions.Length >= NearestUnitGrid.MinPositions * NearestUnitGrid.MinPositions;
+        float widestEnemy = 0f;
+        if (filed)
+        {
+            _enemyGrid.Build(enemyPositions);
+            foreach (UnitController found in _nearbyEnemyList)
+            {
+                widestEnemy = MathF.Max(widestEnemy, found.ColliderRadius);
+            }
+        }
+
         for (int i = 0; i < _snapshot.Count; i++)
         {
             UnitController unit = _snapshot[i];
             float reach = unit.Unit!.rangeAttack;
-            UnitController? enemy = NearestEnemy(PositionOf(unit.Transform), reach + unit.ColliderRadius, CollectionsMarshal.AsSpan(_nearbyEnemyPositions));
+            Vector2 position = PositionOf(unit.Transform);
+            UnitController? enemy = filed
+                ? NearestEnemy(position, reach + unit.ColliderRadius, enemyPositions, _enemyGrid, widestEnemy)
+                : NearestEnemy(position, reach + unit.ColliderRadius, enemyPositions);
             if (enemy is null)
             {
                 // Nobody in its own reach: it goes back to its group rather than chasing a neighbour's foe.

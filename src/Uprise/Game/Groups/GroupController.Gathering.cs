@@ -8,6 +8,10 @@ public sealed partial class GroupController
     // Farther than this from the nearest settled unit, a unit runs to catch up instead of following the group.
     private const float CatchUpDistance = 0.35f;
 
+    // The group's units, filed for the nearest-settled-unit searches of a large crowd.
+    [NonSerialized]
+    private readonly NearestUnitGrid _unitGrid = new(UnitCapacity);
+
     /// <summary>A unit touching a neighbour of its own side may, rarely, move over to the neighbour's group.</summary>
     public void SearchOtherGroup(UnitController agent, List<Transform> context)
     {
@@ -95,6 +99,13 @@ public sealed partial class GroupController
         HeadForGroup(leader);
 
         TakeSnapshot();
+        ReadOnlySpan<Vector2> positions = CollectionsMarshal.AsSpan(_unitPositions);
+        bool filed = units.Count >= NearestUnitGrid.MinPositions;
+        if (filed)
+        {
+            _unitGrid.Build(positions);
+        }
+
         for (int i = 0; i < _snapshot.Count; i++)
         {
             UnitController unit = _snapshot[i];
@@ -104,7 +115,9 @@ public sealed partial class GroupController
             }
 
             unit.TargetNear = false;
-            int nearestIndex = NearestIndex(CollectionsMarshal.AsSpan(units), CollectionsMarshal.AsSpan(_unitPositions), _unitPositions[i], settledOnly: true, 0f, out float distance);
+            ReadOnlySpan<UnitController> all = CollectionsMarshal.AsSpan(units);
+            ReadOnlySpan<int> candidates = filed ? _unitGrid.AroundNearestSettled(positions[i], all, positions) : AllIndices(all.Length);
+            int nearestIndex = NearestIndex(all, positions, candidates, positions[i], settledOnly: true, 0f, out float distance);
             if (nearestIndex >= 0 && distance < CatchUpDistance / units[nearestIndex].ColliderRadius)
             {
                 unit.TargetNear = true;

@@ -25,23 +25,40 @@ public sealed partial class GroupController
     private UnitController? NearestEnemy(Vector2 from, float minDistToEnemy, ReadOnlySpan<Vector2> positions)
     {
         ReadOnlySpan<UnitController> enemies = CollectionsMarshal.AsSpan(_nearbyEnemyList);
-        int nearest = NearestIndex(enemies, positions, from, settledOnly: false, minDistToEnemy, out _);
+        int nearest = NearestIndex(enemies, positions, AllIndices(enemies.Length), from, settledOnly: false, minDistToEnemy, out _);
         return nearest < 0 ? null : enemies[nearest];
     }
 
     /// <summary>
-    /// The one nearest-unit search of the group: the index of the living unit of <paramref name="units"/> nearest
-    /// to <paramref name="from"/>, the first one on a tie, or -1. With <paramref name="settledOnly"/> only units
-    /// already in place (<see cref="UnitController.TargetNear"/>) count; otherwise only those within
-    /// <paramref name="reach"/> plus their own radius.
+    /// As <see cref="NearestEnemy"/>, reading only the enemies filed near <paramref name="from"/> in
+    /// <paramref name="grid"/>, which holds <paramref name="positions"/>; nobody farther off could be in reach.
+    /// </summary>
+    private UnitController? NearestEnemy(Vector2 from, float minDistToEnemy, ReadOnlySpan<Vector2> positions, NearestUnitGrid grid, float widestEnemy)
+    {
+        ReadOnlySpan<UnitController> enemies = CollectionsMarshal.AsSpan(_nearbyEnemyList);
+        if (grid.Count != enemies.Length)
+        {
+            return NearestEnemy(from, minDistToEnemy, positions);
+        }
+
+        int nearest = NearestIndex(enemies, positions, grid.Near(from, minDistToEnemy + widestEnemy), from, settledOnly: false, minDistToEnemy, out _);
+        return nearest < 0 ? null : enemies[nearest];
+    }
+
+    /// <summary>
+    /// The one nearest-unit search of the group: of the units of <paramref name="units"/> at the indices in
+    /// <paramref name="candidates"/> (ascending), the index of the living one nearest to <paramref name="from"/>,
+    /// the first one on a tie, or -1. With <paramref name="settledOnly"/> only units already in place
+    /// (<see cref="UnitController.TargetNear"/>) count; otherwise only those within <paramref name="reach"/> plus
+    /// their own radius.
     /// </summary>
     private static int NearestIndex(
-        ReadOnlySpan<UnitController> units, ReadOnlySpan<Vector2> positions, Vector2 from, bool settledOnly, float reach, out float distance)
+        ReadOnlySpan<UnitController> units, ReadOnlySpan<Vector2> positions, ReadOnlySpan<int> candidates, Vector2 from, bool settledOnly, float reach, out float distance)
     {
         int nearest = -1;
         distance = float.MaxValue;
         float nearestSquared = float.MaxValue;
-        for (int i = 0; i < units.Length; i++)
+        foreach (int i in candidates)
         {
             // The square root only grows with its argument, so a farther square can never give a nearer
             // distance: skipping it changes nothing, ties included.
@@ -67,6 +84,25 @@ public sealed partial class GroupController
         }
 
         return nearest;
+    }
+
+    // 0, 1, 2, ...: the candidates of a search that reads the whole list.
+    private static int[] s_allIndices = [];
+
+    private static ReadOnlySpan<int> AllIndices(int count)
+    {
+        if (s_allIndices.Length < count)
+        {
+            int[] grown = new int[Math.Max(count, s_allIndices.Length * 2)];
+            for (int i = 0; i < grown.Length; i++)
+            {
+                grown[i] = i;
+            }
+
+            s_allIndices = grown;
+        }
+
+        return s_allIndices.AsSpan(0, count);
     }
 
     private void FindNearbyEnemies()
