@@ -161,6 +161,27 @@ public sealed class RoutineTests : CoreTest
         Assert.Equal(stepsAfter, steps - before);
     }
 
+    // Routines that ended, on records since handed to other owners, must not make the owner look idle.
+    [Fact]
+    public void ARoutineStartedAfterTheOwnersEarlierOnesEndedStillEndsWithTheOwner()
+    {
+        var other = Make<Runner>("other");
+        Host.Step();
+        _runner.RunRoutine(Frames(1));
+        _runner.StartRoutine(Frames(1));
+        Host.Step(3);
+        other.RunRoutine(Frames(1000));
+        int steps = 0;
+        _runner.RunRoutine(Count(() => steps++));
+        Host.Step();
+
+        _runner.Enabled = false;
+        int before = steps;
+        Host.Step(3);
+
+        Assert.Equal(before, steps);
+    }
+
     [Fact]
     public void StopRoutineLeavesTheOwnersOtherRoutinesRunning()
     {

@@ -50,6 +50,19 @@ public sealed class SpriteRendererTests : IDisposable
         Assert.Equal([shown, hidden], SpriteRenderer.GetAll(_host.Runtime));
     }
 
+    [Fact]
+    public void A_drawer_switched_off_between_others_leaves_them_in_order_and_comes_back_last()
+    {
+        SpriteRenderer[] drawers = [.. Enumerable.Range(0, 5).Select(i => new SceneObject($"d{i}").AddComponent<SpriteRenderer>())];
+
+        drawers[1].Enabled = false;
+        drawers[3].SceneObject.SetActive(false);
+        Assert.Equal([drawers[0], drawers[2], drawers[4]], SpriteRenderer.GetAll(_host.Runtime));
+
+        drawers[1].Enabled = true;
+        Assert.Equal([drawers[0], drawers[2], drawers[4], drawers[1]], SpriteRenderer.GetAll(_host.Runtime));
+    }
+
     [Theory]
     [InlineData(0, 0, 0f, 0, 0, 0f, 0)]
     [InlineData(0, 1, 0f, 0, 0, 0f, 1)]     // a living unit (order + 1) draws over a fallen one

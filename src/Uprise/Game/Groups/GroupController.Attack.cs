@@ -20,7 +20,7 @@ public sealed partial class GroupController
     {
         TakeSnapshot();
         ReadOnlySpan<Vector2> enemyPositions = CollectionsMarshal.AsSpan(_nearbyEnemyPositions);
-        bool filed = _snapshot.Count * enemyPositions.Length >= NearestUnitGrid.MinPositions * NearestUnitGrid.MinPositions;
+        bool filed = NearestUnitGrid.s_enabled && _snapshot.Count * enemyPositions.Length >= NearestUnitGrid.MinPositions * NearestUnitGrid.MinPositions;
         float widestEnemy = 0f;
         if (filed)
         {

@@ -100,7 +100,7 @@ public sealed partial class GroupController
 
         TakeSnapshot();
         ReadOnlySpan<Vector2> positions = CollectionsMarshal.AsSpan(_unitPositions);
-        bool filed = units.Count >= NearestUnitGrid.MinPositions;
+        bool filed = NearestUnitGrid.s_enabled && units.Count >= NearestUnitGrid.MinPositions;
         if (filed)
         {
             _unitGrid.Build(positions);

@@ -8,6 +8,9 @@ using System.Numerics;
 /// </summary>
 internal sealed class NearestUnitGrid
 {
+    /// <summary>False makes every search read the whole list, whatever its length (a test compares the two).</summary>
+    public static bool s_enabled = true;
+
     /// <summary>Below this many positions a straight read of the list is cheaper than filing them.</summary>
     public const int MinPositions = 48;
 
