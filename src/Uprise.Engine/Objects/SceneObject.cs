@@ -384,7 +384,7 @@ public sealed class SceneObject : EngineObject
         _components.Clear();
         if (Transform.Parent is not null)
         {
-            Transform.Parent.ChildList.Remove(Transform);
+            LatestFirst.Remove(Transform.Parent.ChildList, Transform);
         }
 
         Scene?.RemoveObject(this);

@@ -35,8 +35,8 @@ public sealed class Scene
 
     internal void RemoveObject(SceneObject o)
     {
-        RemoveLatest(_objects, o);
-        RemoveLatest(_roots, o);
+        LatestFirst.Remove(_objects, o);
+        LatestFirst.Remove(_roots, o);
     }
 
     internal void AddRoot(SceneObject o)
@@ -47,21 +47,7 @@ public sealed class Scene
         }
     }
 
-    internal void RemoveRoot(SceneObject o) => RemoveLatest(_roots, o);
-
-    // Objects mostly go in the reverse of the order they came (an unload takes the last first, children before
-    // their parent), so the search starts from the end: unloading a scene of thousands is then not quadratic.
-    private static void RemoveLatest(List<SceneObject> list, SceneObject o)
-    {
-        for (int i = list.Count - 1; i >= 0; i--)
-        {
-            if (ReferenceEquals(list[i], o))
-            {
-                list.RemoveAt(i);
-                return;
-            }
-        }
-    }
+    internal void RemoveRoot(SceneObject o) => LatestFirst.Remove(_roots, o);
 
     public override string ToString() => Name;
 }
