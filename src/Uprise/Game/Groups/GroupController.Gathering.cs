@@ -41,7 +41,7 @@ public sealed partial class GroupController
     /// <summary>Runs right after <see cref="FindNearbyEnemies"/> found nobody, on its snapshot.</summary>
     private void GatherToGroup()
     {
-        bool mayChangeGroup = GameManager.GameMode == GameMode.Sandbox;
+        bool mayChangeGroup = GameManager.GameMode == GameMode.Sandbox && !NoStrangerInAnyReach();
         for (int i = 0; i < _snapshot.Count; i++)
         {
             UnitController unit = _snapshot[i];

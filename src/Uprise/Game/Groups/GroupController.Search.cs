@@ -134,6 +134,13 @@ public sealed partial class GroupController
 
         // A fresh mark for this search: an enemy already marked with it is in the list, so no set is needed.
         int search = ++s_searchMark;
+
+        // A group that found nobody last frame most likely wanders alone: one query tells for all its units.
+        if (!IsGroupAttacking && NoEnemyInAnyReach())
+        {
+            return;
+        }
+
         for (int i = 0; i < _snapshot.Count; i++)
         {
             UnitController unit = _snapshot[i];

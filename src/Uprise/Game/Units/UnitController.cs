@@ -92,7 +92,10 @@ public sealed class UnitController : Component, IUnit
     internal static int QueryGroupOf(UnitType side) => side == UnitType.Enemy ? 1 : 2;
 
     /// <summary>The query groups of this unit's own side, as a mask.</summary>
-    internal int OwnSideGroups => 1 << QueryGroupOf(_unitType);
+    internal int OwnSideGroups => OwnSideGroupsOf(_unitType);
+
+    /// <summary>The query groups of <paramref name="side"/>'s own units, as a mask.</summary>
+    internal static int OwnSideGroupsOf(UnitType side) => 1 << QueryGroupOf(side);
 
     /// <summary>The query groups of the side this unit fights, as a mask.</summary>
     internal int OtherSideGroups => OtherSideGroupsOf(_unitType);

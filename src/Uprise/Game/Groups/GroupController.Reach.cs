@@ -1,0 +1,107 @@
+using System.Numerics;
+using Uprise.Engine;
+
+// One query over the whole group before the queries of each unit: a group that wanders alone finds nobody,
+// and one query then answers for all of its units' own.
+public sealed partial class GroupController
+{
+    // A circle grown by this much past the exact sum of distances still holds every unit's reach when the
+    // sums are rounded, for any field far wider than an arena.
+    private const float ReachSlack = 1e-3f;
+
+    /// <summary>False makes every unit ask for its own reach, always (a test compares the two).</summary>
+    internal static bool s_wholeGroupQuery = true;
+
+    /// <summary>
+    /// A circle that holds every snapshot unit's reach circle (its attack range plus its own radius), and the
+    /// side all of them are on: any collider one unit's query of its reach finds, a query of this circle finds
+    /// too. False when there is no unit, a number is not finite or the units are not all of one side.
+    /// </summary>
+    private bool TryCircleAroundReaches(out Vector2 center, out float radius, out UnitType side)
+    {
+        center = Vector2.Zero;
+        radius = 0f;
+        side = UnitsType;
+        if (!s_wholeGroupQuery || _snapshot.Count == 0)
+        {
+            return false;
+        }
+
+        side = _snapshot[0].UnitType;
+        Vector2 min = new(float.MaxValue);
+        Vector2 max = new(-float.MaxValue);
+        for (int i = 0; i < _snapshot.Count; i++)
+        {
+            UnitController unit = _snapshot[i];
+            if (unit == null || unit.UnitType != side)
+            {
+                return false;
+            }
+
+            Vector2 p = PositionOf(unit.Transform);
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+
+        center = (min + max) * 0.5f;
+        for (int i = 0; i < _snapshot.Count; i++)
+        {
+            UnitController unit = _snapshot[i];
+            radius = MathF.Max(radius, Vector2.Distance(center, PositionOf(unit.Transform)) + unit.Unit!.rangeAttack + unit.ColliderRadius);
+        }
+
+        radius += ReachSlack * (1f + radius);
+        return float.IsFinite(radius) && float.IsFinite(center.X) && float.IsFinite(center.Y);
+    }
+
+    /// <summary>True when no unit's enemy search of <see cref="SearchHere"/> could find anyone this frame.</summary>
+    private bool NoEnemyInAnyReach()
+    {
+        if (!TryCircleAroundReaches(out Vector2 center, out float radius, out UnitType side))
+        {
+            return false;
+        }
+
+        Physics2D.OverlapCircle(center, radius, _hits, Layers.AllQueryable, global::UnitController.OtherSideGroupsOf(side));
+        for (int i = 0; i < _hits.Count; i++)
+        {
+            if (_hits[i].UserData is UnitController found && found.UnitType != side)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// True when no unit's neighbour search of <see cref="GatherToGroup"/> could meet a unit of another group:
+    /// then none of them may move over, and none of their chances is drawn.
+    /// </summary>
+    private bool NoStrangerInAnyReach()
+    {
+        if (!TryCircleAroundReaches(out Vector2 center, out float radius, out UnitType side))
+        {
+            return false;
+        }
+
+        for (int i = 0; i < _snapshot.Count; i++)
+        {
+            if (_snapshot[i].GroupController != this)
+            {
+                return false;
+            }
+        }
+
+        Physics2D.OverlapCircle(center, radius, _hits, 1 << s_unitLayer, global::UnitController.OwnSideGroupsOf(side));
+        for (int i = 0; i < _hits.Count; i++)
+        {
+            if (_hits[i].UserData is UnitController neighbour && neighbour.GroupController is { } group && group != this)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+}
