@@ -46,14 +46,22 @@ public sealed partial class GroupController
                 return;
             }
 
-            UnitType side = unit.UnitType;
-            _decidedUnits.Add(new DecidedUnit(unit, center, reach, side));
-            world.OverlapCircleConcurrent(center, reach, scratch.Hits, Layers.AllQueryable, unit.OtherSideGroups, scratch.Query);
-            for (int k = 0; k < scratch.Hits.Count; k++)
+            _decidedUnits.Add(new DecidedUnit(unit, center, reach, unit.UnitType));
+        }
+
+        // As the group's own search, one query first for a group that found nobody last frame.
+        if (IsGroupAttacking || !NoEnemyInAnyReach(units, world, scratch.Hits, scratch.Query))
+        {
+            for (int i = 0; i < _decidedUnits.Count; i++)
             {
-                if (scratch.Hits[k].UserData is UnitController found && found.UnitType != side && scratch.Seen.Add(found))
+                DecidedUnit decided = _decidedUnits[i];
+                world.OverlapCircleConcurrent(decided.Center, decided.Reach, scratch.Hits, Layers.AllQueryable, decided.Unit.OtherSideGroups, scratch.Query);
+                for (int k = 0; k < scratch.Hits.Count; k++)
                 {
-                    _decidedEnemies.Add(found);
+                    if (scratch.Hits[k].UserData is UnitController found && found.UnitType != decided.Side && scratch.Seen.Add(found))
+                    {
+                        _decidedEnemies.Add(found);
+                    }
                 }
             }
         }

@@ -17,23 +17,23 @@ public sealed partial class GroupController
     /// side all of them are on: any collider one unit's query of its reach finds, a query of this circle finds
     /// too. False when there is no unit, a number is not finite or the units are not all of one side.
     /// </summary>
-    private bool TryCircleAroundReaches(out Vector2 center, out float radius, out UnitType side)
+    private static bool TryCircleAroundReaches(List<UnitController> units, out Vector2 center, out float radius, out UnitType side)
     {
         center = Vector2.Zero;
         radius = 0f;
-        side = UnitsType;
-        if (!s_wholeGroupQuery || _snapshot.Count == 0)
+        side = UnitType.Player;
+        if (!s_wholeGroupQuery || units.Count == 0)
         {
             return false;
         }
 
-        side = _snapshot[0].UnitType;
+        side = units[0].UnitType;
         Vector2 min = new(float.MaxValue);
         Vector2 max = new(-float.MaxValue);
-        for (int i = 0; i < _snapshot.Count; i++)
+        for (int i = 0; i < units.Count; i++)
         {
-            UnitController unit = _snapshot[i];
-            if (unit == null || unit.UnitType != side)
+            UnitController unit = units[i];
+            if (unit is null || unit.IsDestroyed || unit.Unit is null || unit.UnitType != side)
             {
                 return false;
             }
@@ -44,9 +44,9 @@ public sealed partial class GroupController
         }
 
         center = (min + max) * 0.5f;
-        for (int i = 0; i < _snapshot.Count; i++)
+        for (int i = 0; i < units.Count; i++)
         {
-            UnitController unit = _snapshot[i];
+            UnitController unit = units[i];
             radius = MathF.Max(radius, Vector2.Distance(center, PositionOf(unit.Transform)) + unit.Unit!.rangeAttack + unit.ColliderRadius);
         }
 
@@ -54,18 +54,30 @@ public sealed partial class GroupController
         return float.IsFinite(radius) && float.IsFinite(center.X) && float.IsFinite(center.Y);
     }
 
-    /// <summary>True when no unit's enemy search of <see cref="SearchHere"/> could find anyone this frame.</summary>
-    private bool NoEnemyInAnyReach()
+    /// <summary>
+    /// True when no enemy search of a unit of <paramref name="units"/> could find anyone now; with a
+    /// <paramref name="scratch"/> it asks as a decide worker may, only reading the world.
+    /// </summary>
+    private static bool NoEnemyInAnyReach(List<UnitController> units, PhysicsWorld world, List<Collider2D> hits, QueryScratch? scratch)
     {
-        if (!TryCircleAroundReaches(out Vector2 center, out float radius, out UnitType side))
+        if (!TryCircleAroundReaches(units, out Vector2 center, out float radius, out UnitType side))
         {
             return false;
         }
 
-        Physics2D.OverlapCircle(center, radius, _hits, Layers.AllQueryable, global::UnitController.OtherSideGroupsOf(side));
-        for (int i = 0; i < _hits.Count; i++)
+        int groups = global::UnitController.OtherSideGroupsOf(side);
+        if (scratch is null)
         {
-            if (_hits[i].UserData is UnitController found && found.UnitType != side)
+            world.OverlapCircle(center, radius, hits, Layers.AllQueryable, groups);
+        }
+        else
+        {
+            world.OverlapCircleConcurrent(center, radius, hits, Layers.AllQueryable, groups, scratch);
+        }
+
+        for (int i = 0; i < hits.Count; i++)
+        {
+            if (hits[i].UserData is UnitController found && found.UnitType != side)
             {
                 return false;
             }
@@ -80,7 +92,7 @@ public sealed partial class GroupController
     /// </summary>
     private bool NoStrangerInAnyReach()
     {
-        if (!TryCircleAroundReaches(out Vector2 center, out float radius, out UnitType side))
+        if (!TryCircleAroundReaches(_snapshot, out Vector2 center, out float radius, out UnitType side))
         {
             return false;
         }
@@ -93,7 +105,7 @@ public sealed partial class GroupController
             }
         }
 
-        Physics2D.OverlapCircle(center, radius, _hits, 1 << s_unitLayer, global::UnitController.OwnSideGroupsOf(side));
+        Runtime.Physics.OverlapCircle(center, radius, _hits, 1 << s_unitLayer, global::UnitController.OwnSideGroupsOf(side));
         for (int i = 0; i < _hits.Count; i++)
         {
             if (_hits[i].UserData is UnitController neighbour && neighbour.GroupController is { } group && group != this)

@@ -136,7 +136,7 @@ public sealed partial class GroupController
         int search = ++s_searchMark;
 
         // A group that found nobody last frame most likely wanders alone: one query tells for all its units.
-        if (!IsGroupAttacking && NoEnemyInAnyReach())
+        if (!IsGroupAttacking && NoEnemyInAnyReach(_snapshot, Runtime.Physics, _hits, null))
         {
             return;
         }
