@@ -8,7 +8,4 @@ internal sealed class DecideScratch
     public readonly List<Collider2D> Hits = new(Capacity);
 
     public readonly QueryScratch Query = new();
-
-    // Compared by reference: an enemy is taken once per group, as the group's own search takes it.
-    public readonly HashSet<UnitController> Seen = new(Capacity, ReferenceEqualityComparer.Instance);
 }

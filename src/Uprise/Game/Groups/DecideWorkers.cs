@@ -3,8 +3,8 @@ using Uprise.Engine;
 
 /// <summary>
 /// A few threads kept for the groups' enemy searches. The thread that asks works too and waits for the rest,
-/// so the world is never changed while they read it; a group is searched by whichever thread takes it next,
-/// which changes nothing, since each group's answer is its own. Nothing is allocated per run.
+/// so the world is never changed while they read it; a stretch of a group's units is searched by whichever
+/// thread takes it next, which changes nothing, since each stretch's answer is its own. Nothing is allocated per run.
 /// </summary>
 internal sealed class DecideWorkers
 {
@@ -18,10 +18,8 @@ internal sealed class DecideWorkers
     private readonly DecideScratch[] _scratch;
     private readonly Lock _gate = new();
 
-    private List<GroupController>? _groups;
+    private List<DecideStretch>? _stretches;
     private PhysicsWorld? _world;
-    private int _frame;
-    private long _version;
     private int _next;
     private ExceptionDispatchInfo? _failure;
 
@@ -39,24 +37,20 @@ internal sealed class DecideWorkers
         }
     }
 
-    /// <summary>Searches for the enemies of every group in <paramref name="groups"/>, over all the threads, and returns when all are done.</summary>
-    public void Run(List<GroupController> groups, PhysicsWorld world, int frame, long version)
+    /// <summary>Searches for the enemies of every stretch in <paramref name="stretches"/>, over all the threads, and returns when all are done.</summary>
+    public void Run(List<DecideStretch> stretches, PhysicsWorld world)
     {
         lock (_gate)
         {
-            _groups = groups;
+            _stretches = stretches;
             _world = world;
-            _frame = frame;
-            _version = version;
             _next = -1;
             _failure = null;
             if (_go.Length > 0)
             {
+                // Waking a thread costs the waker a good part of a search: each helper wakes the next one.
                 _done.Reset(_go.Length);
-                for (int i = 0; i < _go.Length; i++)
-                {
-                    _go[i].Set();
-                }
+                _go[0].Set();
             }
 
             Work(0);
@@ -65,7 +59,7 @@ internal sealed class DecideWorkers
                 _done.Wait();
             }
 
-            _groups = null;
+            _stretches = null;
             _world = null;
             _failure?.Throw();
         }
@@ -79,6 +73,11 @@ internal sealed class DecideWorkers
         {
             go.Wait();
             go.Reset();
+            if (worker < _go.Length)
+            {
+                _go[worker].Set();
+            }
+
             Work(worker);
             _done.Signal();
         }
@@ -86,14 +85,15 @@ internal sealed class DecideWorkers
 
     private void Work(int worker)
     {
-        List<GroupController> groups = _groups!;
+        List<DecideStretch> stretches = _stretches!;
         DecideScratch scratch = _scratch[worker];
         try
         {
             int i;
-            while ((i = Interlocked.Increment(ref _next)) < groups.Count)
+            while ((i = Interlocked.Increment(ref _next)) < stretches.Count)
             {
-                groups[i].Decide(_world!, scratch, _frame, _version);
+                DecideStretch stretch = stretches[i];
+                stretch.Group.DecideStretchOf(_world!, scratch, stretch.Index);
             }
         }
 #pragma warning disable CA1031 // A fault on a helper thread would end the process: it is raised again on the asking thread.
@@ -101,7 +101,7 @@ internal sealed class DecideWorkers
 #pragma warning restore CA1031
         {
             // Stop the others from taking more, and keep the first fault.
-            Interlocked.Exchange(ref _next, groups.Count);
+            Interlocked.Exchange(ref _next, stretches.Count);
             Interlocked.CompareExchange(ref _failure, ExceptionDispatchInfo.Capture(e), null);
         }
     }

@@ -1,41 +1,82 @@
 using System.Numerics;
 using Uprise.Engine;
 
-// The group's part in the parallel decide phase: its enemy search made on a worker thread, and the check,
-// in its own update, that the answer is still the one its own search would give now.
+// The group's part in the parallel decide phase: its enemy search made on worker threads, a stretch of its
+// units at a time, and the check, in its own update, that the answer is still the one its own search would
+// give now.
 public sealed partial class GroupController
 {
     // Counts side changes of any unit: a search leaves out units of the searcher's own side.
     internal static int s_sideChanges;
 
-    // What each unit's query was made with, by index.
+    // A fighting group's units are searched in stretches of this many, so that one large crowd is spread over
+    // every thread instead of keeping one busy while the others wait.
+    private const int DecideStretch = 24;
+
+    // What each unit's query was made with, by index: filled by stretches on several threads at once.
     [NonSerialized]
-    private readonly List<DecidedUnit> _decidedUnits = new(UnitCapacity);
+    private DecidedUnit[] _decidedUnits = new DecidedUnit[UnitCapacity];
+
+    // The enemies each stretch's queries found, in the order found, repeats left in; one list per stretch.
+    [NonSerialized]
+    private readonly List<List<UnitController>> _decidedStretches = [];
 
     [NonSerialized]
     private readonly List<UnitController> _decidedEnemies = new(NearbyEnemyCapacity);
 
     private List<UnitController>? _decidedList;
     private int _decidedFrame = -1;
+    private int _decidedCount;
+    private int _stretchCount;
     private long _decidedVersion;
     private int _decidedSideChanges;
 
+    // Set by any stretch that met a unit its queries could not be made for.
+    private volatile bool _decideFailed;
+
     /// <summary>
-    /// The enemy search of <see cref="FindNearbyEnemies"/>, made on a worker thread: it only reads, and writes
-    /// nothing but this group's answer. A unit the search could not ask for leaves the group to search itself.
+    /// Readies this frame's decision on the world's thread and returns how many stretches the workers are to
+    /// search: all units in one for a group that found nobody last frame (its one query over the whole reach
+    /// most likely answers for all), otherwise a stretch per <see cref="DecideStretch"/> units.
     /// </summary>
-    internal void Decide(PhysicsWorld world, DecideScratch scratch, int frame, long version)
+    internal int PrepareDecision()
     {
         _decidedFrame = -1;
-        _decidedUnits.Clear();
-        _decidedEnemies.Clear();
-        scratch.Seen.Clear();
-        List<UnitController> units = UnitController;
-        for (int i = 0; i < units.Count; i++)
+        _decideFailed = false;
+        _decidedList = UnitController;
+        _decidedCount = _decidedList.Count;
+        if (_decidedUnits.Length < _decidedCount)
+        {
+            _decidedUnits = new DecidedUnit[Math.Max(_decidedCount, _decidedUnits.Length * 2)];
+        }
+
+        _stretchCount = IsGroupAttacking ? (_decidedCount + DecideStretch - 1) / DecideStretch : 1;
+        while (_decidedStretches.Count < _stretchCount)
+        {
+            _decidedStretches.Add(new List<UnitController>(NearbyEnemyCapacity));
+        }
+
+        return _stretchCount;
+    }
+
+    /// <summary>
+    /// The enemy search of <see cref="FindNearbyEnemies"/> for one stretch of the units, made on a worker thread:
+    /// it only reads, and writes nothing but this stretch's part of the answer. A unit the search could not ask
+    /// for leaves the group to search itself.
+    /// </summary>
+    internal void DecideStretchOf(PhysicsWorld world, DecideScratch scratch, int stretch)
+    {
+        List<UnitController> units = _decidedList!;
+        List<UnitController> found = _decidedStretches[stretch];
+        found.Clear();
+        int first = _stretchCount == 1 ? 0 : stretch * DecideStretch;
+        int end = _stretchCount == 1 ? _decidedCount : Math.Min(first + DecideStretch, _decidedCount);
+        for (int i = first; i < end; i++)
         {
             UnitController unit = units[i];
             if (unit is null || unit.IsDestroyed || unit.Unit is null)
             {
+                _decideFailed = true;
                 return;
             }
 
@@ -43,30 +84,41 @@ public sealed partial class GroupController
             float reach = unit.Unit.rangeAttack + unit.ColliderRadius;
             if (!(reach >= 0f) || !float.IsFinite(reach))
             {
+                _decideFailed = true;
                 return;
             }
 
-            _decidedUnits.Add(new DecidedUnit(unit, center, reach, unit.UnitType));
+            _decidedUnits[i] = new DecidedUnit(unit, center, reach, unit.UnitType);
         }
 
         // As the group's own search, one query first for a group that found nobody last frame.
-        if (IsGroupAttacking || !NoEnemyInAnyReach(units, world, scratch.Hits, scratch.Query))
+        if (_stretchCount == 1 && !IsGroupAttacking && NoEnemyInAnyReach(units, world, scratch.Hits, scratch.Query))
         {
-            for (int i = 0; i < _decidedUnits.Count; i++)
+            return;
+        }
+
+        for (int i = first; i < end; i++)
+        {
+            DecidedUnit decided = _decidedUnits[i];
+            world.OverlapCircleConcurrent(decided.Center, decided.Reach, scratch.Hits, Layers.AllQueryable, decided.Unit.OtherSideGroups, scratch.Query);
+            for (int k = 0; k < scratch.Hits.Count; k++)
             {
-                DecidedUnit decided = _decidedUnits[i];
-                world.OverlapCircleConcurrent(decided.Center, decided.Reach, scratch.Hits, Layers.AllQueryable, decided.Unit.OtherSideGroups, scratch.Query);
-                for (int k = 0; k < scratch.Hits.Count; k++)
+                if (scratch.Hits[k].UserData is UnitController enemy && enemy.UnitType != decided.Side)
                 {
-                    if (scratch.Hits[k].UserData is UnitController found && found.UnitType != decided.Side && scratch.Seen.Add(found))
-                    {
-                        _decidedEnemies.Add(found);
-                    }
+                    found.Add(enemy);
                 }
             }
         }
+    }
 
-        _decidedList = units;
+    /// <summary>After every stretch is done, on the world's thread: the answer stands for this frame if every stretch could ask.</summary>
+    internal void FinishDecision(int frame, long version)
+    {
+        if (_decideFailed)
+        {
+            return;
+        }
+
         _decidedVersion = version;
         _decidedSideChanges = Volatile.Read(ref s_sideChanges);
         _decidedFrame = frame;
@@ -86,7 +138,7 @@ public sealed partial class GroupController
 
         _decidedFrame = -1;
         List<UnitController> units = UnitController;
-        if (!ReferenceEquals(_decidedList, units) || units.Count != _decidedUnits.Count
+        if (!ReferenceEquals(_decidedList, units) || units.Count != _decidedCount
             || _decidedVersion != world.QueryVersion || _decidedSideChanges != Volatile.Read(ref s_sideChanges))
         {
             return false;
@@ -106,12 +158,22 @@ public sealed partial class GroupController
 
         ClearNearbyEnemyList();
         TakeSnapshot();
-        s_searchMark++;
-        for (int i = 0; i < _decidedEnemies.Count; i++)
+
+        // The stretches in unit order, each enemy where it was first found: the order of the group's own search.
+        int search = ++s_searchMark;
+        for (int s = 0; s < _stretchCount; s++)
         {
-            UnitController found = _decidedEnemies[i];
-            _nearbyEnemyList.Add(found);
-            _nearbyEnemyPositions.Add(PositionOf(found.Transform));
+            List<UnitController> stretch = _decidedStretches[s];
+            for (int i = 0; i < stretch.Count; i++)
+            {
+                UnitController found = stretch[i];
+                if (found._searchMark != search)
+                {
+                    found._searchMark = search;
+                    _nearbyEnemyList.Add(found);
+                    _nearbyEnemyPositions.Add(PositionOf(found.Transform));
+                }
+            }
         }
 
         IsGroupAttacking = _nearbyEnemyList.Count != 0;

@@ -3,16 +3,16 @@ using Uprise.Engine;
 
 /// <summary>
 /// The groups of one runtime, and the frame's decide phase: as the first group with units starts its update,
-/// the enemy searches of all groups are run at once over worker threads, reading the world as that group's own
-/// search would find it. Each group then takes its answer in its own update, in the usual order, if nothing a
+/// the enemy searches of all groups are run at once over worker threads, a stretch of a group's units at a time,
+/// reading the world as that group's own search would find it. Each group then takes its answer in its own update, in the usual order, if nothing a
 /// search reads has changed since; otherwise it searches again itself. Small battles search one group at a
 /// time, as the threads would cost more than they save.
 /// </summary>
 internal sealed class GroupDecisions
 {
-    // Measured: at 1,000 units the searches over the workers cost what they save (waking the threads and
-    // waiting for the last one eat the gain); at 2,500 they save a little. Levels have tens of units.
-    public const int DefaultParallelUnitThreshold = 1_500;
+    // Measured: from 1,000 units the searches over the workers, a crowd split into stretches, save more than
+    // waking the threads and waiting for the last one cost; below that they do not. Levels have tens of units.
+    public const int DefaultParallelUnitThreshold = 1_000;
 
     private const int GroupCapacity = 128;
 
@@ -20,6 +20,7 @@ internal sealed class GroupDecisions
 
     private readonly List<GroupController> _groups = new(GroupCapacity);
     private readonly List<GroupController> _deciding = new(GroupCapacity);
+    private readonly List<DecideStretch> _stretches = new(4 * GroupCapacity);
     private int _decidedFrame = -1;
 
     /// <summary>False makes every group search for itself, whatever the battle's size (a test compares the two).</summary>
@@ -86,6 +87,22 @@ internal sealed class GroupDecisions
         }
 
         ParallelFrames++;
-        DecideWorkers.Shared.Run(_deciding, world, frame, world.QueryVersion);
+        _stretches.Clear();
+        for (int i = 0; i < _deciding.Count; i++)
+        {
+            GroupController group = _deciding[i];
+            int stretches = group.PrepareDecision();
+            for (int s = 0; s < stretches; s++)
+            {
+                _stretches.Add(new DecideStretch(group, s));
+            }
+        }
+
+        DecideWorkers.Shared.Run(_stretches, world);
+        long version = world.QueryVersion;
+        for (int i = 0; i < _deciding.Count; i++)
+        {
+            _deciding[i].FinishDecision(frame, version);
+        }
     }
 }
