@@ -10,7 +10,7 @@ public sealed class NearestUnitGridTests
     [InlineData(60, 0.3f)]
     [InlineData(200, 2.2f)]
     [InlineData(500, 0.05f)]
-    public void Near_proposes_every_position_within_the_radius_in_list_order(int count, float radius)
+    public void Near_proposes_every_position_within_the_radius_once(int count, float radius)
     {
         var random = new Random(count);
         var positions = new Vector2[count];
@@ -30,7 +30,7 @@ public sealed class NearestUnitGridTests
             Vector2 from = q < count ? positions[q] : new Vector2(((float)random.NextDouble() - 0.5f) * 60f, 0f);
             int[] found = grid.Near(from, radius).ToArray();
 
-            Assert.True(found.SequenceEqual(found.Order()), "the candidates are not in list order");
+            Assert.Equal(found.Length, found.Distinct().Count());
             for (int i = 0; i < count; i++)
             {
                 if (MathF.Abs(positions[i].X - from.X) <= radius && MathF.Abs(positions[i].Y - from.Y) <= radius)

@@ -47,23 +47,22 @@ public sealed partial class GroupController
 
     /// <summary>
     /// The one nearest-unit search of the group: of the units of <paramref name="units"/> at the indices in
-    /// <paramref name="candidates"/> (ascending), the index of the living one nearest to <paramref name="from"/>,
-    /// the first one on a tie, or -1. With <paramref name="settledOnly"/> only units already in place
-    /// (<see cref="UnitController.TargetNear"/>) count; otherwise only those within <paramref name="reach"/> plus
-    /// their own radius.
+    /// <paramref name="candidates"/> (in any order, each once), the index of the living one nearest to
+    /// <paramref name="from"/>, the lowest index on a tie, or -1. With <paramref name="settledOnly"/> only units
+    /// already in place (<see cref="UnitController.TargetNear"/>) count; otherwise only those within
+    /// <paramref name="reach"/> plus their own radius.
     /// </summary>
     private static int NearestIndex(
         ReadOnlySpan<UnitController> units, ReadOnlySpan<Vector2> positions, ReadOnlySpan<int> candidates, Vector2 from, bool settledOnly, float reach, out float distance)
     {
         int nearest = -1;
         distance = float.MaxValue;
-        float nearestSquared = float.MaxValue;
         foreach (int i in candidates)
         {
-            // The square root only grows with its argument, so a farther square can never give a nearer
-            // distance: skipping it changes nothing, ties included.
-            float squared = Vector2.DistanceSquared(from, positions[i]);
-            if (squared >= nearestSquared)
+            // Ties are on the rounded distance, so it is the one compared; one that cannot win (a farther one,
+            // or not a number) is passed over before its unit is read.
+            float d = MathF.Sqrt(Vector2.DistanceSquared(from, positions[i]));
+            if (!(d < distance || (d == distance && i < nearest)))
             {
                 continue;
             }
@@ -74,11 +73,9 @@ public sealed partial class GroupController
                 continue;
             }
 
-            float d = MathF.Sqrt(squared);
-            if (d < distance && (settledOnly || d < unit.ColliderRadius + reach))
+            if (settledOnly || d < unit.ColliderRadius + reach)
             {
                 distance = d;
-                nearestSquared = squared;
                 nearest = i;
             }
         }

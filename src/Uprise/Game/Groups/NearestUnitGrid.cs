@@ -3,8 +3,8 @@ using System.Numerics;
 /// <summary>
 /// The positions of one pass of a large group (its units, or the enemies it found) binned into square cells,
 /// so that each unit's nearest-unit search reads the few cells around it instead of the whole list. It only
-/// proposes candidates, in list order; the group's own nearest-unit rule picks among them, so the answer is
-/// the one a search of the whole list gives, ties included.
+/// proposes candidates, cell by cell; the group's own nearest-unit rule picks among them and breaks ties by
+/// list index, so the answer is the one a search of the whole list gives, ties included.
 /// </summary>
 internal sealed class NearestUnitGrid
 {
@@ -117,19 +117,17 @@ internal sealed class NearestUnitGrid
     // The cell size keeps columns times rows under three times the budget, so the starts never outgrow this.
     private static int CellStartsFor(int positions) => (3 * CellsPerPosition * positions) + 2;
 
-    /// <summary>Every filed position within <paramref name="radius"/> of <paramref name="from"/> on each axis, and maybe a few more, in list order.</summary>
+    /// <summary>Every filed position within <paramref name="radius"/> of <paramref name="from"/> on each axis, and maybe a few more, each once.</summary>
     public ReadOnlySpan<int> Near(Vector2 from, float radius)
     {
         float reach = radius + Slack + (radius * Slack);
         int count = Gather(Column(from.X - reach), Column(from.X + reach), Row(from.Y - reach), Row(from.Y + reach), 0);
-        Span<int> found = _candidates.AsSpan(0, count);
-        found.Sort();
-        return found;
+        return _candidates.AsSpan(0, count);
     }
 
     /// <summary>
     /// The filed units that may be the settled living unit nearest to <paramref name="from"/> (one of the filed
-    /// positions), in list order: rings of cells are read outward until a settled unit lies nearer than anything
+    /// positions), each once: rings of cells are read outward until a settled unit lies nearer than anything
     /// beyond them.
     /// </summary>
     public ReadOnlySpan<int> AroundNearestSettled(Vector2 from, ReadOnlySpan<UnitController> units, ReadOnlySpan<Vector2> positions)
@@ -193,9 +191,7 @@ internal sealed class NearestUnitGrid
             }
         }
 
-        Span<int> found = _candidates.AsSpan(0, count);
-        found.Sort();
-        return found;
+        return _candidates.AsSpan(0, count);
     }
 
     /// <summary>Appends the filed positions of the cells in the box, the part of it outside the grid left out.</summary>
