@@ -13,13 +13,9 @@ public sealed partial class GroupController
     // every thread instead of keeping one busy while the others wait.
     private const int DecideStretch = 24;
 
-    // What each unit's query was made with, by index: filled by stretches on several threads at once.
-    [NonSerialized]
-    private DecidedUnit[] _decidedUnits = new DecidedUnit[UnitCapacity];
-
-    // The enemies each stretch's queries found, in the order found, repeats left in; one list per stretch.
-    [NonSerialized]
-    private readonly List<List<UnitController>> _decidedStretches = [];
+    // Where this group's units and stretches lie in the decide phase's store, and how many there are.
+    private int _decidedFirstUnit;
+    private int _firstStretch;
 
     [NonSerialized]
     private readonly List<UnitController> _decidedEnemies = new(NearbyEnemyCapacity);
@@ -35,27 +31,20 @@ public sealed partial class GroupController
     private volatile bool _decideFailed;
 
     /// <summary>
-    /// Readies this frame's decision on the world's thread and returns how many stretches the workers are to
-    /// search: all units in one for a group that found nobody last frame (its one query over the whole reach
-    /// most likely answers for all), otherwise a stretch per <see cref="DecideStretch"/> units.
+    /// Readies this frame's decision on the world's thread, its units from <paramref name="firstUnit"/> and its
+    /// stretches from <paramref name="firstStretch"/> in the decide phase's store, and returns how many stretches
+    /// the workers are to search: all units in one for a group that found nobody last frame (its one query over
+    /// the whole reach most likely answers for all), otherwise a stretch per <see cref="DecideStretch"/> units.
     /// </summary>
-    internal int PrepareDecision()
+    internal int PrepareDecision(int firstUnit, int firstStretch)
     {
         _decidedFrame = -1;
         _decideFailed = false;
         _decidedList = UnitController;
         _decidedCount = _decidedList.Count;
-        if (_decidedUnits.Length < _decidedCount)
-        {
-            _decidedUnits = new DecidedUnit[Math.Max(_decidedCount, _decidedUnits.Length * 2)];
-        }
-
+        _decidedFirstUnit = firstUnit;
+        _firstStretch = firstStretch;
         _stretchCount = IsGroupAttacking ? (_decidedCount + DecideStretch - 1) / DecideStretch : 1;
-        while (_decidedStretches.Count < _stretchCount)
-        {
-            _decidedStretches.Add(new List<UnitController>(NearbyEnemyCapacity));
-        }
-
         return _stretchCount;
     }
 
@@ -67,7 +56,8 @@ public sealed partial class GroupController
     internal void DecideStretchOf(PhysicsWorld world, DecideScratch scratch, int stretch)
     {
         List<UnitController> units = _decidedList!;
-        List<UnitController> found = _decidedStretches[stretch];
+        Span<DecidedUnit> decidedUnits = _decisions!.Units.AsSpan(_decidedFirstUnit, _decidedCount);
+        List<UnitController> found = _decisions.Found[_firstStretch + stretch];
         found.Clear();
         int first = _stretchCount == 1 ? 0 : stretch * DecideStretch;
         int end = _stretchCount == 1 ? _decidedCount : Math.Min(first + DecideStretch, _decidedCount);
@@ -88,7 +78,7 @@ public sealed partial class GroupController
                 return;
             }
 
-            _decidedUnits[i] = new DecidedUnit(unit, center, reach, unit.UnitType);
+            decidedUnits[i] = new DecidedUnit(unit, center, reach, unit.UnitType);
         }
 
         // As the group's own search, one query first for a group that found nobody last frame.
@@ -99,7 +89,7 @@ public sealed partial class GroupController
 
         for (int i = first; i < end; i++)
         {
-            DecidedUnit decided = _decidedUnits[i];
+            DecidedUnit decided = decidedUnits[i];
             world.OverlapCircleConcurrent(decided.Center, decided.Reach, scratch.Hits, Layers.AllQueryable, decided.Unit.OtherSideGroups, scratch.Query);
             for (int k = 0; k < scratch.Hits.Count; k++)
             {
@@ -144,10 +134,11 @@ public sealed partial class GroupController
             return false;
         }
 
+        ReadOnlySpan<DecidedUnit> decidedUnits = _decisions!.Units.AsSpan(_decidedFirstUnit, _decidedCount);
         for (int i = 0; i < units.Count; i++)
         {
             UnitController unit = units[i];
-            DecidedUnit decided = _decidedUnits[i];
+            DecidedUnit decided = decidedUnits[i];
             if (!ReferenceEquals(unit, decided.Unit) || !SameBits(PositionOf(unit.Transform), decided.Center)
                 || BitConverter.SingleToInt32Bits(unit.Unit!.rangeAttack + unit.ColliderRadius) != BitConverter.SingleToInt32Bits(decided.Reach)
                 || unit.UnitType != decided.Side)
@@ -163,7 +154,7 @@ public sealed partial class GroupController
         int search = ++s_searchMark;
         for (int s = 0; s < _stretchCount; s++)
         {
-            List<UnitController> stretch = _decidedStretches[s];
+            List<UnitController> stretch = _decisions.Found[_firstStretch + s];
             for (int i = 0; i < stretch.Count; i++)
             {
                 UnitController found = stretch[i];

@@ -23,6 +23,19 @@ internal sealed class GroupDecisions
     private readonly List<DecideStretch> _stretches = new(4 * GroupCapacity);
     private int _decidedFrame = -1;
 
+    // Room for what one stretch's queries find, repeats included, before its list first grows.
+    private const int FoundCapacity = 512;
+
+    /// <summary>
+    /// What each deciding unit's query was made with, every group's units one after another, and what each
+    /// stretch found, by stretch: one store for all groups, so that a group that grows as units join it takes
+    /// room the others gave up rather than growing its own in the middle of a battle.
+    /// </summary>
+    internal DecidedUnit[] Units { get; private set; } = [];
+
+    /// <inheritdoc cref="Units"/>
+    internal List<List<UnitController>> Found { get; } = [];
+
     /// <summary>False makes every group search for itself, whatever the battle's size (a test compares the two).</summary>
     public static bool s_parallel = true;
 
@@ -87,15 +100,28 @@ internal sealed class GroupDecisions
         }
 
         ParallelFrames++;
+        if (Units.Length < units)
+        {
+            // Twice what is needed: a battle that grows a little never asks again.
+            Units = new DecidedUnit[2 * units];
+        }
+
         _stretches.Clear();
+        int firstUnit = 0;
         for (int i = 0; i < _deciding.Count; i++)
         {
             GroupController group = _deciding[i];
-            int stretches = group.PrepareDecision();
+            int stretches = group.PrepareDecision(firstUnit, _stretches.Count);
+            firstUnit += group.UnitController.Count;
             for (int s = 0; s < stretches; s++)
             {
                 _stretches.Add(new DecideStretch(group, s));
             }
+        }
+
+        while (Found.Count < _stretches.Count)
+        {
+            Found.Add(new List<UnitController>(FoundCapacity));
         }
 
         DecideWorkers.Shared.Run(_stretches, world);
