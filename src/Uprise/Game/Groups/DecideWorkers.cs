@@ -11,6 +11,9 @@ internal sealed class DecideWorkers
     // The machine is shared with the renderer and the solver's own work: a few helpers are plenty.
     private const int MaxHelpers = 3;
 
+    /// <summary>The most threads that search at once: the helpers and the thread that asks.</summary>
+    public const int MaxThreads = MaxHelpers + 1;
+
     public static readonly DecideWorkers Shared = new(Math.Clamp(Environment.ProcessorCount - 1, 0, MaxHelpers));
 
     private readonly ManualResetEventSlim[] _go;
@@ -27,11 +30,11 @@ internal sealed class DecideWorkers
     {
         _go = new ManualResetEventSlim[helpers];
         _scratch = new DecideScratch[helpers + 1];
-        _scratch[0] = new DecideScratch();
+        _scratch[0] = new DecideScratch(0);
         for (int i = 0; i < helpers; i++)
         {
             _go[i] = new ManualResetEventSlim(false);
-            _scratch[i + 1] = new DecideScratch();
+            _scratch[i + 1] = new DecideScratch(i + 1);
             var thread = new Thread(Loop) { IsBackground = true, Name = $"Group decide {i + 1}" };
             thread.Start(i + 1);
         }

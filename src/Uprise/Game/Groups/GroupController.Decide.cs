@@ -11,7 +11,7 @@ public sealed partial class GroupController
 
     // A fighting group's units are searched in stretches of this many, so that one large crowd is spread over
     // every thread instead of keeping one busy while the others wait.
-    private const int DecideStretch = 24;
+    internal const int DecideStretch = 24;
 
     // Where this group's units and stretches lie in the decide phase's store, and how many there are.
     private int _decidedFirstUnit;
@@ -87,14 +87,18 @@ public sealed partial class GroupController
             return;
         }
 
+        // Each enemy once per stretch, where the stretch first found it; the merge keeps the first stretch's.
+        int mark = ++scratch.Stretch;
+        int thread = scratch.Thread;
         for (int i = first; i < end; i++)
         {
             DecidedUnit decided = decidedUnits[i];
             world.OverlapCircleConcurrent(decided.Center, decided.Reach, scratch.Hits, Layers.AllQueryable, decided.Unit.OtherSideGroups, scratch.Query);
             for (int k = 0; k < scratch.Hits.Count; k++)
             {
-                if (scratch.Hits[k].UserData is UnitController enemy && enemy.UnitType != decided.Side)
+                if (scratch.Hits[k].UserData is UnitController enemy && enemy.UnitType != decided.Side && enemy._stretchMarks[thread] != mark)
                 {
+                    enemy._stretchMarks[thread] = mark;
                     found.Add(enemy);
                 }
             }

@@ -23,8 +23,8 @@ internal sealed class GroupDecisions
     private readonly List<DecideStretch> _stretches = new(4 * GroupCapacity);
     private int _decidedFrame = -1;
 
-    // Room for what one stretch's queries find, repeats included, before its list first grows.
-    private const int FoundCapacity = 512;
+    // Room for the enemies one stretch finds before its list first grows.
+    private const int FoundCapacity = 256;
 
     /// <summary>
     /// What each deciding unit's query was made with, every group's units one after another, and what each
@@ -102,8 +102,14 @@ internal sealed class GroupDecisions
         ParallelFrames++;
         if (Units.Length < units)
         {
-            // Twice what is needed: a battle that grows a little never asks again.
+            // Twice what is needed, and a list for every stretch so many units could make, however they are
+            // grouped or fight: a battle that grows a little, or whose groups trade units, never asks again.
             Units = new DecidedUnit[2 * units];
+            int stretches = (Units.Length / GroupController.DecideStretch) + (2 * _groups.Count) + 1;
+            while (Found.Count < stretches)
+            {
+                Found.Add(new List<UnitController>(FoundCapacity));
+            }
         }
 
         _stretches.Clear();

@@ -42,6 +42,10 @@ public sealed class UnitController : Component, IUnit
     /// <summary>The last group search that listed this unit as an enemy (see <see cref="GroupController"/>).</summary>
     [NonSerialized]
     internal int _searchMark;
+
+    /// <summary>The last decide stretch of each decide thread that listed this unit; each thread writes its own slot only.</summary>
+    [NonSerialized]
+    internal readonly int[] _stretchMarks = new int[DecideWorkers.MaxThreads];
     public bool IsDied;
     public bool TargetNear;
 
