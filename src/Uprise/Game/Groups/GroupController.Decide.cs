@@ -9,6 +9,9 @@ public sealed partial class GroupController
     // Counts side changes of any unit: a search leaves out units of the searcher's own side.
     internal static int s_sideChanges;
 
+    // Counts group changes of any unit: the neighbour search of gathering asks which group a neighbour is in.
+    internal static int s_groupChanges;
+
     // A fighting group's units are searched in stretches of this many, so that one large crowd is spread over
     // every thread instead of keeping one busy while the others wait.
     internal const int DecideStretch = 24;
@@ -30,6 +33,13 @@ public sealed partial class GroupController
     // Set by any stretch that met a unit its queries could not be made for.
     private volatile bool _decideFailed;
 
+    // The neighbour search of gathering, made in the decide phase for a group that found nobody there, and the
+    // frame whose enemy answer it was taken with.
+    private bool _strangerDecided;
+    private bool _decidedNoStranger;
+    private int _decidedGroupChanges;
+    private int _strangerFrame = -1;
+
     /// <summary>
     /// Readies this frame's decision on the world's thread, its units from <paramref name="firstUnit"/> and its
     /// stretches from <paramref name="firstStretch"/> in the decide phase's store, and returns how many stretches
@@ -40,6 +50,7 @@ public sealed partial class GroupController
     {
         _decidedFrame = -1;
         _decideFailed = false;
+        _strangerDecided = false;
         _decidedList = UnitController;
         _decidedCount = _decidedList.Count;
         _decidedFirstUnit = firstUnit;
@@ -84,6 +95,13 @@ public sealed partial class GroupController
         // As the group's own search, one query first for a group that found nobody last frame.
         if (_stretchCount == 1 && !IsGroupAttacking && NoEnemyInAnyReach(units, world, scratch.Hits, scratch.Query))
         {
+            // Nobody to fight: the group will gather, and may as well ask here whom its units touch.
+            if (GameManager.GameMode == GameMode.Sandbox)
+            {
+                _decidedNoStranger = NoStrangerInAnyReach(units, world, scratch.Hits, scratch.Query);
+                _strangerDecided = true;
+            }
+
             return;
         }
 
@@ -115,6 +133,7 @@ public sealed partial class GroupController
 
         _decidedVersion = version;
         _decidedSideChanges = Volatile.Read(ref s_sideChanges);
+        _decidedGroupChanges = s_groupChanges;
         _decidedFrame = frame;
     }
 
@@ -172,7 +191,20 @@ public sealed partial class GroupController
         }
 
         IsGroupAttacking = _nearbyEnemyList.Count != 0;
+        _strangerFrame = _strangerDecided ? frame : -1;
         return true;
+    }
+
+    /// <summary>
+    /// The neighbour answer of the decide phase, if one came with this frame's enemy answer and no unit has
+    /// changed its group since; false leaves the search to the group.
+    /// </summary>
+    private bool TakeStrangerDecision(out bool noStranger)
+    {
+        noStranger = _decidedNoStranger;
+        bool holds = _strangerFrame == Runtime.Time.FrameCount && _decidedGroupChanges == s_groupChanges;
+        _strangerFrame = -1;
+        return holds;
     }
 
     /// <summary>Searches again here and counts a mismatch with the answer taken, which the search's own replaces.</summary>
@@ -181,8 +213,10 @@ public sealed partial class GroupController
         _decidedEnemies.Clear();
         _decidedEnemies.AddRange(_nearbyEnemyList);
         bool attacking = IsGroupAttacking;
+        bool strangerHolds = _strangerFrame == Runtime.Time.FrameCount && _decidedGroupChanges == s_groupChanges;
         SearchHere();
-        bool same = attacking == IsGroupAttacking && _decidedEnemies.Count == _nearbyEnemyList.Count;
+        bool same = attacking == IsGroupAttacking && _decidedEnemies.Count == _nearbyEnemyList.Count
+            && (!strangerHolds || _decidedNoStranger == NoStrangerInAnyReach(_snapshot, Runtime.Physics, _hits, null));
         for (int i = 0; same && i < _decidedEnemies.Count; i++)
         {
             same = ReferenceEquals(_decidedEnemies[i], _nearbyEnemyList[i]);

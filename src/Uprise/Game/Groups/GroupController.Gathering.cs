@@ -41,7 +41,8 @@ public sealed partial class GroupController
     /// <summary>Runs right after <see cref="FindNearbyEnemies"/> found nobody, on its snapshot.</summary>
     private void GatherToGroup()
     {
-        bool mayChangeGroup = GameManager.GameMode == GameMode.Sandbox && !NoStrangerInAnyReach();
+        bool mayChangeGroup = GameManager.GameMode == GameMode.Sandbox
+            && !(TakeStrangerDecision(out bool noStranger) ? noStranger : NoStrangerInAnyReach(_snapshot, Runtime.Physics, _hits, null));
         for (int i = 0; i < _snapshot.Count; i++)
         {
             UnitController unit = _snapshot[i];

@@ -87,28 +87,38 @@ public sealed partial class GroupController
     }
 
     /// <summary>
-    /// True when no unit's neighbour search of <see cref="GatherToGroup"/> could meet a unit of another group:
-    /// then none of them may move over, and none of their chances is drawn.
+    /// True when no neighbour search of <see cref="GatherToGroup"/> by a unit of <paramref name="units"/> could
+    /// meet a unit of another group: then none of them may move over, and none of their chances is drawn. With a
+    /// <paramref name="scratch"/> it asks as a decide worker may, only reading the world.
     /// </summary>
-    private bool NoStrangerInAnyReach()
+    private bool NoStrangerInAnyReach(List<UnitController> units, PhysicsWorld world, List<Collider2D> hits, QueryScratch? scratch)
     {
-        if (!TryCircleAroundReaches(_snapshot, out Vector2 center, out float radius, out UnitType side))
+        if (!TryCircleAroundReaches(units, out Vector2 center, out float radius, out UnitType side))
         {
             return false;
         }
 
-        for (int i = 0; i < _snapshot.Count; i++)
+        for (int i = 0; i < units.Count; i++)
         {
-            if (_snapshot[i].GroupController != this)
+            if (units[i].GroupController != this)
             {
                 return false;
             }
         }
 
-        Runtime.Physics.OverlapCircle(center, radius, _hits, 1 << s_unitLayer, global::UnitController.OwnSideGroupsOf(side));
-        for (int i = 0; i < _hits.Count; i++)
+        int groups = global::UnitController.OwnSideGroupsOf(side);
+        if (scratch is null)
         {
-            if (_hits[i].UserData is UnitController neighbour && neighbour.GroupController is { } group && group != this)
+            world.OverlapCircle(center, radius, hits, 1 << s_unitLayer, groups);
+        }
+        else
+        {
+            world.OverlapCircleConcurrent(center, radius, hits, 1 << s_unitLayer, groups, scratch);
+        }
+
+        for (int i = 0; i < hits.Count; i++)
+        {
+            if (hits[i].UserData is UnitController neighbour && neighbour.GroupController is { } group && group != this)
             {
                 return false;
             }

@@ -25,7 +25,18 @@ public sealed class UnitController : Component, IUnit
     internal SpriteRenderer _spriteRenderer = null!;
     internal UnitAnimationController _unitAnimController = null!;
 
-    public GroupController? GroupController;
+    private GroupController? _groupController;
+
+    /// <summary>The group this unit belongs to; every change is counted, so the decide phase knows when its answers may be stale.</summary>
+    public GroupController? GroupController
+    {
+        get => _groupController;
+        set
+        {
+            _groupController = value;
+            global::GroupController.s_groupChanges++;
+        }
+    }
 
     internal AIPath _pathAI = null!;
 
