@@ -238,9 +238,12 @@ public abstract class Collider2D : Component
         return new Vector2(p.X, p.Y);
     }
 
-    private float CurrentScale()
+    private float CurrentScale() => ShapeScale(Transform);
+
+    /// <summary>How much a shape on <paramref name="transform"/> is grown: the larger of its world scale's axes.</summary>
+    internal static float ShapeScale(Transform transform)
     {
-        Vector3 s = Transform.LossyScale;
+        Vector3 s = transform.LossyScale;
         return MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y));
     }
 }

@@ -150,7 +150,11 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Pushes transform changes made since the last step into the bodies now.</summary>
-    public void SyncTransforms()
+    public void SyncTransforms() => SyncTransforms(0f);
+
+    /// <summary>As <see cref="SyncTransforms()"/>; given a step length, each body also readies its move for that step
+    /// in the same pass, so a crowd is visited once before a step rather than twice (a move reads only its own body).</summary>
+    private void SyncTransforms(float stepLength)
     {
         GuardNotQuerying();
         for (int i = 0; i < _staticColliders.Count; i++)
@@ -160,7 +164,12 @@ public sealed partial class PhysicsWorld
 
         for (int i = 0; i < _bodies.Count; i++)
         {
-            _bodies[i].SyncFromTransform();
+            Rigidbody2D body = _bodies[i];
+            body.SyncFromTransform();
+            if (stepLength > 0f)
+            {
+                body.BeforeStep(stepLength);
+            }
         }
 
         _syncedFrame = _runtime.Time.FrameCount;
@@ -173,12 +182,7 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        SyncTransforms();
-        for (int i = 0; i < _bodies.Count; i++)
-        {
-            _bodies[i].BeforeStep(fixedDeltaTime);
-        }
-
+        SyncTransforms(fixedDeltaTime);
         // The solver's search for tunnelling walks every contact each step, but only a solid static shape can
         // give it a pair (bodies here are never bullets); without one it would find nothing, so it is skipped.
         // The switch is the solver's and shared by all worlds, so each world sets it before its own step.
