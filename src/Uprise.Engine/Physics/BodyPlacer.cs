@@ -17,7 +17,20 @@ internal sealed class BodyPlacer
     // The golden angle spreads successive nudges round the circle, so a crowd spawned on one point fans out.
     private const float GoldenAngle = 2.3999632f;
 
+    // Bodies switched on within this distance of the first of them, between two steps, share one spot.
+    private const float SpotRadius = 1f;
+
+    // A spot takes this many arrivals where the game puts them; the solver meets them all at once, tangled,
+    // which a group of a few dozen costs nothing much. Beyond it, arrivals are laid out round the spot on a
+    // sunflower spiral, a body's width apart, so a crowd of hundreds spawned on one point does not hand the
+    // solver tens of thousands of overlapping pairs in one step.
+    internal const int CrowdLimit = 64;
+
+    // Spiral spacing in body radii: the spiral's rings then touch about as a settled crowd's do.
+    private const float SpiralSpacing = 1.05f;
+
     private readonly World _world;
+    private readonly List<Spot> _spots = [];
     private readonly QueryReportFixtureDelegate _findCoincident;
     private int _nudges;
     private Body? _coincidentWith;
@@ -37,9 +50,14 @@ internal sealed class BodyPlacer
     /// Moves <paramref name="body"/> to <paramref name="position"/>, nudged a hair aside when another body
     /// already sits on exactly that point: two circles on one centre give the solver no direction to push.
     /// </summary>
-    public void Place(Body body, Vector2 position)
+    public void Place(Body body, Vector2 position, bool arriving = false)
     {
         AVector2 target = PhysicsUnits.ToPhysics(position);
+        if (arriving)
+        {
+            target = MakeRoom(body, target);
+        }
+
         _coincidentWith = body;
         _target = target;
         _coincidentFound = false;
@@ -80,8 +98,55 @@ internal sealed class BodyPlacer
         }
 
         _contactsPending = false;
+        _spots.Clear();
         ContactManager contacts = _world.ContactManager;
         contacts.BroadPhase.UpdatePairs(contacts.OnBroadphaseCollision);
+    }
+
+    /// <summary>Where an arriving body goes: where it was put, unless its spot already holds a crowd.</summary>
+    private AVector2 MakeRoom(Body body, AVector2 target)
+    {
+        int spot = -1;
+        for (int i = 0; i < _spots.Count; i++)
+        {
+            float dx = _spots[i].Center.X - target.X;
+            float dy = _spots[i].Center.Y - target.Y;
+            if ((dx * dx) + (dy * dy) <= SpotRadius * SpotRadius)
+            {
+                spot = i;
+                break;
+            }
+        }
+
+        if (spot < 0)
+        {
+            _spots.Add(new Spot(target, 1));
+            return target;
+        }
+
+        Spot crowd = _spots[spot];
+        int index = crowd.Arrivals;
+        _spots[spot] = crowd with { Arrivals = index + 1 };
+        if (index < CrowdLimit)
+        {
+            return target;
+        }
+
+        float step = SpiralSpacing * RadiusOf(body);
+        float distance = step * MathF.Sqrt(index);
+        (float sin, float cos) = MathF.SinCos(index * GoldenAngle);
+        return new AVector2(crowd.Center.X + (cos * distance), crowd.Center.Y + (sin * distance));
+    }
+
+    private static float RadiusOf(Body body)
+    {
+        float radius = 0f;
+        foreach (Fixture fixture in body.FixtureList)
+        {
+            radius = MathF.Max(radius, fixture.Shape.Radius);
+        }
+
+        return radius;
     }
 
     private bool FindCoincident(Fixture fixture)
@@ -101,4 +166,6 @@ internal sealed class BodyPlacer
 
         return true;
     }
+
+    private readonly record struct Spot(AVector2 Center, int Arrivals);
 }

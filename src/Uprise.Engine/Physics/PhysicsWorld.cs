@@ -16,6 +16,7 @@ public sealed partial class PhysicsWorld
     private readonly Runtime _runtime;
     private readonly World _world = new(AVector2.Zero);
     private readonly List<Rigidbody2D> _bodies = [];
+    private readonly List<Rigidbody2D> _arrivals = [];
     private readonly List<Collider2D> _staticColliders = [];
     private readonly QueryReportFixtureDelegate _collectHit;
     private readonly QueryGrid _grid;
@@ -51,6 +52,9 @@ public sealed partial class PhysicsWorld
     /// <inheritdoc cref="BeforeSolverStep"/>
     internal Action<World>? AfterSolverStep { get; set; }
 
+    /// <summary>Contacts the solver holds now, touching or not; tests and the benchmark read it.</summary>
+    internal int ContactCount => _world.ContactCount;
+
     /// <summary>Queries ask the solver's tree itself instead of the grid; the two give the same answers, which tests check.</summary>
     internal bool WalkTreeForQueries { get; set; }
 
@@ -59,6 +63,7 @@ public sealed partial class PhysicsWorld
     {
         get
         {
+            PlaceArrivals();
             int count = 0;
             foreach (Body body in _world.BodyList)
             {
@@ -157,6 +162,7 @@ public sealed partial class PhysicsWorld
     private void SyncTransforms(float stepLength)
     {
         GuardNotQuerying();
+        PlaceArrivals();
         for (int i = 0; i < _staticColliders.Count; i++)
         {
             _staticColliders[i].SyncStaticBody();
@@ -213,6 +219,8 @@ public sealed partial class PhysicsWorld
 
     private void EnsureSyncedThisFrame()
     {
+        // Bodies switched on since the frame's first query must be found by the later ones too.
+        PlaceArrivals();
         if (_syncedFrame != _runtime.Time.FrameCount)
         {
             SyncTransforms();
@@ -382,6 +390,19 @@ public sealed partial class PhysicsWorld
 
     internal void Register(Rigidbody2D body) => _bodies.Add(body);
 
+    /// <summary>A body was switched on: it goes into the solver at the next sync or query, in the order they came.</summary>
+    internal void QueueArrival(Rigidbody2D body) => _arrivals.Add(body);
+
+    private void PlaceArrivals()
+    {
+        for (int i = 0; i < _arrivals.Count; i++)
+        {
+            _arrivals[i].Arrive();
+        }
+
+        _arrivals.Clear();
+    }
+
     internal void Unregister(Rigidbody2D body) => _bodies.Remove(body);
 
     internal void Register(Collider2D staticCollider) => _staticColliders.Add(staticCollider);
@@ -389,10 +410,10 @@ public sealed partial class PhysicsWorld
     internal void Unregister(Collider2D staticCollider) => _staticColliders.Remove(staticCollider);
 
     /// <inheritdoc cref="BodyPlacer.Place"/>
-    internal void PlaceDynamicBody(Body body, Vector2 position)
+    internal void PlaceDynamicBody(Body body, Vector2 position, bool arriving = false)
     {
         GuardNotQuerying();
-        _placer.Place(body, position);
+        _placer.Place(body, position, arriving);
         _grid.MarkChanged();
     }
 }

@@ -33,6 +33,11 @@ public sealed class Rigidbody2D : Component
     [NonSerialized]
     private bool _bodyOn;
 
+    // On, but not yet in the solver: the body goes in where its transform is at the next sync, not where the
+    // transform stood when it was switched on (a unit fresh from its pool, on the spot the whole pool shares).
+    [NonSerialized]
+    private bool _arriving;
+
     [NonSerialized]
     private bool _hasMove;
 
@@ -98,11 +103,11 @@ public sealed class Rigidbody2D : Component
     /// <summary>Where the body is now, in world units.</summary>
     public Vector2 Position
     {
-        get => _bodyOn ? PhysicsUnits.ToWorld(_body!.Position) : TransformPosition();
+        get => InSolver ? PhysicsUnits.ToWorld(_body!.Position) : TransformPosition();
         set
         {
             _hasMove = false;
-            if (_bodyOn)
+            if (InSolver)
             {
                 _world!.PlaceDynamicBody(_body!, value);
                 WriteTransform();
@@ -252,18 +257,39 @@ public sealed class Rigidbody2D : Component
         _world!.MarkChanged();
         if (on)
         {
-            _body.Enabled = true;
-            _world!.PlaceDynamicBody(_body, TransformPosition());
             _body.LinearVelocity = PhysicsUnits.ToPhysics(_velocity);
             _writtenPosition = TransformPosition();
+            _arriving = true;
+            _world!.QueueArrival(this);
         }
         else
         {
             // A body that comes back (a revived unit) starts at rest.
+            _arriving = false;
             _velocity = Vector2.Zero;
             _body.LinearVelocity = AVector2.Zero;
             _body.Enabled = false;
         }
+    }
+
+    private bool InSolver => _bodyOn && !_arriving;
+
+    /// <summary>
+    /// Puts a body switched on since the last sync into the solver, where its transform is now. Switched on at
+    /// once, each body would meet every other waiting on the spot the game took it from, before any had moved.
+    /// </summary>
+    internal void Arrive()
+    {
+        if (!_arriving || _body is null)
+        {
+            return;
+        }
+
+        _arriving = false;
+        Vector2 position = TransformPosition();
+        _world!.PlaceDynamicBody(_body, position, arriving: true);
+        _body.Enabled = true;
+        WriteTransform();
     }
 
     /// <summary>Carries the body to its transform when game code has moved the transform since the last step.</summary>
@@ -283,6 +309,12 @@ public sealed class Rigidbody2D : Component
 
         if (!_bodyOn)
         {
+            return;
+        }
+
+        if (_arriving)
+        {
+            Arrive();
             return;
         }
 

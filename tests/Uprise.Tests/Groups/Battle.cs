@@ -102,6 +102,25 @@ internal sealed class Battle : IDisposable
 
     public GroupDef Def(params (string Kind, int Count)[] entries) => Def(Content, entries);
 
+    /// <summary>
+    /// A started sandbox battle with mortal units: the player's crowd in the middle and <paramref name="groups"/>
+    /// enemy groups in a ring three units out, so units fall, shots land and units change groups mid-frame.
+    /// </summary>
+    public static Battle CrowdInARing(int seed, (string Kind, int Count)[] crowd, (string Kind, int Count)[] group, int groups)
+    {
+        Battle battle = Create(GameMode.Sandbox, runManager: true);
+        GameRandom.Seed(seed);
+        battle.Manager.SpawnUnits(battle.Def(crowd), battle.Player);
+        for (int g = 0; g < groups; g++)
+        {
+            float angle = g * MathF.Tau / groups;
+            battle.SpawnListedGroup(battle.Def(group), new Vector2(MathF.Cos(angle) * 3f, MathF.Sin(angle) * 3f));
+        }
+
+        GameManager.s_isStarted = true;
+        return battle;
+    }
+
     /// <summary>A group from the pool, filled by the manager's own spawning, standing where the test wants it.</summary>
     public GroupController SpawnGroup(GroupDef def, Vector2 at)
     {

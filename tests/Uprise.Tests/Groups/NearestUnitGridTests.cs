@@ -55,17 +55,8 @@ public sealed class NearestUnitGridTests
         try
         {
             // Groups large enough to file, in a running sandbox where units fall and change groups mid-frame.
-            using Battle battle = Battle.Create(GameMode.Sandbox, runManager: true);
-            GameRandom.Seed(seed);
-            battle.Manager.SpawnUnits(battle.Def(("swordsman", 70), ("spearman", 20), ("archer", 30), ("mage", 10)), battle.Player);
-            for (int g = 0; g < 4; g++)
-            {
-                float angle = g * MathF.PI / 2f;
-                var at = new Vector2(MathF.Cos(angle) * 3f, MathF.Sin(angle) * 3f);
-                battle.SpawnListedGroup(battle.Def(("swordsman", 30), ("spearman", 10), ("archer", 10), ("mage", 4)), at);
-            }
-
-            GameManager.s_isStarted = true;
+            using Battle battle = Battle.CrowdInARing(
+                seed, [("swordsman", 70), ("spearman", 20), ("archer", 30), ("mage", 10)], [("swordsman", 30), ("spearman", 10), ("archer", 10), ("mage", 4)], groups: 4);
             battle.Host.StepSeconds(30f);
             return BattleFingerprint.Of(battle.Player, battle.Manager);
         }

@@ -46,17 +46,8 @@ public sealed class ParallelDecideTests
         {
             // Mortal units and a running sandbox: units fall, shots land and units change groups mid-frame,
             // so a group late in a frame must notice when an answer made at the frame's start no longer holds.
-            using Battle battle = Battle.Create(GameMode.Sandbox, runManager: true);
-            GameRandom.Seed(seed);
-            battle.Manager.SpawnUnits(battle.Def(("swordsman", 60), ("spearman", 30), ("archer", 30), ("mage", 10)), battle.Player);
-            for (int g = 0; g < 8; g++)
-            {
-                float angle = g * MathF.PI / 4f;
-                var at = new Vector2(MathF.Cos(angle) * 3f, MathF.Sin(angle) * 3f);
-                battle.SpawnListedGroup(battle.Def(("swordsman", 14), ("spearman", 6), ("archer", 6), ("mage", 2)), at);
-            }
-
-            GameManager.s_isStarted = true;
+            using Battle battle = Battle.CrowdInARing(
+                seed, [("swordsman", 60), ("spearman", 30), ("archer", 30), ("mage", 10)], [("swordsman", 14), ("spearman", 6), ("archer", 6), ("mage", 2)], groups: 8);
             GroupDecisions decisions = GroupDecisions.Of(battle.Host.Runtime);
             int before = decisions.ParallelFrames;
             battle.Host.StepSeconds(30f);
