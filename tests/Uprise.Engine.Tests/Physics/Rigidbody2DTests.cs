@@ -182,6 +182,24 @@ public sealed class Rigidbody2DTests : IDisposable
         Assert.Empty(Hits(rim, 0f));
     }
 
+    [Fact]
+    public void ATrigger_MakesNoContactsWithTheBodiesOnIt_UntilItTurnsSolid()
+    {
+        CircleCollider2D pad = PhysicsScene.Static("pad", Vector2.Zero, radius: 1f);
+        pad.IsTrigger = true;
+        Rigidbody2D[] bodies = [PhysicsScene.Body("a", new Vector2(0.3f, 0f), radius: 0.2f), PhysicsScene.Body("b", new Vector2(-0.6f, 0f), radius: 0.2f)];
+        _scene.Host.Step(3);
+
+        Assert.Equal(0, _scene.World.ContactCount);
+        Assert.Equal(2, Hits(Vector2.Zero, 0.8f).Count(c => c.AttachedRigidbody is not null));
+        AssertNear(new Vector2(0.3f, 0f), bodies[0].Position);
+
+        pad.IsTrigger = false;
+        _scene.Host.Step(60);
+
+        Assert.All(bodies, b => Assert.True(b.Position.Length() > 1.15f, $"{b.SceneObject.Name} still sits on the pad at {b.Position}"));
+    }
+
     private List<Collider2D> Hits(Vector2 center, float radius)
     {
         var hits = new List<Collider2D>();
