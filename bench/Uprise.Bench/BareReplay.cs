@@ -6,14 +6,21 @@ namespace Uprise.Bench;
 
 /// <summary>
 /// The yardstick of the battle: a fresh Aether world holding copies of the game's bodies as they were when the
-/// measured frames began, stepped with the velocities the game's bodies had right before each of its steps.
-/// Its step is what the physics engine costs on its own, with no game around it.
+/// measured frames began, stepped with the positions and velocities the game's bodies had right before each of
+/// its steps. Its step is what the physics engine costs on its own, with no game around it.
 /// </summary>
+/// <remarks>
+/// The positions matter as much as the velocities: between steps the game carries bodies about (pushes, spawns,
+/// bodies switched back on), and a copy stepped with velocities alone drifts away from the game's crowd, loosens
+/// and ends up solving fewer touching contacts than the game does. So before each step every copy that is not
+/// where its body was is carried there the way the game carries its bodies, outside the timed step.
+/// </remarks>
 internal sealed class BareReplay
 {
     private readonly List<Body> _source = [];
     private readonly List<Body> _copies = [];
     private readonly AVector2[][] _velocities;
+    private readonly AVector2[][] _positions;
     private readonly bool[] _continuous;
     private readonly World _world = new(AVector2.Zero);
 
@@ -27,9 +34,11 @@ internal sealed class BareReplay
 
         // Made up front, so that recording allocates nothing inside the measured frames.
         _velocities = new AVector2[maxSteps][];
+        _positions = new AVector2[maxSteps][];
         for (int i = 0; i < maxSteps; i++)
         {
             _velocities[i] = new AVector2[_source.Count];
+            _positions[i] = new AVector2[_source.Count];
         }
 
         _continuous = new bool[maxSteps];
@@ -40,7 +49,7 @@ internal sealed class BareReplay
 
     public int Steps { get; private set; }
 
-    /// <summary>Notes the velocity of every copied body of the game's world as its step is about to run.</summary>
+    /// <summary>Notes the position and velocity of every copied body of the game's world as its step is about to run.</summary>
     public void Record()
     {
         if (Steps == _velocities.Length)
@@ -49,9 +58,12 @@ internal sealed class BareReplay
         }
 
         AVector2[] velocities = _velocities[Steps];
+        AVector2[] positions = _positions[Steps];
         for (int i = 0; i < _source.Count; i++)
         {
-            velocities[i] = _source[i].LinearVelocity;
+            Body body = _source[i];
+            velocities[i] = body.LinearVelocity;
+            positions[i] = body.Position;
         }
 
         _continuous[Steps] = nkast.Aether.Physics2D.Settings.ContinuousPhysics;
@@ -65,14 +77,29 @@ internal sealed class BareReplay
         for (int s = 0; s < Steps; s++)
         {
             AVector2[] velocities = _velocities[s];
+            AVector2[] positions = _positions[s];
+            bool carried = false;
             for (int i = 0; i < _copies.Count; i++)
             {
                 Body copy = _copies[i];
                 if (copy.Enabled && copy.BodyType == BodyType.Dynamic)
                 {
+                    if (copy.Position != positions[i])
+                    {
+                        copy.SetTransformIgnoreContacts(ref positions[i], copy.Rotation);
+                        carried = true;
+                    }
+
                     copy.LinearVelocity = velocities[i];
                     copy.Awake = true;
                 }
+            }
+
+            if (carried)
+            {
+                // As the game does after carrying bodies: their new neighbours are met once, before the step.
+                ContactManager contacts = _world.ContactManager;
+                contacts.BroadPhase.UpdatePairs(contacts.OnBroadphaseCollision);
             }
 
             nkast.Aether.Physics2D.Settings.ContinuousPhysics = _continuous[s];

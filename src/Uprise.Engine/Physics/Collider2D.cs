@@ -46,7 +46,7 @@ public abstract class Collider2D : Component
             _isTrigger = value;
             if (_fixture is not null)
             {
-                _fixture.IsSensor = value;
+                ApplyTrigger(_fixture);
             }
         }
     }
@@ -196,11 +196,20 @@ public abstract class Collider2D : Component
         _builtScale = CurrentScale();
         Fixture fixture = CreateFixture(body, _builtScale);
         fixture.Tag = this;
-        fixture.IsSensor = _isTrigger;
+        ApplyTrigger(fixture);
         // Crowds should slide past each other, not grip.
         fixture.Friction = 0f;
         fixture.Restitution = 0f;
         return fixture;
+    }
+
+    // Nothing here listens for a trigger's touches, and a sensor contact never pushes: the solver would only make
+    // one with every body whose box meets the trigger's and test its overlap each step. A filter keeps it from
+    // making them at all; the solid contacts, and the order the solver keeps them in, stay as they are.
+    private void ApplyTrigger(Fixture fixture)
+    {
+        fixture.IsSensor = _isTrigger;
+        fixture.CollidesWith = _isTrigger ? Category.None : Category.All;
     }
 
     /// <summary>Follows the transform's position (static colliders) and scale (all colliders).</summary>
@@ -238,9 +247,12 @@ public abstract class Collider2D : Component
         return new Vector2(p.X, p.Y);
     }
 
-    private float CurrentScale()
+    private float CurrentScale() => ShapeScale(Transform);
+
+    /// <summary>How much a shape on <paramref name="transform"/> is grown: the larger of its world scale's axes.</summary>
+    internal static float ShapeScale(Transform transform)
     {
-        Vector3 s = Transform.LossyScale;
+        Vector3 s = transform.LossyScale;
         return MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y));
     }
 }

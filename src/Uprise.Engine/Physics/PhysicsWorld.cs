@@ -155,7 +155,11 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Pushes transform changes made since the last step into the bodies now.</summary>
-    public void SyncTransforms()
+    public void SyncTransforms() => SyncTransforms(0f);
+
+    /// <summary>As <see cref="SyncTransforms()"/>; given a step length, each body also readies its move for that step
+    /// in the same pass, so a crowd is visited once before a step rather than twice (a move reads only its own body).</summary>
+    private void SyncTransforms(float stepLength)
     {
         GuardNotQuerying();
         PlaceArrivals();
@@ -166,7 +170,12 @@ public sealed partial class PhysicsWorld
 
         for (int i = 0; i < _bodies.Count; i++)
         {
-            _bodies[i].SyncFromTransform();
+            Rigidbody2D body = _bodies[i];
+            body.SyncFromTransform();
+            if (stepLength > 0f)
+            {
+                body.BeforeStep(stepLength);
+            }
         }
 
         _syncedFrame = _runtime.Time.FrameCount;
@@ -179,12 +188,7 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        SyncTransforms();
-        for (int i = 0; i < _bodies.Count; i++)
-        {
-            _bodies[i].BeforeStep(fixedDeltaTime);
-        }
-
+        SyncTransforms(fixedDeltaTime);
         // The solver's search for tunnelling walks every contact each step, but only a solid static shape can
         // give it a pair (bodies here are never bullets); without one it would find nothing, so it is skipped.
         // The switch is the solver's and shared by all worlds, so each world sets it before its own step.
@@ -363,53 +367,5 @@ public sealed partial class PhysicsWorld
         box.LowerBound = new AVector2(center.X - radius, center.Y - radius);
         box.UpperBound = new AVector2(center.X + radius, center.Y + radius);
         return box;
-    }
-
-    internal Body CreateBody(BodyType type, Vector2 position, object owner)
-    {
-        Body body = _world.CreateBody(PhysicsUnits.ToPhysics(position), 0f, type);
-        _grid.MarkChanged();
-        body.Tag = owner;
-        body.FixedRotation = true;
-        body.IgnoreGravity = true;
-        return body;
-    }
-
-    internal void RemoveBody(Body body)
-    {
-        if (body.World == _world)
-        {
-            _world.Remove(body);
-            _grid.MarkChanged();
-        }
-    }
-
-    internal void Register(Rigidbody2D body) => _bodies.Add(body);
-
-    /// <summary>A body was switched on: it goes into the solver at the next sync or query, in the order they came.</summary>
-    internal void QueueArrival(Rigidbody2D body) => _arrivals.Add(body);
-
-    private void PlaceArrivals()
-    {
-        for (int i = 0; i < _arrivals.Count; i++)
-        {
-            _arrivals[i].Arrive();
-        }
-
-        _arrivals.Clear();
-    }
-
-    internal void Unregister(Rigidbody2D body) => _bodies.Remove(body);
-
-    internal void Register(Collider2D staticCollider) => _staticColliders.Add(staticCollider);
-
-    internal void Unregister(Collider2D staticCollider) => _staticColliders.Remove(staticCollider);
-
-    /// <inheritdoc cref="BodyPlacer.Place"/>
-    internal void PlaceDynamicBody(Body body, Vector2 position, bool arriving = false)
-    {
-        GuardNotQuerying();
-        _placer.Place(body, position, arriving);
-        _grid.MarkChanged();
     }
 }

@@ -53,6 +53,12 @@ public sealed class Rigidbody2D : Component
     [NonSerialized]
     private Vector2 _writtenPosition;
 
+    // The shape scale all colliders were last checked against; NaN when a collider came, went or was rebuilt
+    // since, so the next step checks them again. Scales rarely change, and each step would otherwise visit every
+    // collider of every body only to find its shape as it was.
+    [NonSerialized]
+    private float _collidersCheckedAtScale = float.NaN;
+
     /// <summary>Mass in physics units; the shapes' areas do not change it.</summary>
     public float Mass
     {
@@ -220,6 +226,7 @@ public sealed class Rigidbody2D : Component
 
     internal void OnCollidersChanged()
     {
+        _collidersCheckedAtScale = float.NaN;
         ApplyMass();
         RefreshBodyState();
     }
@@ -288,9 +295,16 @@ public sealed class Rigidbody2D : Component
     /// <summary>Carries the body to its transform when game code has moved the transform since the last step.</summary>
     internal void SyncFromTransform()
     {
-        for (int i = 0; i < _colliders.Count; i++)
+        // The colliders ride on this object, so its transform's scale is theirs.
+        float scale = Collider2D.ShapeScale(Transform);
+        if (scale != _collidersCheckedAtScale)
         {
-            _colliders[i].SyncScale();
+            for (int i = 0; i < _colliders.Count; i++)
+            {
+                _colliders[i].SyncScale();
+            }
+
+            _collidersCheckedAtScale = scale;
         }
 
         if (!_bodyOn)

@@ -153,6 +153,53 @@ public sealed class Rigidbody2DTests : IDisposable
         Assert.InRange(Vector2.Distance(first.Position, second.Position), 0.45f, 0.55f);
     }
 
+    [Fact]
+    public void ABodysColliders_FollowEveryChangeOfItsObjectsScale()
+    {
+        Rigidbody2D body = PhysicsScene.Body("unit", Vector2.Zero, radius: 0.5f);
+        var rim = new Vector2(1.4f, 0f);
+        _scene.Host.Step();
+        Assert.Empty(Hits(rim, 0f));
+
+        body.Transform.LocalScale = new Vector3(3f);
+        _scene.Host.Step();
+        Assert.Single(Hits(rim, 0f));
+
+        body.Transform.LocalScale = Vector3.One;
+        _scene.Host.Step();
+        Assert.Empty(Hits(rim, 0f));
+
+        // A collider that comes while the object is scaled up, with the scale going back before the next step.
+        body.Transform.LocalScale = new Vector3(3f);
+        CircleCollider2D second = body.SceneObject.AddComponent<CircleCollider2D>();
+        second.Radius = 0.2f;
+        second.Offset = new Vector2(0f, 1f);
+        body.Transform.LocalScale = Vector3.One;
+        _scene.Host.Step();
+
+        Assert.Contains(second, Hits(new Vector2(0f, 1f), 0f));
+        Assert.Empty(Hits(new Vector2(0f, 2.7f), 0f));
+        Assert.Empty(Hits(rim, 0f));
+    }
+
+    [Fact]
+    public void ATrigger_MakesNoContactsWithTheBodiesOnIt_UntilItTurnsSolid()
+    {
+        CircleCollider2D pad = PhysicsScene.Static("pad", Vector2.Zero, radius: 1f);
+        pad.IsTrigger = true;
+        Rigidbody2D[] bodies = [PhysicsScene.Body("a", new Vector2(0.3f, 0f), radius: 0.2f), PhysicsScene.Body("b", new Vector2(-0.6f, 0f), radius: 0.2f)];
+        _scene.Host.Step(3);
+
+        Assert.Equal(0, _scene.World.ContactCount);
+        Assert.Equal(2, Hits(Vector2.Zero, 0.8f).Count(c => c.AttachedRigidbody is not null));
+        AssertNear(new Vector2(0.3f, 0f), bodies[0].Position);
+
+        pad.IsTrigger = false;
+        _scene.Host.Step(60);
+
+        Assert.All(bodies, b => Assert.True(b.Position.Length() > 1.15f, $"{b.SceneObject.Name} still sits on the pad at {b.Position}"));
+    }
+
     private List<Collider2D> Hits(Vector2 center, float radius)
     {
         var hits = new List<Collider2D>();
