@@ -16,7 +16,7 @@ public sealed partial class GroupController
     // every thread instead of keeping one busy while the others wait.
     internal const int DecideStretch = 24;
 
-    // Where this group's units and stretches lie in the decide phase's store, and how many there are.
+    // Where this group's units and stretches begin in the decide phase's store.
     private int _decidedFirstUnit;
     private int _firstStretch;
 

@@ -11,7 +11,8 @@ using Uprise.Engine;
 internal sealed class GroupDecisions
 {
     // Measured: from 1,000 units the searches over the workers, a crowd split into stretches, save more than
-    // waking the threads and waiting for the last one cost; below that they do not. Levels have tens of units.
+    // waking the threads and waiting for the last one cost; at 500 they break even, at 250 they cost a third
+    // more than searching group by group. Levels have tens of units.
     public const int DefaultParallelUnitThreshold = 1_000;
 
     private const int GroupCapacity = 128;
