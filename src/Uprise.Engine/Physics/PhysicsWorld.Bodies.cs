@@ -9,6 +9,7 @@ public sealed partial class PhysicsWorld
     internal Body CreateBody(BodyType type, Vector2 position, object owner)
     {
         Body body = _world.CreateBody(PhysicsUnits.ToPhysics(position), 0f, type);
+        _reserve.Reserve(_world.BodyList.Count);
         _grid.MarkChanged();
         body.Tag = owner;
         body.FixedRotation = true;

@@ -21,6 +21,7 @@ public sealed partial class PhysicsWorld
     private readonly QueryReportFixtureDelegate _collectHit;
     private readonly QueryGrid _grid;
     private readonly BodyPlacer _placer;
+    private readonly SolverReserve _reserve;
     private int _syncedFrame = -1;
 
     // State of the query under way; the solver's query takes a callback, and a cached one must read it from here.
@@ -40,6 +41,7 @@ public sealed partial class PhysicsWorld
         _collectHit = CollectHit;
         _grid = new QueryGrid(_world);
         _placer = new BodyPlacer(_world);
+        _reserve = new SolverReserve(_world);
         runtime.PhysicsStep += Step;
     }
 
@@ -51,6 +53,9 @@ public sealed partial class PhysicsWorld
 
     /// <inheritdoc cref="BeforeSolverStep"/>
     internal Action<World>? AfterSolverStep { get; set; }
+
+    /// <summary>The solver's buffers sized ahead of need; tests read it.</summary>
+    internal SolverReserve Reserve => _reserve;
 
     /// <summary>Contacts the solver holds now, touching or not; tests and the benchmark read it.</summary>
     internal int ContactCount => _world.ContactCount;

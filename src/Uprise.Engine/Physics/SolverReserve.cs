@@ -1,0 +1,178 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
+
+namespace Uprise.Engine;
+
+/// <summary>
+/// Grows the solver's own buffers with the number of bodies made, so that they are full-sized when the bodies are
+/// made (a unit pool filled at loading) rather than when a battle first packs them that tightly: Aether grows its
+/// contact constraints, its island's contact list and its pool of contacts only when a step needs more than ever
+/// before, which in a long battle happens in the middle of play. Nothing the solver computes depends on these
+/// buffers' sizes or on which pooled contact object a pair gets, only on what is written into them.
+/// </summary>
+/// <remarks>
+/// The fields reached here are Aether 2.2's own (private in <c>Island</c> and <c>ContactSolver</c>, internal in
+/// <c>ContactManager</c>); a newer Aether that renames them fails every physics test at the first body.
+/// </remarks>
+internal sealed class SolverReserve
+{
+    // A circle in a packed crowd of like circles touches about six others, so a crowd has about three touching
+    // contacts per body; a pressed one, with the giants among it, about four. The island's list also takes
+    // the pairs whose fattened boxes meet without touching.
+    internal const int TouchingPerBody = 5;
+    internal const int PairsPerBody = 8;
+
+    private static readonly FieldInfo s_pairBuffer = typeof(DynamicTreeBroadPhase<FixtureProxy>)
+        .GetField("_pairBuffer", BindingFlags.Instance | BindingFlags.NonPublic)
+        ?? throw new MissingFieldException("Aether's broad phase has no pair list where this engine expects it.");
+
+    private readonly World _world;
+    private int _reservedFor;
+
+    public SolverReserve(World world) => _world = world;
+
+    /// <summary>Bodies the buffers are sized for now.</summary>
+    internal int ReservedFor => _reservedFor;
+
+    /// <summary>Room in the solver's contact constraints, for tests.</summary>
+    internal int ConstraintCapacity => VelocityConstraints(SolverOf(_world.Island))?.Length ?? 0;
+
+    /// <summary>Contacts waiting in the pool, for tests.</summary>
+    internal int PooledContacts
+    {
+        get
+        {
+            int count = 0;
+            ContactListHead pool = ContactPool(_world.ContactManager);
+            for (Contact c = pool.Next; c != pool; c = c.Next)
+            {
+                count++;
+            }
+
+            return count;
+        }
+    }
+
+    /// <summary>
+    /// Makes room for <paramref name="bodies"/> bodies' contacts; grows by doubling, so making bodies one at a time
+    /// costs amortised constant work.
+    /// </summary>
+    public void Reserve(int bodies)
+    {
+        if (bodies <= _reservedFor)
+        {
+            return;
+        }
+
+        int target = Math.Max(bodies, _reservedFor * 2);
+        ReserveConstraints(target * TouchingPerBody);
+        ReserveIslandContacts(target * PairsPerBody);
+        FillContactPool((target - _reservedFor) * PairsPerBody);
+        ReserveBroadPhase(target, target * PairsPerBody);
+        _reservedFor = target;
+    }
+
+    private void ReserveConstraints(int count)
+    {
+        ContactSolver solver = SolverOf(_world.Island);
+        ref ContactVelocityConstraint[] velocity = ref VelocityConstraints(solver);
+        ref ContactPositionConstraint[] position = ref PositionConstraints(solver);
+        int had = velocity?.Length ?? 0;
+        if (had >= count)
+        {
+            return;
+        }
+
+        Array.Resize(ref velocity, count);
+        Array.Resize(ref position, count);
+        for (int i = had; i < count; i++)
+        {
+            velocity[i] = new ContactVelocityConstraint();
+            position[i] = new ContactPositionConstraint();
+        }
+    }
+
+    private void ReserveIslandContacts(int count)
+    {
+        ref Contact[] contacts = ref IslandContacts(_world.Island);
+        if (contacts is null || contacts.Length < count)
+        {
+            // The island copies nothing over when it grows its list; it refills the list every step.
+            contacts = new Contact[count];
+        }
+    }
+
+    // The broad phase notes every body moved since its last pair search and every pair that search finds; both
+    // lists double when full and copy what they hold, so growing them ahead keeps what is in them.
+    private void ReserveBroadPhase(int moves, int pairs)
+    {
+        if (_world.ContactManager.BroadPhase is not DynamicTreeBroadPhase<FixtureProxy> broadPhase)
+        {
+            return;
+        }
+
+        ref int moveCapacity = ref MoveCapacity(broadPhase);
+        if (moveCapacity < moves)
+        {
+            moveCapacity = moves;
+            Array.Resize(ref MoveBuffer(broadPhase), moves);
+        }
+
+        ref int pairCapacity = ref PairCapacity(broadPhase);
+        if (pairCapacity < pairs)
+        {
+            // The pair type is internal to Aether, so its list is grown through reflection; this runs only as
+            // bodies are made, a doubling at a time.
+            var had = (Array)s_pairBuffer.GetValue(broadPhase)!;
+            var grown = Array.CreateInstance(had.GetType().GetElementType()!, pairs);
+            Array.Copy(had, grown, had.Length);
+            s_pairBuffer.SetValue(broadPhase, grown);
+            pairCapacity = pairs;
+        }
+    }
+
+    private void FillContactPool(int count)
+    {
+        ContactListHead pool = ContactPool(_world.ContactManager);
+        for (int i = 0; i < count; i++)
+        {
+            // A pooled contact is what the manager's own destroy leaves: reset, with no fixtures.
+            Contact contact = NewContact(null, 0, null, 0);
+            SetNext(contact, pool.Next);
+            SetNext(pool, contact);
+        }
+    }
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_contactSolver")]
+    private static extern ref ContactSolver SolverOf(Island island);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_contacts")]
+    private static extern ref Contact[] IslandContacts(Island island);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_velocityConstraints")]
+    private static extern ref ContactVelocityConstraint[] VelocityConstraints(ContactSolver solver);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_positionConstraints")]
+    private static extern ref ContactPositionConstraint[] PositionConstraints(ContactSolver solver);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_contactPoolList")]
+    private static extern ref ContactListHead ContactPool(ContactManager manager);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_moveCapacity")]
+    private static extern ref int MoveCapacity(DynamicTreeBroadPhase<FixtureProxy> broadPhase);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_moveBuffer")]
+    private static extern ref int[] MoveBuffer(DynamicTreeBroadPhase<FixtureProxy> broadPhase);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_pairCapacity")]
+    private static extern ref int PairCapacity(DynamicTreeBroadPhase<FixtureProxy> broadPhase);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Constructor)]
+    private static extern Contact NewContact(Fixture? fixtureA, int indexA, Fixture? fixtureB, int indexB);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "set_Next")]
+    private static extern void SetNext(Contact contact, Contact next);
+}
