@@ -54,9 +54,6 @@ public sealed partial class PhysicsWorld
     /// <inheritdoc cref="BeforeSolverStep"/>
     internal Action<World>? AfterSolverStep { get; set; }
 
-    /// <summary>The solver's buffers sized ahead of need; tests read it.</summary>
-    internal SolverReserve Reserve => _reserve;
-
     /// <summary>Contacts the solver holds now, touching or not; tests and the benchmark read it.</summary>
     internal int ContactCount => _world.ContactCount;
 

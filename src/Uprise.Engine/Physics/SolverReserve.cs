@@ -34,28 +34,6 @@ internal sealed class SolverReserve
 
     public SolverReserve(World world) => _world = world;
 
-    /// <summary>Bodies the buffers are sized for now.</summary>
-    internal int ReservedFor => _reservedFor;
-
-    /// <summary>Room in the solver's contact constraints, for tests.</summary>
-    internal int ConstraintCapacity => VelocityConstraints(SolverOf(_world.Island))?.Length ?? 0;
-
-    /// <summary>Contacts waiting in the pool, for tests.</summary>
-    internal int PooledContacts
-    {
-        get
-        {
-            int count = 0;
-            ContactListHead pool = ContactPool(_world.ContactManager);
-            for (Contact c = pool.Next; c != pool; c = c.Next)
-            {
-                count++;
-            }
-
-            return count;
-        }
-    }
-
     /// <summary>
     /// Makes room for <paramref name="bodies"/> bodies' contacts; grows by doubling, so making bodies one at a time
     /// costs amortised constant work.
