@@ -83,23 +83,32 @@ public sealed partial class GroupController
         return nearest;
     }
 
-    // 0, 1, 2, ...: the candidates of a search that reads the whole list.
-    private static int[] s_allIndices = [];
+    // 0, 1, 2, ...: the candidates of a search that reads the whole list. Made up front for more units than a
+    // group or its nearby enemies hold in the largest battles (16 KB), so a fight that reaches a new count
+    // mid-battle does not allocate for it.
+    private const int PreparedIndices = 4096;
+
+    private static int[] s_allIndices = Counting(PreparedIndices);
 
     private static ReadOnlySpan<int> AllIndices(int count)
     {
         if (s_allIndices.Length < count)
         {
-            int[] grown = new int[Math.Max(count, s_allIndices.Length * 2)];
-            for (int i = 0; i < grown.Length; i++)
-            {
-                grown[i] = i;
-            }
-
-            s_allIndices = grown;
+            s_allIndices = Counting(Math.Max(count, s_allIndices.Length * 2));
         }
 
         return s_allIndices.AsSpan(0, count);
+    }
+
+    private static int[] Counting(int length)
+    {
+        int[] indices = new int[length];
+        for (int i = 0; i < length; i++)
+        {
+            indices[i] = i;
+        }
+
+        return indices;
     }
 
     private void FindNearbyEnemies()
