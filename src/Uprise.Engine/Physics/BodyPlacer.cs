@@ -26,11 +26,14 @@ internal sealed class BodyPlacer
     // solver tens of thousands of overlapping pairs in one step.
     internal const int CrowdLimit = 64;
 
+    private const int SpotCapacity = 256;
+
     // Spiral spacing in body radii: the spiral's rings then touch about as a settled crowd's do.
     private const float SpiralSpacing = 1.05f;
 
     private readonly World _world;
-    private readonly List<Spot> _spots = [];
+    // Room for the spots of a battle's worth of groups spawned between two steps, so a wave of them allocates nothing.
+    private readonly List<Spot> _spots = new(SpotCapacity);
     private readonly QueryReportFixtureDelegate _findCoincident;
     private int _nudges;
     private Body? _coincidentWith;

@@ -11,7 +11,7 @@ namespace Uprise.Engine;
 /// each change of the world the leaves are numbered in that walk's order and every answer here is sorted by
 /// those numbers: the same fixtures, in the same order, as the tree's own query would give.
 /// </summary>
-internal sealed class QueryGrid
+internal sealed partial class QueryGrid
 {
     // In physics units: a unit body's fat box is about half a cell, so a reach query reads a few short rows.
     private const float PreferredCellSize = 0.5f;
@@ -28,13 +28,6 @@ internal sealed class QueryGrid
     private readonly BroadPhaseQueryCallback _collectLeaf;
     private readonly List<int> _wideLeaves = [];
 
-    // Leaves by walk number: the fixture, its fat box, and for circles the centre and radius the exact test reads.
-    private Collider2D?[] _colliders = new Collider2D?[256];
-    private AABB[] _boxes = new AABB[256];
-    private float[] _circleX = new float[256];
-    private float[] _circleY = new float[256];
-    private float[] _circleRadius = new float[256];
-    private int[] _groupOf = new int[256];
     private int _leafCount;
 
     // Filed leaves are grouped by query group first, then by cell: a query for one group reads only its own.
@@ -43,12 +36,7 @@ internal sealed class QueryGrid
     // Filed leaves sorted by cell, row after row, so the cells of one row of a query are one stretch, found by
     // a binary search: a table of every cell would be mostly empty over a wide arena, and clearing and summing
     // it after each change of the world cost more than all the queries it served.
-    private int[] _filed = new int[256];
-    private int[] _filedCells = new int[256];
-    private long[] _sortKeys = new long[256];
     private int _filedCount;
-    private AABB[] _filedBoxes = new AABB[256];
-    private int[] _cellOf = new int[256];
     private float _originX;
     private float _originY;
     private float _cellSize = PreferredCellSize;
@@ -249,19 +237,7 @@ internal sealed class QueryGrid
     {
         if (_leafCount == _colliders.Length)
         {
-            int size = _leafCount * 2;
-            Array.Resize(ref _colliders, size);
-            Array.Resize(ref _boxes, size);
-            Array.Resize(ref _circleX, size);
-            Array.Resize(ref _circleY, size);
-            Array.Resize(ref _circleRadius, size);
-            Array.Resize(ref _groupOf, size);
-            Array.Resize(ref _filed, size);
-            Array.Resize(ref _filedCells, size);
-            Array.Resize(ref _sortKeys, size);
-            Array.Resize(ref _filedBoxes, size);
-            Array.Resize(ref _cellOf, size);
-            _markWords = (size >> 6) + 1;
+            Grow(_leafCount * 2);
         }
 
         Fixture fixture = _broadPhase.GetProxy(proxyId).Fixture;

@@ -29,6 +29,10 @@ internal sealed class SolverReserve
         .GetField("_pairBuffer", BindingFlags.Instance | BindingFlags.NonPublic)
         ?? throw new MissingFieldException("Aether's broad phase has no pair list where this engine expects it.");
 
+    private static readonly FieldInfo s_islandVelocities = IslandField("_velocities");
+
+    private static readonly FieldInfo s_islandPositions = IslandField("_positions");
+
     private readonly World _world;
     private int _reservedFor;
 
@@ -48,8 +52,15 @@ internal sealed class SolverReserve
         int target = Math.Max(bodies, _reservedFor * 2);
         ReserveConstraints(target * TouchingPerBody);
         ReserveIslandContacts(target * PairsPerBody);
+        ReserveIslandBodies(target);
         FillContactPool((target - _reservedFor) * PairsPerBody);
-        ReserveBroadPhase(target, target * PairsPerBody);
+        // The pair search notes a pair once from each side when both bodies moved.
+        ReserveBroadPhase(target, 2 * target * PairsPerBody);
+        if (_world.ContactManager.BroadPhase is DynamicTreeBroadPhase<FixtureProxy> broadPhase)
+        {
+            // A tree of n boxes has n leaves and n - 1 branches.
+            TreeReserve.Reserve(broadPhase, 2 * target);
+        }
         _reservedFor = target;
     }
 
@@ -112,6 +123,21 @@ internal sealed class SolverReserve
         }
     }
 
+    private void ReserveIslandBodies(int count)
+    {
+        Island island = _world.Island;
+        if (island.Bodies is not null && island.Bodies.Length >= count)
+        {
+            return;
+        }
+
+        // Like the contact list, the island refills these every step; their element types are internal to Aether.
+        island.Bodies = new Body[count];
+        s_islandVelocities.SetValue(island, Array.CreateInstance(s_islandVelocities.FieldType.GetElementType()!, count));
+        s_islandPositions.SetValue(island, Array.CreateInstance(s_islandPositions.FieldType.GetElementType()!, count));
+        IslandLocks(island) = new int[count];
+    }
+
     private void FillContactPool(int count)
     {
         ContactListHead pool = ContactPool(_world.ContactManager);
@@ -126,6 +152,12 @@ internal sealed class SolverReserve
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_contactSolver")]
     private static extern ref ContactSolver SolverOf(Island island);
+
+    private static FieldInfo IslandField(string name)
+        => typeof(Island).GetField(name, BindingFlags.Instance | BindingFlags.NonPublic) ?? throw new MissingFieldException(nameof(Island), name);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_locks")]
+    private static extern ref int[] IslandLocks(Island island);
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_contacts")]
     private static extern ref Contact[] IslandContacts(Island island);

@@ -1,4 +1,7 @@
 using System.Numerics;
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Dynamics;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Uprise.Engine.Tests.Physics;
 
@@ -12,9 +15,10 @@ public sealed class SolverReserveTests : IDisposable
     public void Dispose() => _scene.Dispose();
 
     [Theory]
-    [InlineData(40)]
-    [InlineData(400)]
-    public void A_crowd_packed_together_for_the_first_time_allocates_nothing_in_its_step(int count)
+    [InlineData(40, false)]
+    [InlineData(400, false)]
+    [InlineData(400, true)]
+    public void A_crowd_packed_together_for_the_first_time_allocates_nothing_in_its_step(int count, bool switchedOn)
     {
         var bodies = new Rigidbody2D[count];
         for (int i = 0; i < count; i++)
@@ -28,6 +32,12 @@ public sealed class SolverReserveTests : IDisposable
             bodies[i].Transform.Position = new Vector3(i * Radius * 1.9f, -10f, 0f);
         }
 
+        // As a pool keeps its units: made, then switched off until handed out.
+        for (int i = 4; switchedOn && i < count; i++)
+        {
+            bodies[i].SceneObject.SetActive(false);
+        }
+
         _scene.Host.Step(3);
 
         // A hexagonal pack a little tighter than touching: every body meets its six neighbours at once.
@@ -39,6 +49,7 @@ public sealed class SolverReserveTests : IDisposable
             int y = i / row;
             float offset = (y % 2) * spacing * 0.5f;
             bodies[i].Transform.Position = new Vector3(500f + (x * spacing) + offset, y * spacing * 0.866f, 0f);
+            bodies[i].SceneObject.SetActive(true);
         }
 
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -47,5 +58,49 @@ public sealed class SolverReserveTests : IDisposable
 
         Assert.True(_scene.World.ContactCount > count * 2, $"only {_scene.World.ContactCount} contacts");
         Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void A_tree_grown_ahead_hands_out_the_same_ids_as_one_that_grows_by_itself()
+    {
+        // The pair search orders pairs by these ids, so other ids would have the solver meet contacts in another order.
+        var grown = new DynamicTreeBroadPhase<FixtureProxy>();
+        var natural = new DynamicTreeBroadPhase<FixtureProxy>();
+        var grownIds = new List<int>();
+        var naturalIds = new List<int>();
+        var random = new Random(5);
+        for (int round = 0; round < 6; round++)
+        {
+            if (round == 1)
+            {
+                TreeReserve.Reserve(grown, 700);
+            }
+
+            // Boxes come and go, so the free list holds freed ids ahead of the new ones when the tree grows.
+            for (int i = 0; i < 60; i++)
+            {
+                AABB box = Box(random);
+                grownIds.Add(grown.AddProxy(ref box));
+                naturalIds.Add(natural.AddProxy(ref box));
+            }
+
+            for (int i = 0; i < 15; i++)
+            {
+                int pick = random.Next(grownIds.Count);
+                grown.RemoveProxy(grownIds[pick]);
+                natural.RemoveProxy(naturalIds[pick]);
+                grownIds.RemoveAt(pick);
+                naturalIds.RemoveAt(pick);
+            }
+        }
+
+        Assert.Equal(naturalIds, grownIds);
+        Assert.True(naturalIds.Max() > 64, "the tree never grew past its first sizes");
+    }
+
+    private static AABB Box(Random random)
+    {
+        var low = new AVector2(random.NextSingle() * 50f, random.NextSingle() * 50f);
+        return new AABB(low, new AVector2(low.X + 0.3f, low.Y + 0.3f));
     }
 }
