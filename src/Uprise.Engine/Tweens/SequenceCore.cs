@@ -7,7 +7,11 @@ namespace Uprise.Engine;
 /// </summary>
 internal sealed class SequenceCore : TweenCore
 {
-    private readonly List<SequenceItem> _items = [];
+    // A tween takes two items and a callback or an interval one; room for a few of each is made with the
+    // sequence, in its pool, rather than when it is first filled in the middle of play.
+    private const int ItemCapacity = 16;
+
+    private readonly List<SequenceItem> _items = new(ItemCapacity);
     private double _duration;
     private double _lastStart;
     private double _position = -1;

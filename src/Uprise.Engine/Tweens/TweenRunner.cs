@@ -42,6 +42,27 @@ public sealed class TweenRunner
         }
     }
 
+    /// <summary>
+    /// Fills the pools up to <paramref name="tweens"/> tweens and <paramref name="sequences"/> sequences, for a game
+    /// that knows how many it will run at its busiest (a unit pool filled at loading), so that the first frame
+    /// in which a whole army starts moving takes them from the pools instead of making them.
+    /// </summary>
+    public void Reserve(int tweens, int sequences)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(tweens);
+        ArgumentOutOfRangeException.ThrowIfNegative(sequences);
+        _active.EnsureCapacity(tweens + sequences);
+        for (; _madeTweeners < tweens; _madeTweeners++)
+        {
+            _freeTweeners.Push(new Tweener());
+        }
+
+        for (; _madeSequences < sequences; _madeSequences++)
+        {
+            _freeSequences.Push(new SequenceCore());
+        }
+    }
+
     /// <summary>Tweens a plain float read and written through the given pair, from its value at the start to <paramref name="end"/>.</summary>
     public Tween To(Func<float> getter, Action<float> setter, float end, float duration)
     {

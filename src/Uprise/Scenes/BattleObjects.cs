@@ -12,6 +12,9 @@ public static class BattleObjects
     // Wider than a fallen group's bodies, so a thumb that lands beside the marker still raises it.
     private const float ReviveTapRadius = 1f;
 
+    private const int TweensPerUnit = 6;
+    private const int SequencesPerUnit = 2;
+
     // Drawn over the bodies it marks.
     private const int ReviveMarkerSortingOrder = 100;
 
@@ -28,6 +31,10 @@ public static class BattleObjects
             pool._unitTemplate = unitTemplate;
             pool._startedPool = started;
         });
+
+        // Every unit walks with one sequence of six tweens and strikes with another: the tween pools are filled
+        // for the whole unit pool now, not in the frame in which a spawned army first moves.
+        Runtime.Current?.Tweens.Reserve(tuning.UnitPoolPrewarm * TweensPerUnit, tuning.UnitPoolPrewarm * SequencesPerUnit);
 
         GroupController groupTemplate = CreateGroupTemplate(ctx);
         ctx.GroupPool = CreatePool<GroupPool, GroupController>("GroupPool", groupTemplate, tuning.GroupPoolPrewarm, (pool, started) =>
