@@ -54,9 +54,9 @@ public sealed class UnitController : Component, IUnit
     [NonSerialized]
     internal int _searchMark;
 
-    /// <summary>The last decide stretch of each decide thread that listed this unit; each thread writes its own slot only.</summary>
+    /// <summary>The unit's row in the decide threads' tables of the units their stretches listed.</summary>
     [NonSerialized]
-    internal readonly int[] _stretchMarks = new int[DecideWorkers.MaxThreads];
+    internal readonly int _decideNumber = DecideScratch.NextUnitNumber();
     public bool IsDied;
     public bool TargetNear;
 
