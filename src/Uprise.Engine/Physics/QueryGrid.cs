@@ -1,5 +1,4 @@
 using nkast.Aether.Physics2D.Collision;
-using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
@@ -28,15 +27,29 @@ internal sealed partial class QueryGrid
     private readonly BroadPhaseQueryCallback _collectLeaf;
     private readonly List<int> _wideLeaves = [];
 
+    // Leaves by walk number: the fixture, its fat box, and for circles the centre and radius the exact test reads.
+    private Collider2D?[] _colliders = new Collider2D?[256];
+    private AABB[] _boxes = new AABB[256];
+    private float[] _circleX = new float[256];
+    private float[] _circleY = new float[256];
+    private float[] _circleRadius = new float[256];
+    private int[] _groupOf = new int[256];
     private int _leafCount;
 
     // Filed leaves are grouped by query group first, then by cell: a query for one group reads only its own.
     private int _groupCount = 1;
 
-    // Filed leaves sorted by cell, row after row, so the cells of one row of a query are one stretch, found by
-    // a binary search: a table of every cell would be mostly empty over a wide arena, and clearing and summing
-    // it after each change of the world cost more than all the queries it served.
-    private int _filedCount;
+    // Filed leaves sorted by cell, row after row, and where each row (of each group) begins: a query reads a
+    // row's stretch from its start, searching only that row. A table of every cell would be mostly empty over
+    // a wide arena, and clearing and summing it after each change of the world cost more than it saved.
+    private int[] _filed = new int[256];
+    private int[] _filedCells = new int[256];
+    private int[] _byColumn = new int[256];
+    private int[] _rowFirst = new int[256];
+    private int[] _rowCursor = new int[256];
+    private int[] _columnCursor = new int[256];
+    private AABB[] _filedBoxes = new AABB[256];
+    private int[] _cellOf = new int[256];
     private float _originX;
     private float _originY;
     private float _cellSize = PreferredCellSize;
@@ -114,9 +127,11 @@ internal sealed partial class QueryGrid
             int first = group * cells;
             for (int y = y0; y <= y1; y++)
             {
+                int row = (group * _rows) + y;
                 int rowStart = first + (y * _columns);
-                int end = FirstFiledAtOrAfter(rowStart + x1 + 1);
-                for (int i = FirstFiledAtOrAfter(rowStart + x0); i < end; i++)
+                int last = rowStart + x1;
+                int end = _rowFirst[row + 1];
+                for (int i = FirstFiledAtOrAfter(rowStart + x0, _rowFirst[row], end); i < end && _filedCells[i] <= last; i++)
                 {
                     // The boxes lie in filing order, so a row is read straight through.
                     if (AABB.TestOverlap(ref _filedBoxes[i], ref box))
@@ -220,146 +235,9 @@ internal sealed partial class QueryGrid
         }
     }
 
-    private void Rebuild()
+    /// <summary>The first slot from <paramref name="low"/> to <paramref name="high"/> whose cell is <paramref name="cell"/> or later, or <paramref name="high"/>.</summary>
+    private int FirstFiledAtOrAfter(int cell, int low, int high)
     {
-        _stale = false;
-        _leafCount = 0;
-        _wideLeaves.Clear();
-        AABB everything;
-        everything.LowerBound = new(-float.MaxValue, -float.MaxValue);
-        everything.UpperBound = new(float.MaxValue, float.MaxValue);
-        _broadPhase.Query(_collectLeaf, ref everything);
-        LayOutCells();
-        FileLeaves();
-    }
-
-    private bool CollectLeaf(int proxyId)
-    {
-        if (_leafCount == _colliders.Length)
-        {
-            Grow(_leafCount * 2);
-        }
-
-        Fixture fixture = _broadPhase.GetProxy(proxyId).Fixture;
-        if (fixture.Tag is not Collider2D collider)
-        {
-            // Queries take only the engine's own colliders; anything else in the world is no answer.
-            return true;
-        }
-
-        int leaf = _leafCount++;
-        _colliders[leaf] = collider;
-        _groupOf[leaf] = collider.QueryGroup;
-        _broadPhase.GetFatAABB(proxyId, out _boxes[leaf]);
-        if (fixture.Shape is CircleShape circle)
-        {
-            // Summed as the exact test sums them, so the numbers are the same to the last bit.
-            AVector2 body = fixture.Body.Position;
-            AVector2 local = circle.Position;
-            _circleX[leaf] = body.X + local.X;
-            _circleY[leaf] = body.Y + local.Y;
-            _circleRadius[leaf] = circle.Radius;
-        }
-        else
-        {
-            _circleRadius[leaf] = -1f;
-        }
-
-        return true;
-    }
-
-    /// <summary>Sizes the grid to the filed leaves' centres, with cells no smaller than needed to keep it compact.</summary>
-    private void LayOutCells()
-    {
-        float minX = float.MaxValue;
-        float minY = float.MaxValue;
-        float maxX = -float.MaxValue;
-        float maxY = -float.MaxValue;
-        _filedHalfExtent = 0f;
-        _groupCount = 1;
-        for (int leaf = 0; leaf < _leafCount; leaf++)
-        {
-            _groupCount = Math.Max(_groupCount, _groupOf[leaf] + 1);
-
-            ref AABB b = ref _boxes[leaf];
-            float halfX = (b.UpperBound.X - b.LowerBound.X) * 0.5f;
-            float halfY = (b.UpperBound.Y - b.LowerBound.Y) * 0.5f;
-            float cx = (b.LowerBound.X + b.UpperBound.X) * 0.5f;
-            float cy = (b.LowerBound.Y + b.UpperBound.Y) * 0.5f;
-            if (!(halfX <= MaxFiledHalfExtent && halfY <= MaxFiledHalfExtent) || !float.IsFinite(cx) || !float.IsFinite(cy))
-            {
-                _cellOf[leaf] = -1;
-                _wideLeaves.Add(leaf);
-                continue;
-            }
-
-            _cellOf[leaf] = 0;
-            _filedHalfExtent = MathF.Max(_filedHalfExtent, MathF.Max(halfX, halfY));
-            minX = MathF.Min(minX, cx);
-            minY = MathF.Min(minY, cy);
-            maxX = MathF.Max(maxX, cx);
-            maxY = MathF.Max(maxY, cy);
-        }
-
-        if (minX > maxX)
-        {
-            minX = minY = maxX = maxY = 0f;
-        }
-
-        // Only a field far wider than any arena gets coarser cells, so that cell numbers stay well inside an int.
-        float width = maxX - minX;
-        float height = maxY - minY;
-        int cellBudget = Math.Max(MaxCells, 4 * _leafCount);
-        _cellSize = PreferredCellSize;
-        if ((width / _cellSize) * (height / _cellSize) > cellBudget)
-        {
-            _cellSize = MathF.Sqrt(width * height / cellBudget);
-        }
-
-        _originX = minX;
-        _originY = minY;
-        _columns = (int)(width / _cellSize) + 1;
-        _rows = (int)(height / _cellSize) + 1;
-    }
-
-    private void FileLeaves()
-    {
-        int gridCells = _columns * _rows;
-        int filed = 0;
-        for (int leaf = 0; leaf < _leafCount; leaf++)
-        {
-            if (_cellOf[leaf] == -1)
-            {
-                continue;
-            }
-
-            ref AABB b = ref _boxes[leaf];
-            int cell = (_groupOf[leaf] * gridCells) + (Row((b.LowerBound.Y + b.UpperBound.Y) * 0.5f) * _columns) + Column((b.LowerBound.X + b.UpperBound.X) * 0.5f);
-            _cellOf[leaf] = cell;
-
-            // Cell first, walk number second: every key differs, so the order is the same whatever the sort.
-            _sortKeys[filed++] = ((long)cell << 32) | (uint)leaf;
-        }
-
-        Span<long> keys = _sortKeys.AsSpan(0, filed);
-        keys.Sort();
-        for (int slot = 0; slot < filed; slot++)
-        {
-            long key = keys[slot];
-            int leaf = (int)(uint)key;
-            _filed[slot] = leaf;
-            _filedCells[slot] = (int)(key >> 32);
-            _filedBoxes[slot] = _boxes[leaf];
-        }
-
-        _filedCount = filed;
-    }
-
-    /// <summary>The first filing slot whose cell is <paramref name="cell"/> or later, or the count when there is none.</summary>
-    private int FirstFiledAtOrAfter(int cell)
-    {
-        int low = 0;
-        int high = _filedCount;
         while (low < high)
         {
             int mid = (low + high) >>> 1;

@@ -1,12 +1,14 @@
 using Uprise.Engine;
 
 /// <summary>The working room of one decide worker: nothing in it is shared with another thread.</summary>
-internal sealed class DecideScratch(int thread)
+internal sealed class DecideScratch
 {
     private const int Capacity = 256;
 
-    /// <summary>This thread's slot in each unit's stretch marks.</summary>
-    public readonly int Thread = thread;
+    // Room for this many units before a thread's table of listed units first grows.
+    private const int UnitCapacity = 4096;
+
+    private static int s_unitNumbers;
 
     /// <summary>Counts the stretches this thread has searched; a unit marked with the current count is listed already.</summary>
     public int Stretch;
@@ -14,4 +16,22 @@ internal sealed class DecideScratch(int thread)
     public readonly List<Collider2D> Hits = new(Capacity);
 
     public readonly QueryScratch Query = new();
+
+    /// <summary>
+    /// By unit number, the last stretch of this thread that listed the unit. A table per thread rather than a
+    /// mark per thread on each unit: threads marking the same enemies never write to one cache line.
+    /// </summary>
+    public int[] Listed { get; private set; } = new int[UnitCapacity];
+
+    /// <summary>A number for a new unit, its row in every thread's <see cref="Listed"/>.</summary>
+    public static int NextUnitNumber() => Interlocked.Increment(ref s_unitNumbers) - 1;
+
+    /// <summary>Grows <see cref="Listed"/> to hold <paramref name="number"/>; the rows it adds list nobody.</summary>
+    public int[] Grow(int number)
+    {
+        int[] listed = Listed;
+        Array.Resize(ref listed, Math.Max(number + 1, 2 * listed.Length));
+        Listed = listed;
+        return listed;
+    }
 }

@@ -30,11 +30,11 @@ internal sealed class DecideWorkers
     {
         _go = new ManualResetEventSlim[helpers];
         _scratch = new DecideScratch[helpers + 1];
-        _scratch[0] = new DecideScratch(0);
+        _scratch[0] = new DecideScratch();
         for (int i = 0; i < helpers; i++)
         {
             _go[i] = new ManualResetEventSlim(false);
-            _scratch[i + 1] = new DecideScratch(i + 1);
+            _scratch[i + 1] = new DecideScratch();
             var thread = new Thread(Loop) { IsBackground = true, Name = $"Group decide {i + 1}" };
             thread.Start(i + 1);
         }

@@ -107,17 +107,22 @@ public sealed partial class GroupController
 
         // Each enemy once per stretch, where the stretch first found it; the merge keeps the first stretch's.
         int mark = ++scratch.Stretch;
-        int thread = scratch.Thread;
+        int[] listed = scratch.Listed;
         for (int i = first; i < end; i++)
         {
             DecidedUnit decided = decidedUnits[i];
             world.OverlapCircleConcurrent(decided.Center, decided.Reach, scratch.Hits, Layers.AllQueryable, decided.Unit.OtherSideGroups, scratch.Query);
             for (int k = 0; k < scratch.Hits.Count; k++)
             {
-                if (scratch.Hits[k].UserData is UnitController enemy && enemy.UnitType != decided.Side && enemy._stretchMarks[thread] != mark)
+                if (scratch.Hits[k].UserData is UnitController enemy && enemy.UnitType != decided.Side)
                 {
-                    enemy._stretchMarks[thread] = mark;
-                    found.Add(enemy);
+                    int number = enemy._decideNumber;
+                    listed = number < listed.Length ? listed : scratch.Grow(number);
+                    if (listed[number] != mark)
+                    {
+                        listed[number] = mark;
+                        found.Add(enemy);
+                    }
                 }
             }
         }

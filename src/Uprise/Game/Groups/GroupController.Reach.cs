@@ -65,7 +65,7 @@ public sealed partial class GroupController
             return false;
         }
 
-        int groups = global::UnitController.OtherSideGroupsOf(side);
+        int groups = SideQueryGroups.Other(side);
         if (scratch is null)
         {
             world.OverlapCircle(center, radius, hits, Layers.AllQueryable, groups);
@@ -106,7 +106,7 @@ public sealed partial class GroupController
             }
         }
 
-        int groups = global::UnitController.OwnSideGroupsOf(side);
+        int groups = SideQueryGroups.Own(side);
         if (scratch is null)
         {
             world.OverlapCircle(center, radius, hits, 1 << s_unitLayer, groups);

@@ -54,9 +54,9 @@ public sealed class UnitController : Component, IUnit
     [NonSerialized]
     internal int _searchMark;
 
-    /// <summary>The last decide stretch of each decide thread that listed this unit; each thread writes its own slot only.</summary>
+    /// <summary>The unit's row in the decide threads' tables of the units their stretches listed.</summary>
     [NonSerialized]
-    internal readonly int[] _stretchMarks = new int[DecideWorkers.MaxThreads];
+    internal readonly int _decideNumber = DecideScratch.NextUnitNumber();
     public bool IsDied;
     public bool TargetNear;
 
@@ -107,16 +107,10 @@ public sealed class UnitController : Component, IUnit
     internal static int QueryGroupOf(UnitType side) => side == UnitType.Enemy ? 1 : 2;
 
     /// <summary>The query groups of this unit's own side, as a mask.</summary>
-    internal int OwnSideGroups => OwnSideGroupsOf(_unitType);
-
-    /// <summary>The query groups of <paramref name="side"/>'s own units, as a mask.</summary>
-    internal static int OwnSideGroupsOf(UnitType side) => 1 << QueryGroupOf(side);
+    internal int OwnSideGroups => SideQueryGroups.Own(_unitType);
 
     /// <summary>The query groups of the side this unit fights, as a mask.</summary>
-    internal int OtherSideGroups => OtherSideGroupsOf(_unitType);
-
-    /// <summary>The query groups of the side that <paramref name="side"/> fights, as a mask.</summary>
-    internal static int OtherSideGroupsOf(UnitType side) => 1 << QueryGroupOf(side == UnitType.Enemy ? UnitType.Player : UnitType.Enemy);
+    internal int OtherSideGroups => SideQueryGroups.Other(_unitType);
 
     /// <summary>Not reloading and not fallen: an attack now would land.</summary>
     internal bool CanStrike => !_reload && !IsDied;
