@@ -20,8 +20,9 @@ namespace Uprise.Engine;
 internal sealed class SolverReserve
 {
     // A circle in a packed crowd of like circles touches about six others, so a crowd has about three touching
-    // contacts per body; a pressed one, with the giants among it, about four. The island's list also takes
-    // the pairs whose fattened boxes meet without touching.
+    // contacts per body; a pressed one, with the giants among it, about four. The island's list and the pool
+    // also take the pairs whose fattened boxes meet without touching: a battle whose groups of twenty have just
+    // come on, each on its spot, holds about seven per body (8,192 for 1,200 bodies, 21,719 for 2,700).
     internal const int TouchingPerBody = 5;
     internal const int PairsPerBody = 8;
 
@@ -61,6 +62,7 @@ internal sealed class SolverReserve
             // A tree of n boxes has n leaves and n - 1 branches.
             TreeReserve.Reserve(broadPhase, 2 * target);
         }
+
         _reservedFor = target;
     }
 
