@@ -4,13 +4,16 @@ namespace Uprise.Bench;
 
 /// <summary>
 /// Times steady battles of 250, 1,000 and 2,500 living units, each against a bare Aether world replaying its
-/// bodies, and prints one line per size and then the table; <c>--write</c> also puts the table in
+/// bodies, after one short unmeasured battle that warms the process, and prints one line per size and then the table; <c>--write</c> also puts the table in
 /// <c>bench/results.md</c> and <c>--chart PATH</c> draws the figures as a PNG. Options: <c>--frames N</c>,
 /// <c>--warmup N</c>, <c>--seed N</c>, <c>--sizes a,b,c</c>, and <c>--sequential</c>, which has every group search
 /// for itself, for comparing against the parallel searches of large battles.
 /// </summary>
 public static class Program
 {
+    private const int ProcessWarmUpUnits = 1_000;
+    private const int ProcessWarmUpFrames = 120;
+
     public static int Main(string[] args)
     {
         int frames = 600;
@@ -48,6 +51,13 @@ public static class Program
                     Console.Error.WriteLine($"Unknown option \"{args[i]}\". usage: Uprise.Bench [--write] [--chart PATH] [--frames N] [--warmup N] [--seed N] [--sizes a,b,c] [--sequential]");
                     return 2;
             }
+        }
+
+        // One short, unmeasured battle large enough for the worker threads comes first, so that no size's first
+        // frame pays for compiling the code it runs or for starting the threads: that figure is to show the spawn.
+        using (BattleBench warm = BattleBench.Create(ProcessWarmUpUnits, seed))
+        {
+            warm.Measure(ProcessWarmUpFrames, ProcessWarmUpFrames);
         }
 
         var results = new List<BenchResult>();

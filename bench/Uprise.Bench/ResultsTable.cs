@@ -20,7 +20,8 @@ internal static class ResultsTable
         text.AppendLine("Frame: the whole Runtime.RunFrame; physics: the fixed steps' physics in that frame; solver: the solver's own");
         text.AppendLine("World.Step inside it; logic: frame less physics; bare step: the same steps, bodies, positions and velocities replayed in a");
         text.AppendLine("fresh Aether world in the same process; ratio: frame / bare step. Medians unless marked. First frame: the frame");
-        text.AppendLine("right after the whole field was spawned. Fingerprint: every unit's position and health after the run.");
+        text.AppendLine("right after the whole field was spawned, in a process already warmed by one short unmeasured 1,000-unit battle.");
+        text.AppendLine("Fingerprint: every unit's position and health after the run.");
         text.AppendLine();
         text.AppendLine("| units | living | frame ms | frame p95 ms | physics ms | solver ms | logic ms | bare step ms | ratio | bytes/frame | first frame ms | fingerprint |");
         text.AppendLine("|------:|-------:|---------:|-------------:|-----------:|----------:|---------:|-------------:|------:|------------:|---------------:|:------------|");
