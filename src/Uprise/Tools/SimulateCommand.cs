@@ -93,14 +93,7 @@ public static class SimulateCommand
 
         public SimulateResult Play(ServicesSettings services)
         {
-            var app = new GameApp(host.Runtime, services: services);
-            options.CheckLevel(app.Content);
-            using (SettingsTransaction setUp = PlayerPrefsManager.BeginTransaction())
-            {
-                GameManager.GameMode = options.Mode;
-                LevelsData.JumpToLevel(options.Level);
-                setUp.Commit();
-            }
+            GameApp app = options.StartApp(host.Runtime, services);
 
             app.LoadGameScene();
             host.Step();

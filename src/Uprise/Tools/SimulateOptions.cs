@@ -1,4 +1,6 @@
 using System.Globalization;
+using Uprise.Engine;
+using Uprise.Scenes;
 
 namespace Uprise.Tools;
 
@@ -131,9 +133,28 @@ public sealed record SimulateOptions
         return !maxGiven && options.Mode == GameMode.Sandbox ? options with { MaxSeconds = 120f } : options;
     }
 
+    /// <summary>
+    /// Makes the game on <paramref name="runtime"/> and stores these options' mode and level in one commit, as a
+    /// player's choices would be stored, before any scene is loaded.
+    /// </summary>
+    /// <exception cref="FormatException">The level is not in the pack.</exception>
+    public GameApp StartApp(Runtime runtime, ServicesSettings services)
+    {
+        var app = new GameApp(runtime, services: services);
+        CheckLevel(app.Content);
+        using (SettingsTransaction setUp = PlayerPrefsManager.BeginTransaction())
+        {
+            GameManager.GameMode = Mode;
+            LevelsData.JumpToLevel(Level);
+            setUp.Commit();
+        }
+
+        return app;
+    }
+
     /// <summary>A level past the pack would be played as another one, so it is refused once the content is known.</summary>
     /// <exception cref="FormatException">The level is not in the pack.</exception>
-    public void CheckLevel(Content.GameContent content)
+    private void CheckLevel(Content.GameContent content)
     {
         if (Mode != GameMode.Levels)
         {

@@ -56,14 +56,7 @@ internal sealed class SimulateSeries
 
     private (List<string> Summaries, SimulateOutcome Last) Play()
     {
-        var app = new GameApp(_host.Runtime, services: _services);
-        _options.CheckLevel(app.Content);
-        using (SettingsTransaction setUp = PlayerPrefsManager.BeginTransaction())
-        {
-            GameManager.GameMode = _options.Mode;
-            LevelsData.JumpToLevel(_options.Level);
-            setUp.Commit();
-        }
+        GameApp app = _options.StartApp(_host.Runtime, _services);
 
         app.LoadLoadingScene();
         var bot = new BattleBot(_host.Runtime, app);
