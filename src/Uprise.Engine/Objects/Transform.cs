@@ -41,7 +41,7 @@ public class Transform
     {
         if (Parent is not null)
         {
-            Parent._children.Remove(this);
+            LatestFirst.Remove(Parent._children, this);
             Parent._children.Add(this);
         }
     }
@@ -50,7 +50,7 @@ public class Transform
     {
         if (Parent is not null)
         {
-            Parent._children.Remove(this);
+            LatestFirst.Remove(Parent._children, this);
             Parent._children.Insert(Math.Clamp(index, 0, Parent._children.Count), this);
         }
     }
@@ -119,7 +119,7 @@ public class Transform
         }
         else
         {
-            Parent._children.Remove(this);
+            LatestFirst.Remove(Parent._children, this);
         }
 
         Parent = parent;

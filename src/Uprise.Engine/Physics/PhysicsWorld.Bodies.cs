@@ -42,11 +42,11 @@ public sealed partial class PhysicsWorld
         _arrivals.Clear();
     }
 
-    internal void Unregister(Rigidbody2D body) => _bodies.Remove(body);
+    internal void Unregister(Rigidbody2D body) => LatestFirst.Remove(_bodies, body);
 
     internal void Register(Collider2D staticCollider) => _staticColliders.Add(staticCollider);
 
-    internal void Unregister(Collider2D staticCollider) => _staticColliders.Remove(staticCollider);
+    internal void Unregister(Collider2D staticCollider) => LatestFirst.Remove(_staticColliders, staticCollider);
 
     /// <inheritdoc cref="BodyPlacer.Place"/>
     internal void PlaceDynamicBody(Body body, Vector2 position, bool arriving = false)
