@@ -66,14 +66,7 @@ public sealed partial class GroupController
         }
 
         int groups = SideQueryGroups.Other(side);
-        if (scratch is null)
-        {
-            world.OverlapCircle(center, radius, hits, Layers.AllQueryable, groups);
-        }
-        else
-        {
-            world.OverlapCircleConcurrent(center, radius, hits, Layers.AllQueryable, groups, scratch);
-        }
+        AskCircle(world, center, radius, hits, Layers.AllQueryable, groups, scratch);
 
         for (int i = 0; i < hits.Count; i++)
         {
@@ -107,14 +100,7 @@ public sealed partial class GroupController
         }
 
         int groups = SideQueryGroups.Own(side);
-        if (scratch is null)
-        {
-            world.OverlapCircle(center, radius, hits, 1 << s_unitLayer, groups);
-        }
-        else
-        {
-            world.OverlapCircleConcurrent(center, radius, hits, 1 << s_unitLayer, groups, scratch);
-        }
+        AskCircle(world, center, radius, hits, 1 << s_unitLayer, groups, scratch);
 
         for (int i = 0; i < hits.Count; i++)
         {
@@ -125,5 +111,18 @@ public sealed partial class GroupController
         }
 
         return true;
+    }
+
+    /// <summary>One query of the circle: from the frame loop, or with a decide worker's <paramref name="scratch"/>.</summary>
+    private static void AskCircle(PhysicsWorld world, Vector2 center, float radius, List<Collider2D> hits, int layers, int groups, QueryScratch? scratch)
+    {
+        if (scratch is null)
+        {
+            world.OverlapCircle(center, radius, hits, layers, groups);
+        }
+        else
+        {
+            world.OverlapCircleConcurrent(center, radius, hits, layers, groups, scratch);
+        }
     }
 }
