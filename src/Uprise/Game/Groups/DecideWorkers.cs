@@ -9,8 +9,9 @@ using Uprise.Engine;
 /// </summary>
 internal sealed class DecideWorkers
 {
-    // The machine is shared with the renderer and the solver's own work: a few helpers are plenty.
-    private const int MaxHelpers = 3;
+    // Measured at 1,000 and 2,500 units, with the helpers woken as the world steps: six search about a tenth
+    // faster than three, ten no faster than six. The world's own thread keeps one core to itself.
+    private const int MaxHelpers = 6;
 
     /// <summary>The most threads that search at once: the helpers and the thread that asks.</summary>
     public const int MaxThreads = MaxHelpers + 1;
