@@ -145,6 +145,7 @@ internal sealed class DecideWorkers
     {
         List<DecideStretch> stretches = _stretches!;
         DecideScratch scratch = _scratch[worker];
+        scratch.BeginRun();
         try
         {
             int i;

@@ -53,9 +53,13 @@ internal sealed class GroupDecisions
     /// <summary>Of those, the answers that differed from the group's own search.</summary>
     public int WrongAnswers { get; private set; }
 
-    public void NoteChecked(bool same)
+    /// <summary>Of the answers checked, those of a unit's neighbours while its group gathered.</summary>
+    public int CheckedNeighbourAnswers { get; private set; }
+
+    public void NoteChecked(bool same, bool neighbours = false)
     {
         CheckedAnswers++;
+        CheckedNeighbourAnswers += neighbours ? 1 : 0;
         WrongAnswers += same ? 0 : 1;
     }
 
