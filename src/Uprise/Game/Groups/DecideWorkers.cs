@@ -27,8 +27,13 @@ internal sealed class DecideWorkers
     // world steps is still there for the searches after it, without spinning through a whole frame.
     private static readonly long AwakeTicks = Stopwatch.Frequency * 6 / 1000;
 
+    // How long a helper waits for the next run after one: a frame of a thousand units run back to back, far
+    // less than a frame shown at sixty a second, so a game on screen lets its helpers sleep between frames.
+    private static readonly long LingerTicks = Stopwatch.Frequency * 2 / 1000;
+
     private List<DecideStretch>? _stretches;
     private int _run;
+    private int _wakeCalls;
     private PhysicsWorld? _world;
     private int _next;
     private ExceptionDispatchInfo? _failure;
@@ -80,12 +85,14 @@ internal sealed class DecideWorkers
     /// <summary>
     /// Wakes the helpers now, so that the next <see cref="Run"/> finds them ready rather than paying for their
     /// wake-up: called while the world steps, which the searches wait for anyway. A helper that no run reaches
-    /// within <see cref="AwakeTicks"/> goes back to sleep.
+    /// within <see cref="AwakeTicks"/> goes back to sleep, as does one that no further run reaches within
+    /// <see cref="LingerTicks"/> of the last.
     /// </summary>
     public void WakeAhead()
     {
         if (_go.Length > 0)
         {
+            Interlocked.Increment(ref _wakeCalls);
             _go[0].Set();
         }
     }
@@ -95,21 +102,32 @@ internal sealed class DecideWorkers
         int worker = (int)state!;
         ManualResetEventSlim go = _go[worker - 1];
         int seen = 0;
+        int wakeCallsSeen = 0;
         while (true)
         {
             go.Wait();
             go.Reset();
+
+            // A wake left over from the chain of a run already taken asks nothing: sleep on.
+            int wakeCalls = Volatile.Read(ref _wakeCalls);
+            if (wakeCalls == wakeCallsSeen && Volatile.Read(ref _run) == seen)
+            {
+                continue;
+            }
+
+            wakeCallsSeen = wakeCalls;
             WakeNext(worker);
 
-            // Awake: take each run as it comes, until none has come for a while. A run is everyone's, so the
-            // next helper is woken for it again, in case it had gone back to sleep meanwhile.
-            while (AwaitRun(seen) is int run)
+            // After a run it stays a moment longer: back-to-back frames of a large battle find it still awake.
+            long wait = AwakeTicks;
+            while (AwaitRun(seen, wait) is int run)
             {
+                // A helper that was already awake took the run without waking the next one: it does so now.
                 seen = run;
-                go.Reset();
                 WakeNext(worker);
                 Work(worker);
                 _done.Signal();
+                wait = LingerTicks;
             }
         }
     }
@@ -123,9 +141,9 @@ internal sealed class DecideWorkers
     }
 
     /// <summary>The number of the run after <paramref name="seen"/> once it starts, or null if none starts in time.</summary>
-    private int? AwaitRun(int seen)
+    private int? AwaitRun(int seen, long ticks)
     {
-        long giveUp = Stopwatch.GetTimestamp() + AwakeTicks;
+        long giveUp = Stopwatch.GetTimestamp() + ticks;
         var spinner = default(SpinWait);
         int run;
         while ((run = Volatile.Read(ref _run)) == seen)
