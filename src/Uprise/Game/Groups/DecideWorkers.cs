@@ -35,6 +35,7 @@ internal sealed class DecideWorkers
     private int _run;
     private int _wakeCalls;
     private PhysicsWorld? _world;
+    private bool _startsPhase;
     private int _next;
     private ExceptionDispatchInfo? _failure;
 
@@ -53,11 +54,16 @@ internal sealed class DecideWorkers
     }
 
     /// <summary>Searches for the enemies of every stretch in <paramref name="stretches"/>, over all the threads, and returns when all are done.</summary>
-    public void Run(List<DecideStretch> stretches, PhysicsWorld world)
+    /// <remarks>
+    /// The first run of a frame's decide phase (<paramref name="startsPhase"/>) empties what each thread's room
+    /// kept from the last phase; a later run of the same phase keeps it, as the groups still read it.
+    /// </remarks>
+    public void Run(List<DecideStretch> stretches, PhysicsWorld world, bool startsPhase)
     {
         lock (_gate)
         {
             _stretches = stretches;
+            _startsPhase = startsPhase;
             _world = world;
             _next = -1;
             _failure = null;
@@ -163,14 +169,29 @@ internal sealed class DecideWorkers
     {
         List<DecideStretch> stretches = _stretches!;
         DecideScratch scratch = _scratch[worker];
-        scratch.BeginRun();
+        if (_startsPhase)
+        {
+            scratch.BeginRun();
+        }
+
         try
         {
             int i;
             while ((i = Interlocked.Increment(ref _next)) < stretches.Count)
             {
                 DecideStretch stretch = stretches[i];
-                stretch.Group.DecideStretchOf(_world!, scratch, stretch.Index);
+                switch (stretch.Step)
+                {
+                    case DecideStep.Search:
+                        stretch.Group.DecideStretchOf(_world!, scratch, stretch.Index);
+                        break;
+                    case DecideStep.Merge:
+                        stretch.Group.MergeDecidedEnemies(scratch);
+                        break;
+                    default:
+                        stretch.Group.AimStretchOf(scratch, stretch.Index);
+                        break;
+                }
             }
         }
 #pragma warning disable CA1031 // A fault on a helper thread would end the process: it is raised again on the asking thread.
