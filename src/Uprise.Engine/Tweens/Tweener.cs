@@ -25,7 +25,8 @@ internal sealed class Tweener : TweenCore
 
     internal override double Duration => _duration;
 
-    internal override bool IsTargetGone => IsGone(Target) || IsGone(_subject);
+    // The subject is the target unless a caller linked another object, so it is mostly asked once.
+    internal override bool IsTargetGone => IsGone(Target) || (!ReferenceEquals(_subject, Target) && IsGone(_subject));
 
     internal void Setup(TweenProperty property, object? subject, Func<float>? getter, Action<float>? setter, Vector3 end, int axes, float duration)
     {
