@@ -146,11 +146,14 @@ internal abstract class TweenCore
     }
 
     /// <summary>True when a scene object the tween writes to or is linked with has been destroyed.</summary>
-    protected static bool IsGone(object? target) => target switch
+    protected static bool IsGone(object? target) => OwnerOf(target) is { IsDestroyed: true };
+
+    /// <summary>The engine object whose destruction takes a tween of <paramref name="target"/> with it, if any.</summary>
+    protected static EngineObject? OwnerOf(object? target) => target switch
     {
-        EngineObject o => o.IsDestroyed,
-        Transform t => t.SceneObject.IsDestroyed,
-        _ => false,
+        Transform t => t.SceneObject,
+        EngineObject o => o,
+        _ => null,
     };
 
     // Loop by loop, so a long frame still fires every callback and restart on its way.
