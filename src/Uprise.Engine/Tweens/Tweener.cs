@@ -29,9 +29,7 @@ internal sealed class Tweener : TweenCore
 
     internal override double Duration => _duration;
 
-    // The subject is the target unless a caller linked another object, so the target is mostly not asked again.
-    internal override bool IsTargetGone
-        => (_subjectOwner is not null && _subjectOwner.IsDestroyed) || (!ReferenceEquals(_subject, Target) && IsGone(Target));
+    internal override bool IsTargetGone => base.IsTargetGone || _subjectOwner is { IsDestroyed: true };
 
     internal void Setup(TweenProperty property, object? subject, Func<float>? getter, Action<float>? setter, Vector3 end, int axes, float duration)
     {
