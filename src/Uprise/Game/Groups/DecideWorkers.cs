@@ -27,9 +27,15 @@ internal sealed class DecideWorkers
     // world steps is still there for the searches after it, without spinning through a whole frame.
     private static readonly long AwakeTicks = Stopwatch.Frequency * 6 / 1000;
 
+    // How long a helper waits for the next run after one: a frame of a thousand units run back to back, far
+    // less than a frame shown at sixty a second, so a game on screen lets its helpers sleep between frames.
+    private static readonly long LingerTicks = Stopwatch.Frequency * 2 / 1000;
+
     private List<DecideStretch>? _stretches;
     private int _run;
+    private int _wakeCalls;
     private PhysicsWorld? _world;
+    private bool _startsPhase;
     private int _next;
     private ExceptionDispatchInfo? _failure;
 
@@ -48,11 +54,16 @@ internal sealed class DecideWorkers
     }
 
     /// <summary>Searches for the enemies of every stretch in <paramref name="stretches"/>, over all the threads, and returns when all are done.</summary>
-    public void Run(List<DecideStretch> stretches, PhysicsWorld world)
+    /// <remarks>
+    /// The first run of a frame's decide phase (<paramref name="startsPhase"/>) empties what each thread's room
+    /// kept from the last phase; a later run of the same phase keeps it, as the groups still read it.
+    /// </remarks>
+    public void Run(List<DecideStretch> stretches, PhysicsWorld world, bool startsPhase)
     {
         lock (_gate)
         {
             _stretches = stretches;
+            _startsPhase = startsPhase;
             _world = world;
             _next = -1;
             _failure = null;
@@ -80,12 +91,14 @@ internal sealed class DecideWorkers
     /// <summary>
     /// Wakes the helpers now, so that the next <see cref="Run"/> finds them ready rather than paying for their
     /// wake-up: called while the world steps, which the searches wait for anyway. A helper that no run reaches
-    /// within <see cref="AwakeTicks"/> goes back to sleep.
+    /// within <see cref="AwakeTicks"/> goes back to sleep, as does one that no further run reaches within
+    /// <see cref="LingerTicks"/> of the last.
     /// </summary>
     public void WakeAhead()
     {
         if (_go.Length > 0)
         {
+            Interlocked.Increment(ref _wakeCalls);
             _go[0].Set();
         }
     }
@@ -95,21 +108,32 @@ internal sealed class DecideWorkers
         int worker = (int)state!;
         ManualResetEventSlim go = _go[worker - 1];
         int seen = 0;
+        int wakeCallsSeen = 0;
         while (true)
         {
             go.Wait();
             go.Reset();
+
+            // A wake left over from the chain of a run already taken asks nothing: sleep on.
+            int wakeCalls = Volatile.Read(ref _wakeCalls);
+            if (wakeCalls == wakeCallsSeen && Volatile.Read(ref _run) == seen)
+            {
+                continue;
+            }
+
+            wakeCallsSeen = wakeCalls;
             WakeNext(worker);
 
-            // Awake: take each run as it comes, until none has come for a while. A run is everyone's, so the
-            // next helper is woken for it again, in case it had gone back to sleep meanwhile.
-            while (AwaitRun(seen) is int run)
+            // After a run it stays a moment longer: back-to-back frames of a large battle find it still awake.
+            long wait = AwakeTicks;
+            while (AwaitRun(seen, wait) is int run)
             {
+                // A helper that was already awake took the run without waking the next one: it does so now.
                 seen = run;
-                go.Reset();
                 WakeNext(worker);
                 Work(worker);
                 _done.Signal();
+                wait = LingerTicks;
             }
         }
     }
@@ -123,9 +147,9 @@ internal sealed class DecideWorkers
     }
 
     /// <summary>The number of the run after <paramref name="seen"/> once it starts, or null if none starts in time.</summary>
-    private int? AwaitRun(int seen)
+    private int? AwaitRun(int seen, long ticks)
     {
-        long giveUp = Stopwatch.GetTimestamp() + AwakeTicks;
+        long giveUp = Stopwatch.GetTimestamp() + ticks;
         var spinner = default(SpinWait);
         int run;
         while ((run = Volatile.Read(ref _run)) == seen)
@@ -145,14 +169,29 @@ internal sealed class DecideWorkers
     {
         List<DecideStretch> stretches = _stretches!;
         DecideScratch scratch = _scratch[worker];
-        scratch.BeginRun();
+        if (_startsPhase)
+        {
+            scratch.BeginRun();
+        }
+
         try
         {
             int i;
             while ((i = Interlocked.Increment(ref _next)) < stretches.Count)
             {
                 DecideStretch stretch = stretches[i];
-                stretch.Group.DecideStretchOf(_world!, scratch, stretch.Index);
+                switch (stretch.Step)
+                {
+                    case DecideStep.Search:
+                        stretch.Group.DecideStretchOf(_world!, scratch, stretch.Index);
+                        break;
+                    case DecideStep.Merge:
+                        stretch.Group.MergeDecidedEnemies(scratch);
+                        break;
+                    default:
+                        stretch.Group.AimStretchOf(scratch, stretch.Index);
+                        break;
+                }
             }
         }
 #pragma warning disable CA1031 // A fault on a helper thread would end the process: it is raised again on the asking thread.
