@@ -1,10 +1,11 @@
 using Uprise.Engine;
 
 /// <summary>
-/// The groups' decide phase spread over the engine's worker pool. The world is never changed while the threads
-/// read it, as the asking thread works too and the run ends only when every stretch is done; a stretch is taken
-/// by whichever thread comes next, which changes nothing, since each stretch's answer is its own. Each thread
-/// keeps its own working room. Nothing is allocated per run.
+/// One runtime's decide phase spread over the engine's worker pool. The world is never changed while the
+/// threads read it, as the asking thread works too and the run ends only when every stretch is done; a stretch
+/// is taken by whichever thread comes next, which changes nothing, since each stretch's answer is its own. Each
+/// thread keeps its own working room, one set per runtime, as the groups read it after the run. Nothing is
+/// allocated per run.
 /// </summary>
 internal sealed class DecideWorkers : IParallelWork
 {
@@ -13,7 +14,7 @@ internal sealed class DecideWorkers : IParallelWork
     private List<DecideStretch>? _stretches;
     private PhysicsWorld? _world;
 
-    private DecideWorkers(WorkerPool pool)
+    public DecideWorkers(WorkerPool pool)
     {
         _pool = pool;
         _scratch = new DecideScratch[pool.ThreadCount];
@@ -22,8 +23,6 @@ internal sealed class DecideWorkers : IParallelWork
             _scratch[i] = new DecideScratch();
         }
     }
-
-    public static DecideWorkers Shared { get; } = new(WorkerPool.Shared);
 
     /// <summary>
     /// Does every stretch in <paramref name="stretches"/> over all the threads and returns when all are done.

@@ -19,6 +19,8 @@ internal sealed class GroupDecisions
 
     private static readonly ConditionalWeakTable<Runtime, GroupDecisions> s_byRuntime = new();
 
+    // Made at the first frame large enough to need it: most runtimes, a level's, never do.
+    private DecideWorkers? _workers;
     private readonly List<GroupController> _groups = new(GroupCapacity);
     private readonly List<GroupController> _deciding = new(GroupCapacity);
     private readonly List<DecideStretch> _stretches = new(4 * GroupCapacity);
@@ -95,7 +97,7 @@ internal sealed class GroupDecisions
     {
         if (_wentParallel)
         {
-            DecideWorkers.Shared.WakeAhead();
+            _workers?.WakeAhead();
         }
     }
 
@@ -135,6 +137,7 @@ internal sealed class GroupDecisions
 
         _wentParallel = true;
         ParallelFrames++;
+        _workers ??= new DecideWorkers(WorkerPool.Shared);
         if (Units.Length < units)
         {
             // Twice what is needed, and a list for every stretch so many units could make, however they are
@@ -167,7 +170,7 @@ internal sealed class GroupDecisions
             Found.Add(new List<UnitController>(FoundCapacity));
         }
 
-        DecideWorkers.Shared.Run(_stretches, world, startsPhase: true);
+        _workers.Run(_stretches, world, startsPhase: true);
         long version = world.QueryVersion;
         for (int i = 0; i < _deciding.Count; i++)
         {
@@ -189,7 +192,7 @@ internal sealed class GroupDecisions
             return;
         }
 
-        DecideWorkers.Shared.Run(_stretches, world, startsPhase: false);
+        _workers.Run(_stretches, world, startsPhase: false);
         int merged = _stretches.Count;
         for (int i = 0; i < merged; i++)
         {
@@ -201,6 +204,6 @@ internal sealed class GroupDecisions
         }
 
         _stretches.RemoveRange(0, merged);
-        DecideWorkers.Shared.Run(_stretches, world, startsPhase: false);
+        _workers.Run(_stretches, world, startsPhase: false);
     }
 }
