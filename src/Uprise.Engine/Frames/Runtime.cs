@@ -100,6 +100,7 @@ public sealed class Runtime : IDisposable
     {
         using MainThreadScope scope = EnterMainThread();
         Time.Advance(realDeltaSeconds);
+        WorkerPool.Shared.FrameStarting();
         MainThread.BeginFrame();
         RunFixedSteps();
         RunStarts();

@@ -6,8 +6,8 @@ namespace Uprise.Engine;
 /// <summary>
 /// A few threads kept for work that reads a large battle at once: the thread that asks works too, and a run
 /// is over when all its items are done, whichever threads did them, so a helper still waking up never holds
-/// it back. Helpers are woken ahead of the work where it is known to come (<see cref="WakeAhead"/>), spin
-/// briefly for it, and sleep when none comes. Nothing is allocated per run.
+/// it back. Once the pool has run in a frame, the helpers are woken as the next frame starts (its world steps
+/// come before its searches), spin briefly for the work, and sleep when none comes. Nothing is allocated per run.
 /// </summary>
 public sealed class WorkerPool
 {
@@ -15,8 +15,8 @@ public sealed class WorkerPool
     // than six. The asking thread keeps one core to itself.
     private const int MaxHelpers = 6;
 
-    // How long a woken helper waits for a run: about the longest battle step, so that a helper woken as the
-    // world steps is still there for the work after it, without spinning through a whole frame.
+    // How long a woken helper waits for a run: longer than a large battle's steps at a frame's start, so a
+    // helper woken as the frame starts is still there for the work after them, without spinning through frames.
     private static readonly long AwakeTicks = Stopwatch.Frequency * 6 / 1000;
 
     // How long a helper waits for the next run after one: a frame of a thousand units run back to back, far
@@ -33,6 +33,7 @@ public sealed class WorkerPool
     private int _items;
     private int _completed;
     private int _wakeCalls;
+    private int _runsSinceFrameStart;
     private IParallelWork? _work;
     private ExceptionDispatchInfo? _failure;
 
@@ -68,6 +69,11 @@ public sealed class WorkerPool
             _failure = null;
             Volatile.Write(ref _completed, 0);
             int run = ++_run;
+            if (items > 1)
+            {
+                Interlocked.Increment(ref _runsSinceFrameStart);
+            }
+
             Volatile.Write(ref _claim, (long)run << 32);
             if (_go.Length > 0 && items > 1)
             {
@@ -86,6 +92,18 @@ public sealed class WorkerPool
             Volatile.Write(ref _claim, ((long)run << 32) | int.MaxValue);
             _work = null;
             _failure?.Throw();
+        }
+    }
+
+    /// <summary>
+    /// Called as a frame starts: if the pool ran since the last frame started, the coming frame most likely
+    /// runs it too, and the helpers are woken to be ready by then (<see cref="WakeAhead"/>).
+    /// </summary>
+    public void FrameStarting()
+    {
+        if (Interlocked.Exchange(ref _runsSinceFrameStart, 0) > 0)
+        {
+            WakeAhead();
         }
     }
 

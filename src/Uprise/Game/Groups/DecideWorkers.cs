@@ -52,9 +52,6 @@ internal sealed class DecideWorkers : IParallelWork
         }
     }
 
-    /// <inheritdoc cref="WorkerPool.WakeAhead"/>
-    public void WakeAhead() => _pool.WakeAhead();
-
     public void Do(int thread, int item)
     {
         DecideStretch stretch = _stretches![item];

@@ -25,7 +25,6 @@ internal sealed class GroupDecisions
     private readonly List<GroupController> _deciding = new(GroupCapacity);
     private readonly List<DecideStretch> _stretches = new(4 * GroupCapacity);
     private int _decidedFrame = -1;
-    private bool _wentParallel;
 
     // Room for the enemies one stretch finds before its list first grows.
     private const int FoundCapacity = 256;
@@ -89,18 +88,6 @@ internal sealed class GroupDecisions
 
     public void Remove(GroupController group) => _groups.Remove(group);
 
-    /// <summary>
-    /// Called before each step of the world: if the last frame's searches went over the workers, the next
-    /// frame's most likely will too, so the workers are woken to be ready when the step is done.
-    /// </summary>
-    public void BeforeStep()
-    {
-        if (_wentParallel)
-        {
-            _workers?.WakeAhead();
-        }
-    }
-
     /// <summary>Called by a group with units right before its own search; the first such call of a frame decides for all.</summary>
     public void BeforeSearch(Runtime runtime)
     {
@@ -111,7 +98,6 @@ internal sealed class GroupDecisions
         }
 
         _decidedFrame = frame;
-        _wentParallel = false;
         if (!s_parallel)
         {
             return;
@@ -135,7 +121,6 @@ internal sealed class GroupDecisions
             return;
         }
 
-        _wentParallel = true;
         ParallelFrames++;
         _workers ??= new DecideWorkers(WorkerPool.Shared);
         if (Units.Length < units)
