@@ -59,8 +59,7 @@ internal sealed class SolverReserve
         ReserveBroadPhase(target, 2 * target * PairsPerBody);
         if (_world.ContactManager.BroadPhase is DynamicTreeBroadPhase<FixtureProxy> broadPhase)
         {
-            // A tree of n boxes has n leaves and n - 1 branches.
-            TreeReserve.Reserve(broadPhase, 2 * target);
+            TreeReserve.Reserve(broadPhase, TreeReserve.NodesFor(target));
         }
 
         _reservedFor = target;

@@ -1,0 +1,209 @@
+using System.Runtime.CompilerServices;
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Dynamics;
+
+namespace Uprise.Engine;
+
+/// <summary>
+/// The broad phase's pair search for the proxies moved since the last one, handing the solver's contact manager
+/// the very pairs, in the very order, that Aether's own <c>UpdatePairs</c> would: every pair of overlapping fat
+/// boxes of which at least one moved, once, sorted by the higher proxy id and then the lower. Aether notes a pair
+/// of two moved proxies from both sides and sorts the lot through a comparer; after a wave of spawns, when every
+/// body in a crowd has moved, that is twice the pairs sorted the slow way. Here each such pair is noted only by
+/// the lower id's search, and the pairs are sorted as plain numbers.
+/// </summary>
+/// <remarks>Reads and empties Aether 2.2's private list of moved proxies, as <see cref="SolverReserve"/> sizes it.</remarks>
+internal sealed class PairSearch
+{
+    private const int NullProxy = -1;
+
+    // What a proxy is in the search under way: neither moved nor searched yet, moved and waiting, or searched.
+    private const byte Still = 0;
+    private const byte Moved = 1;
+    private const byte Searched = 2;
+
+    private readonly DynamicTreeBroadPhase<FixtureProxy> _broadPhase;
+    private readonly BroadphaseDelegate _report;
+    private readonly BroadPhaseQueryCallback _collect;
+    private byte[] _state = [];
+    private long[] _pairs = [];
+    private long[] _sorted = [];
+    private int[] _bucketStart = [];
+    private int _highest;
+    private int _pairCount;
+    private int _queryProxy;
+
+    public PairSearch(DynamicTreeBroadPhase<FixtureProxy> broadPhase, BroadphaseDelegate report)
+    {
+        _broadPhase = broadPhase;
+        _report = report;
+        _collect = Collect;
+    }
+
+    /// <summary>
+    /// Makes room for a search over <paramref name="proxies"/> proxies finding <paramref name="pairs"/> pairs; grows
+    /// by doubling, so bodies made one at a time cost amortised constant work.
+    /// </summary>
+    public void Reserve(int proxies, int pairs)
+    {
+        if (_state.Length < proxies)
+        {
+            GrowProxies(proxies);
+        }
+
+        if (_pairs.Length < pairs)
+        {
+            // Nothing is kept between searches, so nothing is copied.
+            GrowPairs(pairs, keep: 0);
+        }
+    }
+
+    /// <summary>Finds and reports the new pairs of the moved proxies, and empties the broad phase's list of them.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void Run()
+    {
+        ref int moveCount = ref MoveCount(_broadPhase);
+        int[] moves = MoveBuffer(_broadPhase);
+        int count = moveCount;
+        for (int i = 0; i < count; i++)
+        {
+            int proxy = moves[i];
+            if (proxy != NullProxy)
+            {
+                if (proxy >= _state.Length)
+                {
+                    GrowProxies(proxy + 1);
+                }
+
+                _state[proxy] = Moved;
+            }
+        }
+
+        _pairCount = 0;
+        _highest = -1;
+        for (int i = 0; i < count; i++)
+        {
+            int proxy = moves[i];
+            // A proxy moved twice is in the list twice; its pairs are the same both times.
+            if (proxy == NullProxy || _state[proxy] == Searched)
+            {
+                continue;
+            }
+
+            _queryProxy = proxy;
+            _broadPhase.GetFatAABB(proxy, out AABB box);
+            _broadPhase.Query(_collect, ref box);
+            _state[proxy] = Searched;
+        }
+
+        for (int i = 0; i < count; i++)
+        {
+            int proxy = moves[i];
+            if (proxy != NullProxy)
+            {
+                _state[proxy] = Still;
+            }
+        }
+
+        moveCount = 0;
+        ReadOnlySpan<long> pairs = SortPairs();
+        for (int i = 0; i < pairs.Length; i++)
+        {
+            long pair = pairs[i];
+            _report((int)(uint)pair, (int)(pair >> 32));
+        }
+    }
+
+    /// <summary>
+    /// Sorts the pairs found by their higher id, then their lower, in time linear in the pairs and the proxies:
+    /// counted into one bucket per higher id, then each bucket (a crowd's worth at most) sorted by insertion.
+    /// This runs only in steps after bodies were carried, too seldom for a general sort to be compiled hot.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private ReadOnlySpan<long> SortPairs()
+    {
+        int buckets = _highest + 1;
+        Span<int> start = _bucketStart.AsSpan(0, buckets + 1);
+        start.Clear();
+        for (int i = 0; i < _pairCount; i++)
+        {
+            start[(int)(_pairs[i] >> 32) + 1]++;
+        }
+
+        for (int b = 1; b <= buckets; b++)
+        {
+            start[b] += start[b - 1];
+        }
+
+        for (int i = 0; i < _pairCount; i++)
+        {
+            long pair = _pairs[i];
+            int bucket = (int)(pair >> 32);
+            int at = start[bucket]++;
+            // Each bucket fills in place, its pairs kept in order of their lower id as they arrive.
+            int from = bucket == 0 ? 0 : start[bucket - 1];
+            while (at > from && _sorted[at - 1] > pair)
+            {
+                _sorted[at] = _sorted[at - 1];
+                at--;
+            }
+
+            _sorted[at] = pair;
+        }
+
+        return _sorted.AsSpan(0, _pairCount);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private bool Collect(int proxy)
+    {
+        if (proxy == _queryProxy)
+        {
+            return true;
+        }
+
+        // A pair of two moved proxies is the searched one's to note only if the other has not been searched
+        // yet: the other's own search met this one already, or is still to come and will not note it again.
+        if (proxy >= _state.Length)
+        {
+            GrowProxies(proxy + 1);
+        }
+        else if (_state[proxy] == Searched)
+        {
+            return true;
+        }
+
+        if (_pairCount == _pairs.Length)
+        {
+            GrowPairs(_pairs.Length * 2, keep: _pairCount);
+        }
+
+        int low = Math.Min(proxy, _queryProxy);
+        int high = Math.Max(proxy, _queryProxy);
+        _highest = Math.Max(_highest, high);
+        _pairs[_pairCount++] = ((long)high << 32) | (uint)low;
+        return true;
+    }
+
+    private void GrowProxies(int proxies)
+    {
+        int size = Math.Max(proxies, _state.Length * 2);
+        Array.Resize(ref _state, size);
+        _bucketStart = new int[size + 1];
+    }
+
+    private void GrowPairs(int pairs, int keep)
+    {
+        int size = Math.Max(Math.Max(pairs, 16), _pairs.Length * 2);
+        long[] grown = new long[size];
+        Array.Copy(_pairs, grown, keep);
+        _pairs = grown;
+        _sorted = new long[size];
+    }
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_moveCount")]
+    private static extern ref int MoveCount(DynamicTreeBroadPhase<FixtureProxy> broadPhase);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_moveBuffer")]
+    private static extern ref int[] MoveBuffer(DynamicTreeBroadPhase<FixtureProxy> broadPhase);
+}

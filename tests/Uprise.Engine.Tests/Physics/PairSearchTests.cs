@@ -1,0 +1,87 @@
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Uprise.Engine.Tests.Physics;
+
+/// <summary>
+/// The engine's own pair search replaces the solver's after bodies are carried, and the solver resolves contacts
+/// in the order they were made; so it must make the same contacts in the same order, or outcomes move.
+/// </summary>
+public sealed class PairSearchTests
+{
+    [Theory]
+    [InlineData(1, 20, true)]
+    [InlineData(2, 300, true)]
+    [InlineData(3, 300, false)]
+    public void Makes_the_solvers_own_contacts_in_its_order_after_a_spawn_and_after_carrying_some_bodies(int seed, int count, bool reserved)
+    {
+        (World own, List<Body> ownBodies) = Crowd(seed, count);
+        (World ours, List<Body> ourBodies) = Crowd(seed, count);
+        var search = new PairSearch((DynamicTreeBroadPhase<FixtureProxy>)ours.ContactManager.BroadPhase, ours.ContactManager.OnBroadphaseCollision);
+        if (reserved)
+        {
+            search.Reserve(2 * count, 8 * count);
+        }
+
+        var random = new Random(seed);
+        for (int round = 0; round < 4; round++)
+        {
+            own.ContactManager.BroadPhase.UpdatePairs(own.ContactManager.OnBroadphaseCollision);
+            search.Run();
+            Assert.Equal(Contacts(own, ownBodies), Contacts(ours, ourBodies));
+            Assert.True(own.ContactCount > count, $"only {own.ContactCount} contacts: the crowd is not packed");
+
+            own.Step(0.02f);
+            ours.Step(0.02f);
+
+            // Some carried far, some a hair, some twice, as game code teleports units between two steps.
+            for (int i = 0; i < count; i += 1 + random.Next(4))
+            {
+                AVector2 to = random.Next(3) == 0
+                    ? new AVector2((float)random.NextDouble() * 40f, (float)random.NextDouble() * 40f)
+                    : ownBodies[i].Position + new AVector2(0.01f, 0f);
+                int times = 1 + random.Next(2);
+                for (int t = 0; t < times; t++)
+                {
+                    ownBodies[i].SetTransformIgnoreContacts(ref to, 0f);
+                    ourBodies[i].SetTransformIgnoreContacts(ref to, 0f);
+                    to += new AVector2(0.3f, 0.2f);
+                }
+            }
+        }
+    }
+
+    /// <summary>Groups of twenty on half-unit spots, as a wave spawns, and one big body among them.</summary>
+    private static (World World, List<Body> Bodies) Crowd(int seed, int count)
+    {
+        var random = new Random(seed);
+        var world = new World(AVector2.Zero);
+        var bodies = new List<Body>(count);
+        for (int i = 0; i < count; i++)
+        {
+            int group = i / 20;
+            var spot = new AVector2((group % 5) * 3f, (group / 5) * 3f);
+            float angle = (float)(random.NextDouble() * MathF.Tau);
+            float distance = 0.5f * MathF.Sqrt((float)random.NextDouble());
+            Body body = world.CreateBody(spot + new AVector2(MathF.Cos(angle) * distance, MathF.Sin(angle) * distance), 0f, BodyType.Dynamic);
+            body.FixedRotation = true;
+            body.CreateCircle(i == count / 2 ? 0.6f : 0.17f, 1f);
+            bodies.Add(body);
+        }
+
+        return (world, bodies);
+    }
+
+    private static List<(int A, int B)> Contacts(World world, List<Body> bodies)
+    {
+        var list = new List<(int, int)>();
+        foreach (Contact contact in world.ContactList)
+        {
+            list.Add((bodies.IndexOf(contact.FixtureA.Body), bodies.IndexOf(contact.FixtureB.Body)));
+        }
+
+        return list;
+    }
+}
