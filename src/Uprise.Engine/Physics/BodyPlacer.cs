@@ -35,7 +35,6 @@ internal sealed class BodyPlacer
     // Room for the spots of a battle's worth of groups spawned between two steps, so a wave of them allocates nothing.
     private readonly List<Spot> _spots = new(SpotCapacity);
     private readonly QueryReportFixtureDelegate _findCoincident;
-    private readonly PairSearch? _pairSearch;
     private int _nudges;
     private Body? _coincidentWith;
     private AVector2 _target;
@@ -48,16 +47,7 @@ internal sealed class BodyPlacer
     {
         _world = world;
         _findCoincident = FindCoincident;
-        ContactManager contacts = world.ContactManager;
-        if (contacts.BroadPhase is DynamicTreeBroadPhase<FixtureProxy> broadPhase)
-        {
-            _pairSearch = new PairSearch(broadPhase, contacts.OnBroadphaseCollision);
-        }
     }
-
-    /// <summary>Makes room for the contact search of a world of <paramref name="bodies"/> bodies all placed at once.</summary>
-    public void Reserve(int bodies)
-        => _pairSearch?.Reserve(TreeReserve.NodesFor(bodies), bodies * SolverReserve.PairsPerBody);
 
     /// <summary>
     /// Moves <paramref name="body"/> to <paramref name="position"/>, nudged a hair aside when another body
@@ -101,7 +91,7 @@ internal sealed class BodyPlacer
     /// <summary>
     /// The contact search the solver runs after every move of a body, done once for all the bodies placed since
     /// the last step: run per body, placing a crowd on one spot would search the whole crowd once per body.
-    /// It finds the very pairs, in the very order, of the solver's own pair update.
+    /// The solver's broad phase answers it through its public pair update, the very search its own step uses.
     /// </summary>
     public void FindPendingContacts()
     {
@@ -112,12 +102,6 @@ internal sealed class BodyPlacer
 
         _contactsPending = false;
         _spots.Clear();
-        if (_pairSearch is not null)
-        {
-            _pairSearch.Run();
-            return;
-        }
-
         ContactManager contacts = _world.ContactManager;
         contacts.BroadPhase.UpdatePairs(contacts.OnBroadphaseCollision);
     }

@@ -26,10 +26,6 @@ internal sealed class SolverReserve
     internal const int TouchingPerBody = 5;
     internal const int PairsPerBody = 8;
 
-    private static readonly FieldInfo s_pairBuffer = typeof(DynamicTreeBroadPhase<FixtureProxy>)
-        .GetField("_pairBuffer", BindingFlags.Instance | BindingFlags.NonPublic)
-        ?? throw new MissingFieldException("Aether's broad phase has no pair list where this engine expects it.");
-
     private static readonly FieldInfo s_islandVelocities = IslandField("_velocities");
 
     private static readonly FieldInfo s_islandPositions = IslandField("_positions");
@@ -55,8 +51,7 @@ internal sealed class SolverReserve
         ReserveIslandContacts(target * PairsPerBody);
         ReserveIslandBodies(target);
         FillContactPool((target - _reservedFor) * PairsPerBody);
-        // The pair search notes a pair once from each side when both bodies moved.
-        ReserveBroadPhase(target, 2 * target * PairsPerBody);
+        ReserveBroadPhase(target, target * PairsPerBody);
         if (_world.ContactManager.BroadPhase is DynamicTreeBroadPhase<FixtureProxy> broadPhase)
         {
             TreeReserve.Reserve(broadPhase, TreeReserve.NodesFor(target));
@@ -95,8 +90,8 @@ internal sealed class SolverReserve
         }
     }
 
-    // The broad phase notes every body moved since its last pair search and every pair that search finds; both
-    // lists double when full and copy what they hold, so growing them ahead keeps what is in them.
+    // The broad phase notes every body moved since its last pair search and every pair that search finds; its
+    // list of moves doubles when full and copies what it holds, so growing it ahead keeps what is in it.
     private void ReserveBroadPhase(int moves, int pairs)
     {
         if (_world.ContactManager.BroadPhase is not DynamicTreeBroadPhase<FixtureProxy> broadPhase)
@@ -111,17 +106,8 @@ internal sealed class SolverReserve
             Array.Resize(ref MoveBuffer(broadPhase), moves);
         }
 
-        ref int pairCapacity = ref PairCapacity(broadPhase);
-        if (pairCapacity < pairs)
-        {
-            // The pair type is internal to Aether, so its list is grown through reflection; this runs only as
-            // bodies are made, a doubling at a time.
-            var had = (Array)s_pairBuffer.GetValue(broadPhase)!;
-            var grown = Array.CreateInstance(had.GetType().GetElementType()!, pairs);
-            Array.Copy(had, grown, had.Length);
-            s_pairBuffer.SetValue(broadPhase, grown);
-            pairCapacity = pairs;
-        }
+        // The engine's own broad phase keeps its pairs itself.
+        (broadPhase as CrowdBroadPhase)?.Reserve(TreeReserve.NodesFor(moves), pairs);
     }
 
     private void ReserveIslandBodies(int count)
@@ -177,9 +163,6 @@ internal sealed class SolverReserve
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_moveBuffer")]
     private static extern ref int[] MoveBuffer(DynamicTreeBroadPhase<FixtureProxy> broadPhase);
-
-    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_pairCapacity")]
-    private static extern ref int PairCapacity(DynamicTreeBroadPhase<FixtureProxy> broadPhase);
 
     [UnsafeAccessor(UnsafeAccessorKind.Constructor)]
     private static extern Contact NewContact(Fixture? fixtureA, int indexA, Fixture? fixtureB, int indexB);

@@ -5,15 +5,19 @@ using nkast.Aether.Physics2D.Dynamics;
 namespace Uprise.Engine;
 
 /// <summary>
-/// The broad phase's pair search for the proxies moved since the last one, handing the solver's contact manager
-/// the very pairs, in the very order, that Aether's own <c>UpdatePairs</c> would: every pair of overlapping fat
-/// boxes of which at least one moved, once, sorted by the higher proxy id and then the lower. Aether notes a pair
-/// of two moved proxies from both sides and sorts the lot through a comparer; after a wave of spawns, when every
-/// body in a crowd has moved, that is twice the pairs sorted the slow way. Here each such pair is noted only by
-/// the lower id's search, and the pairs are sorted as plain numbers.
+/// Aether's own broad phase, with its pair search done faster: the same tree, the same proxies, and the very
+/// pairs, in the very order, that its <c>UpdatePairs</c> reports: every pair of overlapping fat boxes of which at
+/// least one moved since the last search, once, sorted by the higher proxy id and then the lower. Aether notes a
+/// pair of two moved proxies from both sides and sorts the lot through a comparer; after a wave of spawns, when
+/// every body of a crowd has moved, that is twice the pairs, sorted the slow way. Here each such pair is noted
+/// only by the search of whichever of the two comes first, and the pairs are sorted as plain numbers in time
+/// linear in their count.
 /// </summary>
-/// <remarks>Reads and empties Aether 2.2's private list of moved proxies, as <see cref="SolverReserve"/> sizes it.</remarks>
-internal sealed class PairSearch
+/// <remarks>
+/// Re-implements only the search of the broad phase's interface, through which the solver calls it at every
+/// step; everything else is the base class's. Reads and empties Aether 2.2's private list of moved proxies.
+/// </remarks>
+internal sealed class CrowdBroadPhase : DynamicTreeBroadPhase<FixtureProxy>, IBroadPhase
 {
     private const int NullProxy = -1;
 
@@ -22,8 +26,6 @@ internal sealed class PairSearch
     private const byte Moved = 1;
     private const byte Searched = 2;
 
-    private readonly DynamicTreeBroadPhase<FixtureProxy> _broadPhase;
-    private readonly BroadphaseDelegate _report;
     private readonly BroadPhaseQueryCallback _collect;
     private byte[] _state = [];
     private long[] _pairs = [];
@@ -33,12 +35,7 @@ internal sealed class PairSearch
     private int _pairCount;
     private int _queryProxy;
 
-    public PairSearch(DynamicTreeBroadPhase<FixtureProxy> broadPhase, BroadphaseDelegate report)
-    {
-        _broadPhase = broadPhase;
-        _report = report;
-        _collect = Collect;
-    }
+    public CrowdBroadPhase() => _collect = Collect;
 
     /// <summary>
     /// Makes room for a search over <paramref name="proxies"/> proxies finding <paramref name="pairs"/> pairs; grows
@@ -58,12 +55,13 @@ internal sealed class PairSearch
         }
     }
 
-    /// <summary>Finds and reports the new pairs of the moved proxies, and empties the broad phase's list of them.</summary>
+    /// <summary>Finds and reports the new pairs of the moved proxies, and empties the list of them.</summary>
+    /// <remarks>Compiled fully at once: after a spawn it may meet thousands of pairs on its first call.</remarks>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public void Run()
+    void IBroadPhase<FixtureProxy>.UpdatePairs(BroadphaseDelegate callback)
     {
-        ref int moveCount = ref MoveCount(_broadPhase);
-        int[] moves = MoveBuffer(_broadPhase);
+        ref int moveCount = ref MoveCount(this);
+        int[] moves = MoveBuffer(this);
         int count = moveCount;
         for (int i = 0; i < count; i++)
         {
@@ -91,8 +89,8 @@ internal sealed class PairSearch
             }
 
             _queryProxy = proxy;
-            _broadPhase.GetFatAABB(proxy, out AABB box);
-            _broadPhase.Query(_collect, ref box);
+            GetFatAABB(proxy, out AABB box);
+            Query(_collect, ref box);
             _state[proxy] = Searched;
         }
 
@@ -110,18 +108,22 @@ internal sealed class PairSearch
         for (int i = 0; i < pairs.Length; i++)
         {
             long pair = pairs[i];
-            _report((int)(uint)pair, (int)(pair >> 32));
+            callback((int)(uint)pair, (int)(pair >> 32));
         }
     }
 
     /// <summary>
     /// Sorts the pairs found by their higher id, then their lower, in time linear in the pairs and the proxies:
     /// counted into one bucket per higher id, then each bucket (a crowd's worth at most) sorted by insertion.
-    /// This runs only in steps after bodies were carried, too seldom for a general sort to be compiled hot.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private ReadOnlySpan<long> SortPairs()
     {
+        if (_pairCount == 0)
+        {
+            return [];
+        }
+
         int buckets = _highest + 1;
         Span<int> start = _bucketStart.AsSpan(0, buckets + 1);
         start.Clear();

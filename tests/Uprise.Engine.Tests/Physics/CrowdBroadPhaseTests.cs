@@ -6,35 +6,45 @@ using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 namespace Uprise.Engine.Tests.Physics;
 
 /// <summary>
-/// The engine's own pair search replaces the solver's after bodies are carried, and the solver resolves contacts
-/// in the order they were made; so it must make the same contacts in the same order, or outcomes move.
+/// The engine's broad phase searches pairs its own way, and the solver resolves contacts in the order they were
+/// made; so it must make the same contacts in the same order as Aether's, or outcomes move.
 /// </summary>
-public sealed class PairSearchTests
+public sealed class CrowdBroadPhaseTests
 {
     [Theory]
     [InlineData(1, 20, true)]
     [InlineData(2, 300, true)]
     [InlineData(3, 300, false)]
-    public void Makes_the_solvers_own_contacts_in_its_order_after_a_spawn_and_after_carrying_some_bodies(int seed, int count, bool reserved)
+    public void Makes_aethers_contacts_in_its_order_after_a_spawn_through_steps_and_after_carrying_some_bodies(int seed, int count, bool reserved)
     {
-        (World own, List<Body> ownBodies) = Crowd(seed, count);
-        (World ours, List<Body> ourBodies) = Crowd(seed, count);
-        var search = new PairSearch((DynamicTreeBroadPhase<FixtureProxy>)ours.ContactManager.BroadPhase, ours.ContactManager.OnBroadphaseCollision);
+        var broadPhase = new CrowdBroadPhase();
         if (reserved)
         {
-            search.Reserve(2 * count, 8 * count);
+            broadPhase.Reserve(2 * count, 8 * count);
         }
 
+        (World own, List<Body> ownBodies) = Crowd(new World(AVector2.Zero), seed, count);
+        (World ours, List<Body> ourBodies) = Crowd(new World(broadPhase) { Gravity = AVector2.Zero }, seed, count);
         var random = new Random(seed);
         for (int round = 0; round < 4; round++)
         {
+            // As the game meets carried bodies' new neighbours before a step; the steps search on their own.
             own.ContactManager.BroadPhase.UpdatePairs(own.ContactManager.OnBroadphaseCollision);
-            search.Run();
+            ours.ContactManager.BroadPhase.UpdatePairs(ours.ContactManager.OnBroadphaseCollision);
             Assert.Equal(Contacts(own, ownBodies), Contacts(ours, ourBodies));
             Assert.True(own.ContactCount > count, $"only {own.ContactCount} contacts: the crowd is not packed");
 
-            own.Step(0.02f);
-            ours.Step(0.02f);
+            for (int step = 0; step < 5; step++)
+            {
+                own.Step(0.02f);
+                ours.Step(0.02f);
+                Assert.Equal(Contacts(own, ownBodies), Contacts(ours, ourBodies));
+            }
+
+            for (int i = 0; i < count; i++)
+            {
+                Assert.Equal(ownBodies[i].Position, ourBodies[i].Position);
+            }
 
             // Some carried far, some a hair, some twice, as game code teleports units between two steps.
             for (int i = 0; i < count; i += 1 + random.Next(4))
@@ -54,10 +64,9 @@ public sealed class PairSearchTests
     }
 
     /// <summary>Groups of twenty on half-unit spots, as a wave spawns, and one big body among them.</summary>
-    private static (World World, List<Body> Bodies) Crowd(int seed, int count)
+    private static (World World, List<Body> Bodies) Crowd(World world, int seed, int count)
     {
         var random = new Random(seed);
-        var world = new World(AVector2.Zero);
         var bodies = new List<Body>(count);
         for (int i = 0; i < count; i++)
         {
