@@ -63,7 +63,7 @@ public sealed class CrowdBroadPhaseTests
         }
     }
 
-    /// <summary>Groups of twenty on half-unit spots, as a wave spawns, and one big body among them.</summary>
+    /// <summary>Groups of twenty on half-unit spots, as a wave spawns, a giant among them and one body wider than many.</summary>
     private static (World World, List<Body> Bodies) Crowd(World world, int seed, int count)
     {
         var random = new Random(seed);
@@ -76,8 +76,15 @@ public sealed class CrowdBroadPhaseTests
             float distance = 0.5f * MathF.Sqrt((float)random.NextDouble());
             Body body = world.CreateBody(spot + new AVector2(MathF.Cos(angle) * distance, MathF.Sin(angle) * distance), 0f, BodyType.Dynamic);
             body.FixedRotation = true;
-            body.CreateCircle(i == count / 2 ? 0.6f : 0.17f, 1f);
+            // Made switched off and switched on together, as the engine brings units on: one search meets them all.
+            body.Enabled = false;
+            body.CreateCircle(i == count / 2 ? 0.6f : i == count / 3 ? 4f : 0.17f, 1f);
             bodies.Add(body);
+        }
+
+        foreach (Body body in bodies)
+        {
+            body.Enabled = true;
         }
 
         return (world, bodies);
