@@ -5,8 +5,8 @@ namespace Uprise.Engine;
 
 /// <summary>
 /// The spots that bodies arrived on since the last step, in the order they were first used, each filed under the
-/// square of one spot radius its centre lies in. The first spot within reach of a point is then found among the
-/// nine squares round it, where a list would have every arrival of a wave read every spot before it: a battle
+/// square two spot radii wide that its centre lies in. The first spot within reach of a point is then found among
+/// the few squares round it, where a list would have every arrival of a wave read every spot before it: a battle
 /// switching thousands of bodies on at once holds hundreds of spots.
 /// </summary>
 internal sealed class SpotTable
@@ -43,19 +43,24 @@ internal sealed class SpotTable
     /// <summary>The first spot, in the order they were used, whose centre lies within the radius of <paramref name="point"/>, or -1.</summary>
     public int FindFirstWithin(AVector2 point)
     {
-        int cellX = Cell(point.X);
-        int cellY = Cell(point.Y);
+        // A square is two radii wide, so the circle of reach meets at most two squares across and two down. The
+        // bounds are taken an eighth wider, so a spot that rounding puts just within reach is never missed.
+        float bound = _radius * 1.125f;
+        int fromX = Cell(point.X - bound);
+        int toX = Cell(point.X + bound);
+        int fromY = Cell(point.Y - bound);
+        int toY = Cell(point.Y + bound);
         float reach = _radius * _radius;
         int first = int.MaxValue;
-        for (int dy = -1; dy <= 1; dy++)
+        for (int y = fromY; y <= toY; y++)
         {
-            for (int dx = -1; dx <= 1; dx++)
+            for (int x = fromX; x <= toX; x++)
             {
-                for (int s = _latest[Slot(Key(cellX + dx, cellY + dy))]; s != NoSpot; s = _spots[s].Previous)
+                for (int s = _latest[Slot(Key(x, y))]; s != NoSpot; s = _spots[s].Previous)
                 {
-                    float x = _spots[s].Center.X - point.X;
-                    float y = _spots[s].Center.Y - point.Y;
-                    if (s < first && (x * x) + (y * y) <= reach)
+                    float dx = _spots[s].Center.X - point.X;
+                    float dy = _spots[s].Center.Y - point.Y;
+                    if (s < first && (dx * dx) + (dy * dy) <= reach)
                     {
                         first = s;
                     }
@@ -128,7 +133,7 @@ internal sealed class SpotTable
     }
 
     // Conversion saturates, so squares far out merge rather than wrap; a spot is still matched only within reach.
-    private int Cell(float value) => (int)MathF.Floor(value / _radius);
+    private int Cell(float value) => (int)MathF.Floor(value / (2f * _radius));
 
     private static long Key(int x, int y) => ((long)x << 32) | (uint)y;
 
