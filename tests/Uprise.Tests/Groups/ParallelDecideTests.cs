@@ -28,6 +28,7 @@ public sealed class ParallelDecideTests
             (_, _, GroupDecisions decisions) = Fight(3, parallel: true);
 
             Assert.True(decisions.CheckedAnswers > 1000, $"only {decisions.CheckedAnswers} answers were taken");
+            Assert.True(decisions.CheckedNeighbourAnswers > 100, $"only {decisions.CheckedNeighbourAnswers} neighbour answers were taken");
             Assert.Equal(0, decisions.WrongAnswers);
         }
         finally

@@ -18,6 +18,23 @@ internal sealed class DecideScratch
     public readonly QueryScratch Query = new();
 
     /// <summary>
+    /// The gathering groups' neighbour answers this thread made in the current run, every unit's one after
+    /// another, and where each ends: one store per thread, emptied as a run starts, so that it soon holds the
+    /// most a run asks of it and never grows again, however the groups that gather change.
+    /// </summary>
+    public readonly List<Collider2D> Neighbours = new(16 * Capacity);
+
+    /// <inheritdoc cref="Neighbours"/>
+    public readonly List<int> NeighbourEnds = new(4 * Capacity);
+
+    /// <summary>Empties the answers of the last run.</summary>
+    public void BeginRun()
+    {
+        Neighbours.Clear();
+        NeighbourEnds.Clear();
+    }
+
+    /// <summary>
     /// By unit number, the last stretch of this thread that listed the unit. A table per thread rather than a
     /// mark per thread on each unit: threads marking the same enemies never write to one cache line.
     /// </summary>

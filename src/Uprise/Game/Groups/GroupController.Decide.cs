@@ -9,8 +9,9 @@ public sealed partial class GroupController
     // Counts side changes of any unit: a search leaves out units of the searcher's own side.
     internal static int s_sideChanges;
 
-    // Counts group changes of any unit: the neighbour search of gathering asks which group a neighbour is in.
-    internal static int s_groupChanges;
+    // Counts the units that joined or left this group: the neighbour search of gathering asks which group a
+    // neighbour is in, and only a unit joining or leaving this group changes which of them are strangers.
+    private int _memberChanges;
 
     // A fighting group's units are searched in stretches of this many, so that one large crowd is spread over
     // every thread instead of keeping one busy while the others wait.
@@ -37,7 +38,7 @@ public sealed partial class GroupController
     // frame whose enemy answer it was taken with.
     private bool _strangerDecided;
     private bool _decidedNoStranger;
-    private int _decidedGroupChanges;
+    private int _decidedMemberChanges;
     private int _strangerFrame = -1;
 
     /// <summary>
@@ -51,6 +52,7 @@ public sealed partial class GroupController
         _decidedFrame = -1;
         _decideFailed = false;
         _strangerDecided = false;
+        _neighbourRoom = null;
         _decidedList = UnitController;
         _decidedCount = _decidedList.Count;
         _decidedFirstUnit = firstUnit;
@@ -100,6 +102,10 @@ public sealed partial class GroupController
             {
                 _decidedNoStranger = NoStrangerInAnyReach(units, world, scratch.Hits, scratch.Query);
                 _strangerDecided = true;
+                if (!_decidedNoStranger)
+                {
+                    DecideNeighbours(decidedUnits, world, scratch);
+                }
             }
 
             return;
@@ -138,7 +144,7 @@ public sealed partial class GroupController
 
         _decidedVersion = version;
         _decidedSideChanges = Volatile.Read(ref s_sideChanges);
-        _decidedGroupChanges = s_groupChanges;
+        _decidedMemberChanges = _memberChanges;
         _decidedFrame = frame;
     }
 
@@ -207,10 +213,15 @@ public sealed partial class GroupController
     private bool TakeStrangerDecision(out bool noStranger)
     {
         noStranger = _decidedNoStranger;
-        bool holds = _strangerFrame == Runtime.Time.FrameCount && _decidedGroupChanges == s_groupChanges;
+        bool holds = StrangerAnswerHolds();
         _strangerFrame = -1;
         return holds;
     }
+
+    private bool StrangerAnswerHolds() => _strangerFrame == Runtime.Time.FrameCount && _decidedMemberChanges == _memberChanges;
+
+    /// <summary>A unit joined or left this group.</summary>
+    internal void NoteMemberChange() => _memberChanges++;
 
     /// <summary>Searches again here and counts a mismatch with the answer taken, which the search's own replaces.</summary>
     private void CheckAnswer()
@@ -218,7 +229,7 @@ public sealed partial class GroupController
         _decidedEnemies.Clear();
         _decidedEnemies.AddRange(_nearbyEnemyList);
         bool attacking = IsGroupAttacking;
-        bool strangerHolds = _strangerFrame == Runtime.Time.FrameCount && _decidedGroupChanges == s_groupChanges;
+        bool strangerHolds = StrangerAnswerHolds();
         SearchHere();
         bool same = attacking == IsGroupAttacking && _decidedEnemies.Count == _nearbyEnemyList.Count
             && (!strangerHolds || _decidedNoStranger == NoStrangerInAnyReach(_snapshot, Runtime.Physics, _hits, null));

@@ -22,6 +22,14 @@ public sealed partial class GroupController
         }
     }
 
+    private void MeetNeighbour(UnitController unit, Collider2D hit)
+    {
+        if (hit != unit.BodyCollider)
+        {
+            TryJoinNeighbour(unit, hit.SceneObject, hit.UserData as UnitController);
+        }
+    }
+
     private void TryJoinNeighbour(UnitController agent, SceneObject other, UnitController? neighbour)
     {
         if (other.Layer != s_unitLayer || neighbour is null || neighbour.UnitType != agent.UnitType)
@@ -41,8 +49,10 @@ public sealed partial class GroupController
     /// <summary>Runs right after <see cref="FindNearbyEnemies"/> found nobody, on its snapshot.</summary>
     private void GatherToGroup()
     {
+        bool strangerDecided = TakeStrangerDecision(out bool noStranger);
         bool mayChangeGroup = GameManager.GameMode == GameMode.Sandbox
-            && !(TakeStrangerDecision(out bool noStranger) ? noStranger : NoStrangerInAnyReach(_snapshot, Runtime.Physics, _hits, null));
+            && !(strangerDecided ? noStranger : NoStrangerInAnyReach(_snapshot, Runtime.Physics, _hits, null));
+        bool neighboursDecided = strangerDecided && NeighboursDecidedFor(_snapshot.Count);
         for (int i = 0; i < _snapshot.Count; i++)
         {
             UnitController unit = _snapshot[i];
@@ -51,17 +61,19 @@ public sealed partial class GroupController
                 continue;
             }
 
-            if (mayChangeGroup)
+            if (mayChangeGroup && TryDecidedNeighbours(i, neighboursDecided, out ReadOnlySpan<Collider2D> neighbours))
             {
-                // Only living units of the unit's own side can take it in: their bodies alone are asked for.
-                Physics2D.OverlapCircle(PositionOf(unit.Transform), unit.Unit!.rangeAttack + unit.ColliderRadius, _hits, 1 << s_unitLayer, unit.OwnSideGroups);
+                for (int k = 0; k < neighbours.Length; k++)
+                {
+                    MeetNeighbour(unit, neighbours[k]);
+                }
+            }
+            else if (mayChangeGroup)
+            {
+                AskNeighbours(unit);
                 for (int k = 0; k < _hits.Count; k++)
                 {
-                    Collider2D hit = _hits[k];
-                    if (hit != unit.BodyCollider)
-                    {
-                        TryJoinNeighbour(unit, hit.SceneObject, hit.UserData as UnitController);
-                    }
+                    MeetNeighbour(unit, _hits[k]);
                 }
             }
 

@@ -23,6 +23,7 @@ internal sealed class GroupDecisions
     private readonly List<GroupController> _deciding = new(GroupCapacity);
     private readonly List<DecideStretch> _stretches = new(4 * GroupCapacity);
     private int _decidedFrame = -1;
+    private bool _wentParallel;
 
     // Room for the enemies one stretch finds before its list first grows.
     private const int FoundCapacity = 256;
@@ -52,9 +53,13 @@ internal sealed class GroupDecisions
     /// <summary>Of those, the answers that differed from the group's own search.</summary>
     public int WrongAnswers { get; private set; }
 
-    public void NoteChecked(bool same)
+    /// <summary>Of the answers checked, those of a unit's neighbours while its group gathered.</summary>
+    public int CheckedNeighbourAnswers { get; private set; }
+
+    public void NoteChecked(bool same, bool neighbours = false)
     {
         CheckedAnswers++;
+        CheckedNeighbourAnswers += neighbours ? 1 : 0;
         WrongAnswers += same ? 0 : 1;
     }
 
@@ -67,6 +72,18 @@ internal sealed class GroupDecisions
 
     public void Remove(GroupController group) => _groups.Remove(group);
 
+    /// <summary>
+    /// Called before each step of the world: if the last frame's searches went over the workers, the next
+    /// frame's most likely will too, so the workers are woken to be ready when the step is done.
+    /// </summary>
+    public void BeforeStep()
+    {
+        if (_wentParallel)
+        {
+            DecideWorkers.Shared.WakeAhead();
+        }
+    }
+
     /// <summary>Called by a group with units right before its own search; the first such call of a frame decides for all.</summary>
     public void BeforeSearch(Runtime runtime)
     {
@@ -77,6 +94,7 @@ internal sealed class GroupDecisions
         }
 
         _decidedFrame = frame;
+        _wentParallel = false;
         if (!s_parallel)
         {
             return;
@@ -100,6 +118,7 @@ internal sealed class GroupDecisions
             return;
         }
 
+        _wentParallel = true;
         ParallelFrames++;
         if (Units.Length < units)
         {

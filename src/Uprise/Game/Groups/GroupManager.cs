@@ -238,6 +238,8 @@ public sealed partial class GroupManager : Component
 
     protected override void Update() => MoveGroups();
 
+    protected override void FixedUpdate() => GroupDecisions.Of(Runtime).BeforeStep();
+
     protected override void OnDisable() => _tapHubs.Detach();
 
     protected override void OnDestroy() => _winCheckHubs.Detach();

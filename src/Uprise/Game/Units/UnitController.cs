@@ -27,14 +27,22 @@ public sealed class UnitController : Component, IUnit
 
     private GroupController? _groupController;
 
-    /// <summary>The group this unit belongs to; every change is counted, so the decide phase knows when its answers may be stale.</summary>
+    /// <summary>
+    /// The group this unit belongs to; every change is counted by the group left and the group joined, so the
+    /// decide phase knows when a group's answers may be stale.
+    /// </summary>
     public GroupController? GroupController
     {
         get => _groupController;
         set
         {
+            if (_groupController is { } left)
+            {
+                left.NoteMemberChange();
+            }
+
             _groupController = value;
-            global::GroupController.s_groupChanges++;
+            value?.NoteMemberChange();
         }
     }
 
