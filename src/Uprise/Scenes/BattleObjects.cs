@@ -14,6 +14,7 @@ public static class BattleObjects
 
     private const int TweensPerUnit = 6;
     private const int SequencesPerUnit = 2;
+    private const int DelayedCallsPerUnit = 2;
 
     // The shipped armies are up to a quarter bows, and a battle's first volley looses one shot per bow at once.
     private const int UnitsPerPrewarmedShot = 4;
@@ -38,6 +39,8 @@ public static class BattleObjects
         // Every unit walks with one sequence of six tweens and strikes with another: the tween pools are filled
         // for the whole unit pool now, not in the frame in which a spawned army first moves.
         Runtime.Current?.Tweens.Reserve(tuning.UnitPoolPrewarm * TweensPerUnit, tuning.UnitPoolPrewarm * SequencesPerUnit);
+        // A striking unit waits out its reload, and a melee one its halt, as delayed calls.
+        Runtime.Current?.DelayedCalls.Reserve(tuning.UnitPoolPrewarm * DelayedCallsPerUnit);
         PrewarmShots(ctx, tuning.UnitPoolPrewarm / UnitsPerPrewarmedShot);
 
         GroupController groupTemplate = CreateGroupTemplate(ctx);
