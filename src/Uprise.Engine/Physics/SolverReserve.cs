@@ -50,6 +50,7 @@ internal sealed class SolverReserve
         ReserveConstraints(target * TouchingPerBody);
         ReserveIslandContacts(target * PairsPerBody);
         ReserveIslandBodies(target);
+        ReserveIslandStack(target);
         FillContactPool((target - _reservedFor) * PairsPerBody);
         ReserveBroadPhase(target, target * PairsPerBody);
         if (_world.ContactManager.BroadPhase is DynamicTreeBroadPhase<FixtureProxy> broadPhase)
@@ -125,6 +126,16 @@ internal sealed class SolverReserve
         IslandLocks(island) = new int[count];
     }
 
+    // The world walks each step's islands with a stack of bodies, which it grows only when a step needs more.
+    private void ReserveIslandStack(int count)
+    {
+        ref Body[] stack = ref IslandStack(_world);
+        if (stack is null || stack.Length < count)
+        {
+            stack = new Body[count];
+        }
+    }
+
     private void FillContactPool(int count)
     {
         ContactListHead pool = ContactPool(_world.ContactManager);
@@ -142,6 +153,9 @@ internal sealed class SolverReserve
 
     private static FieldInfo IslandField(string name)
         => typeof(Island).GetField(name, BindingFlags.Instance | BindingFlags.NonPublic) ?? throw new MissingFieldException(nameof(Island), name);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_stack")]
+    private static extern ref Body[] IslandStack(World world);
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_locks")]
     private static extern ref int[] IslandLocks(Island island);
