@@ -26,6 +26,9 @@ internal sealed class CrowdBroadPhase : DynamicTreeBroadPhase<FixtureProxy>, IBr
     private const byte Moved = 1;
     private const byte Searched = 2;
 
+    // Fewer pairs than the ids span by this factor are sorted directly rather than counted into buckets.
+    private const int FewPairsShare = 8;
+
     private readonly BroadPhaseQueryCallback _collect;
     private byte[] _state = [];
     private long[] _pairs = [];
@@ -115,16 +118,19 @@ internal sealed class CrowdBroadPhase : DynamicTreeBroadPhase<FixtureProxy>, IBr
     /// <summary>
     /// Sorts the pairs found by their higher id, then their lower, in time linear in the pairs and the proxies:
     /// counted into one bucket per higher id, then each bucket (a crowd's worth at most) sorted by insertion.
+    /// The few pairs of an ordinary step, when a handful of bodies left their boxes, are sorted as they are.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private ReadOnlySpan<long> SortPairs()
     {
-        if (_pairCount == 0)
+        int buckets = _highest + 1;
+        if (_pairCount == 0 || _pairCount * FewPairsShare < buckets)
         {
-            return [];
+            Span<long> few = _pairs.AsSpan(0, _pairCount);
+            few.Sort();
+            return few;
         }
 
-        int buckets = _highest + 1;
         Span<int> start = _bucketStart.AsSpan(0, buckets + 1);
         start.Clear();
         for (int i = 0; i < _pairCount; i++)
