@@ -27,6 +27,9 @@ internal sealed class DecideScratch
     /// <inheritdoc cref="Neighbours"/>
     public readonly List<int> NeighbourEnds = new(4 * Capacity);
 
+    /// <summary>Room for the candidates of one nearest-enemy search.</summary>
+    public int[] Candidates = new int[Capacity];
+
     /// <summary>Empties the answers of the last run.</summary>
     public void BeginRun()
     {

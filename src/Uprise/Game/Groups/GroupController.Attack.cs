@@ -20,10 +20,11 @@ public sealed partial class GroupController
     {
         TakeSnapshot();
         ReadOnlySpan<Vector2> enemyPositions = CollectionsMarshal.AsSpan(_nearbyEnemyPositions);
-        bool filed = NearestUnitGrid.s_enabled && _snapshot.Count * enemyPositions.Length >= NearestUnitGrid.MinPositions * NearestUnitGrid.MinPositions;
-        float widestEnemy = 0f;
-        if (filed)
+        bool filed = FilesEnemies(_snapshot.Count, enemyPositions.Length);
+        float widestEnemy = _mergedWidest;
+        if (filed && !_aimHolds)
         {
+            widestEnemy = 0f;
             _enemyGrid.Build(enemyPositions);
             foreach (UnitController found in _nearbyEnemyList)
             {
@@ -36,9 +37,20 @@ public sealed partial class GroupController
             UnitController unit = _snapshot[i];
             float reach = unit.Unit!.rangeAttack;
             Vector2 position = PositionOf(unit.Transform);
-            UnitController? enemy = filed
-                ? NearestEnemy(position, reach + unit.ColliderRadius, enemyPositions, _enemyGrid, widestEnemy)
-                : NearestEnemy(position, reach + unit.ColliderRadius, enemyPositions);
+            bool aimed = TryDecidedAim(i, unit, position, reach + unit.ColliderRadius, out UnitController? enemy);
+            if (!aimed || GroupDecisions.s_checkEachAnswer)
+            {
+                UnitController? own = filed
+                    ? NearestEnemy(position, reach + unit.ColliderRadius, enemyPositions, _enemyGrid, widestEnemy)
+                    : NearestEnemy(position, reach + unit.ColliderRadius, enemyPositions);
+                if (aimed)
+                {
+                    _decisions?.NoteChecked(own == enemy, DecideStep.Aim);
+                }
+
+                enemy = own;
+            }
+
             if (enemy is null)
             {
                 // Nobody in its own reach: it goes back to its group rather than chasing a neighbour's foe.

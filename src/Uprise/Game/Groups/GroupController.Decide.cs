@@ -53,6 +53,8 @@ public sealed partial class GroupController
         _decideFailed = false;
         _strangerDecided = false;
         _neighbourRoom = null;
+        _merged = false;
+        _aimed = false;
         _decidedList = UnitController;
         _decidedCount = _decidedList.Count;
         _decidedFirstUnit = firstUnit;
@@ -155,6 +157,7 @@ public sealed partial class GroupController
     /// </summary>
     private bool TakeDecision(PhysicsWorld world, int frame)
     {
+        _aimHolds = false;
         if (_decidedFrame != frame)
         {
             return false;
@@ -184,11 +187,38 @@ public sealed partial class GroupController
         ClearNearbyEnemyList();
         TakeSnapshot();
 
-        // The stretches in unit order, each enemy where it was first found: the order of the group's own search.
+        if (_merged)
+        {
+            // Listed in the decide phase already: the positions are read now, and the choices made from the
+            // ones read then hold only if they are the same.
+            bool samePositions = true;
+            for (int i = 0; i < _mergedEnemies.Count; i++)
+            {
+                Vector2 position = PositionOf(_mergedEnemies[i].Transform);
+                samePositions &= SameBits(position, _mergedPositions[i]);
+                _nearbyEnemyPositions.Add(position);
+            }
+
+            _nearbyEnemyList.AddRange(_mergedEnemies);
+            _aimHolds = _aimed && samePositions;
+        }
+        else
+        {
+            ListFoundEnemies();
+        }
+
+        IsGroupAttacking = _nearbyEnemyList.Count != 0;
+        _strangerFrame = _strangerDecided ? frame : -1;
+        return true;
+    }
+
+    /// <summary>The stretches' enemies in unit order, each where it was first found: the order of the group's own search.</summary>
+    private void ListFoundEnemies()
+    {
         int search = ++s_searchMark;
         for (int s = 0; s < _stretchCount; s++)
         {
-            List<UnitController> stretch = _decisions.Found[_firstStretch + s];
+            List<UnitController> stretch = _decisions!.Found[_firstStretch + s];
             for (int i = 0; i < stretch.Count; i++)
             {
                 UnitController found = stretch[i];
@@ -200,10 +230,6 @@ public sealed partial class GroupController
                 }
             }
         }
-
-        IsGroupAttacking = _nearbyEnemyList.Count != 0;
-        _strangerFrame = _strangerDecided ? frame : -1;
-        return true;
     }
 
     /// <summary>

@@ -35,6 +35,9 @@ internal sealed class GroupDecisions
     /// </summary>
     internal DecidedUnit[] Units { get; private set; } = [];
 
+    /// <summary>By decided unit, the index of its nearest enemy in its group's merged list, or -1.</summary>
+    internal int[] Aims { get; private set; } = [];
+
     /// <inheritdoc cref="Units"/>
     internal List<List<UnitController>> Found { get; } = [];
 
@@ -56,10 +59,15 @@ internal sealed class GroupDecisions
     /// <summary>Of the answers checked, those of a unit's neighbours while its group gathered.</summary>
     public int CheckedNeighbourAnswers { get; private set; }
 
-    public void NoteChecked(bool same, bool neighbours = false)
+    /// <summary>Of the answers checked, the nearest enemies chosen for the fight.</summary>
+    public int CheckedAims { get; private set; }
+
+    /// <summary>Counts an answer checked, made in <paramref name="step"/>; a gathering group's neighbours come with the search.</summary>
+    public void NoteChecked(bool same, DecideStep step = DecideStep.Search, bool neighbours = false)
     {
         CheckedAnswers++;
         CheckedNeighbourAnswers += neighbours ? 1 : 0;
+        CheckedAims += step == DecideStep.Aim ? 1 : 0;
         WrongAnswers += same ? 0 : 1;
     }
 
@@ -125,6 +133,7 @@ internal sealed class GroupDecisions
             // Twice what is needed, and a list for every stretch so many units could make, however they are
             // grouped or fight: a battle that grows a little, or whose groups trade units, never asks again.
             Units = new DecidedUnit[2 * units];
+            Aims = new int[Units.Length];
             int stretches = (Units.Length / GroupController.DecideStretch) + (2 * _groups.Count) + 1;
             while (Found.Count < stretches)
             {
@@ -150,11 +159,40 @@ internal sealed class GroupDecisions
             Found.Add(new List<UnitController>(FoundCapacity));
         }
 
-        DecideWorkers.Shared.Run(_stretches, world);
+        DecideWorkers.Shared.Run(_stretches, world, startsPhase: true);
         long version = world.QueryVersion;
         for (int i = 0; i < _deciding.Count; i++)
         {
             _deciding[i].FinishDecision(frame, version);
         }
+
+        // The fighting groups' enemies in one list each, then every unit's nearest among them.
+        _stretches.Clear();
+        for (int i = 0; i < _deciding.Count; i++)
+        {
+            if (_deciding[i].FoundDecidedEnemies())
+            {
+                _stretches.Add(new DecideStretch(_deciding[i], 0, DecideStep.Merge));
+            }
+        }
+
+        if (_stretches.Count == 0)
+        {
+            return;
+        }
+
+        DecideWorkers.Shared.Run(_stretches, world, startsPhase: false);
+        int merged = _stretches.Count;
+        for (int i = 0; i < merged; i++)
+        {
+            GroupController group = _stretches[i].Group;
+            for (int s = 0; s < group.AimStretches; s++)
+            {
+                _stretches.Add(new DecideStretch(group, s, DecideStep.Aim));
+            }
+        }
+
+        _stretches.RemoveRange(0, merged);
+        DecideWorkers.Shared.Run(_stretches, world, startsPhase: false);
     }
 }

@@ -118,11 +118,22 @@ internal sealed class NearestUnitGrid
     private static int CellStartsFor(int positions) => (3 * CellsPerPosition * positions) + 2;
 
     /// <summary>Every filed position within <paramref name="radius"/> of <paramref name="from"/> on each axis, and maybe a few more, each once.</summary>
-    public ReadOnlySpan<int> Near(Vector2 from, float radius)
+    public ReadOnlySpan<int> Near(Vector2 from, float radius) => Near(from, radius, ref _candidates);
+
+    /// <summary>
+    /// As <see cref="Near(Vector2, float)"/>, into <paramref name="candidates"/> (grown when short): threads with
+    /// a room each may ask at once while the grid is not built again.
+    /// </summary>
+    public ReadOnlySpan<int> Near(Vector2 from, float radius, ref int[] candidates)
     {
+        if (candidates.Length < Count)
+        {
+            candidates = new int[Math.Max(Count, 2 * candidates.Length)];
+        }
+
         float reach = radius + Slack + (radius * Slack);
-        int count = Gather(Column(from.X - reach), Column(from.X + reach), Row(from.Y - reach), Row(from.Y + reach), 0);
-        return _candidates.AsSpan(0, count);
+        int count = Gather(Column(from.X - reach), Column(from.X + reach), Row(from.Y - reach), Row(from.Y + reach), 0, candidates);
+        return candidates.AsSpan(0, count);
     }
 
     /// <summary>
@@ -146,29 +157,29 @@ internal sealed class NearestUnitGrid
             int y1 = row + ring;
             if (ring == 0)
             {
-                count = Gather(x0, x1, y0, y0, count);
+                count = Gather(x0, x1, y0, y0, count, _candidates);
             }
             else
             {
                 // The ring's four sides, each read once; a side beyond the grid has no cells.
                 if (y0 >= 0)
                 {
-                    count = Gather(x0, x1, y0, y0, count);
+                    count = Gather(x0, x1, y0, y0, count, _candidates);
                 }
 
                 if (y1 < _rows)
                 {
-                    count = Gather(x0, x1, y1, y1, count);
+                    count = Gather(x0, x1, y1, y1, count, _candidates);
                 }
 
                 if (x0 >= 0)
                 {
-                    count = Gather(x0, x0, y0 + 1, y1 - 1, count);
+                    count = Gather(x0, x0, y0 + 1, y1 - 1, count, _candidates);
                 }
 
                 if (x1 < _columns)
                 {
-                    count = Gather(x1, x1, y0 + 1, y1 - 1, count);
+                    count = Gather(x1, x1, y0 + 1, y1 - 1, count, _candidates);
                 }
             }
 
@@ -195,7 +206,7 @@ internal sealed class NearestUnitGrid
     }
 
     /// <summary>Appends the filed positions of the cells in the box, the part of it outside the grid left out.</summary>
-    private int Gather(int x0, int x1, int y0, int y1, int count)
+    private int Gather(int x0, int x1, int y0, int y1, int count, int[] into)
     {
         x0 = Math.Max(x0, 0);
         y0 = Math.Max(y0, 0);
@@ -206,7 +217,7 @@ internal sealed class NearestUnitGrid
             int end = _cellStart[(y * _columns) + x1 + 1];
             for (int k = _cellStart[(y * _columns) + x0]; k < end; k++)
             {
-                _candidates[count++] = _filed[k];
+                into[count++] = _filed[k];
             }
         }
 

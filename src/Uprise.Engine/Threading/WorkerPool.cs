@@ -1,0 +1,201 @@
+using System.Diagnostics;
+using System.Runtime.ExceptionServices;
+
+namespace Uprise.Engine;
+
+/// <summary>
+/// A few threads kept for work that reads a large battle at once: the thread that asks works too, and a run
+/// is over when all its items are done, whichever threads did them, so a helper still waking up never holds
+/// it back. Helpers are woken ahead of the work where it is known to come (<see cref="WakeAhead"/>), spin
+/// briefly for it, and sleep when none comes. Nothing is allocated per run.
+/// </summary>
+public sealed class WorkerPool
+{
+    // Measured at 1,000 and 2,500 units: six helpers search about a tenth faster than three, ten no faster
+    // than six. The asking thread keeps one core to itself.
+    private const int MaxHelpers = 6;
+
+    // How long a woken helper waits for a run: about the longest battle step, so that a helper woken as the
+    // world steps is still there for the work after it, without spinning through a whole frame.
+    private static readonly long AwakeTicks = Stopwatch.Frequency * 6 / 1000;
+
+    // How long a helper waits for the next run after one: a frame of a thousand units run back to back, far
+    // less than a frame shown at sixty a second, so a game on screen lets its helpers sleep between frames.
+    private static readonly long LingerTicks = Stopwatch.Frequency * 2 / 1000;
+
+    private readonly ManualResetEventSlim[] _go;
+    private readonly Lock _gate = new();
+
+    // The run's number (high half) and its next unclaimed item (low half), changed together, so that a helper
+    // that read an older run can never claim an item of a newer one.
+    private long _claim;
+    private int _run;
+    private int _items;
+    private int _completed;
+    private int _wakeCalls;
+    private IParallelWork? _work;
+    private ExceptionDispatchInfo? _failure;
+
+    private WorkerPool(int helpers)
+    {
+        _go = new ManualResetEventSlim[helpers];
+        for (int i = 0; i < helpers; i++)
+        {
+            _go[i] = new ManualResetEventSlim(false);
+            var thread = new Thread(Loop) { IsBackground = true, Name = $"Worker {i + 1}" };
+            thread.Start(i + 1);
+        }
+    }
+
+    /// <summary>The pool every runtime shares: a helper per core but one, at most six.</summary>
+    public static WorkerPool Shared { get; } = new(Math.Clamp(Environment.ProcessorCount - 1, 0, MaxHelpers));
+
+    /// <summary>The most threads that work at once: the helpers and the thread that asks (number 0).</summary>
+    public int ThreadCount => _go.Length + 1;
+
+    /// <summary>
+    /// Does every item of <paramref name="work"/> from 0 to <paramref name="items"/> once, over all threads,
+    /// and returns when all are done. A fault in an item is raised here, after the rest are done or dropped.
+    /// </summary>
+    public void Run(IParallelWork work, int items)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        lock (_gate)
+        {
+            // The last run was closed when it ended: no helper can claim anything until the new number is out.
+            _work = work;
+            _items = items;
+            _failure = null;
+            Volatile.Write(ref _completed, 0);
+            int run = ++_run;
+            Volatile.Write(ref _claim, (long)run << 32);
+            if (_go.Length > 0 && items > 1)
+            {
+                // Helpers still awake start at once; the rest are woken, each waking the next, since waking a
+                // thread costs the waker a good part of an item.
+                _go[0].Set();
+            }
+
+            Work(run, 0);
+            var spinner = default(SpinWait);
+            while (Volatile.Read(ref _completed) < items)
+            {
+                spinner.SpinOnce(sleep1Threshold: -1);
+            }
+
+            Volatile.Write(ref _claim, ((long)run << 32) | int.MaxValue);
+            _work = null;
+            _failure?.Throw();
+        }
+    }
+
+    /// <summary>
+    /// Wakes the helpers now, so that the next <see cref="Run"/> finds them ready rather than paying for their
+    /// wake-up: called before work that the next run waits for anyway, such as a step of the world.
+    /// </summary>
+    public void WakeAhead()
+    {
+        if (_go.Length > 0)
+        {
+            Interlocked.Increment(ref _wakeCalls);
+            _go[0].Set();
+        }
+    }
+
+    /// <summary>Claims and does items of run <paramref name="run"/> until none is left or another run has begun.</summary>
+    private void Work(int run, int thread)
+    {
+        while (true)
+        {
+            long claim = Volatile.Read(ref _claim);
+            int item = (int)claim;
+            if ((int)(claim >> 32) != run || item >= Volatile.Read(ref _items))
+            {
+                return;
+            }
+
+            if (Interlocked.CompareExchange(ref _claim, claim + 1, claim) != claim)
+            {
+                continue;
+            }
+
+            try
+            {
+                _work!.Do(thread, item);
+            }
+#pragma warning disable CA1031 // A fault on a helper would end the process: it is raised again on the asking thread.
+            catch (Exception e)
+#pragma warning restore CA1031
+            {
+                Interlocked.CompareExchange(ref _failure, ExceptionDispatchInfo.Capture(e), null);
+            }
+            finally
+            {
+                Interlocked.Increment(ref _completed);
+            }
+        }
+    }
+
+    private int CurrentRun => (int)(Volatile.Read(ref _claim) >> 32);
+
+    private void Loop(object? state)
+    {
+        int worker = (int)state!;
+        ManualResetEventSlim go = _go[worker - 1];
+        int seen = 0;
+        int wakeCallsSeen = 0;
+        while (true)
+        {
+            go.Wait();
+            go.Reset();
+
+            // A wake left over from the chain of a run already taken asks nothing: sleep on.
+            int wakeCalls = Volatile.Read(ref _wakeCalls);
+            if (wakeCalls == wakeCallsSeen && CurrentRun == seen)
+            {
+                continue;
+            }
+
+            wakeCallsSeen = wakeCalls;
+            WakeNext(worker);
+
+            // Awake: take each run as it comes; after one, stay a moment for the next.
+            long wait = AwakeTicks;
+            while (AwaitRun(seen, wait) is int run)
+            {
+                // A helper that was already awake took the run without waking the next one: it does so now.
+                seen = run;
+                WakeNext(worker);
+                Work(run, worker);
+                wait = LingerTicks;
+            }
+        }
+    }
+
+    private void WakeNext(int worker)
+    {
+        if (worker < _go.Length)
+        {
+            _go[worker].Set();
+        }
+    }
+
+    /// <summary>The number of the run after <paramref name="seen"/> once it starts, or null if none starts in time.</summary>
+    private int? AwaitRun(int seen, long ticks)
+    {
+        long giveUp = Stopwatch.GetTimestamp() + ticks;
+        var spinner = default(SpinWait);
+        int run;
+        while ((run = CurrentRun) == seen)
+        {
+            if (Stopwatch.GetTimestamp() > giveUp)
+            {
+                return null;
+            }
+
+            spinner.SpinOnce(sleep1Threshold: -1);
+        }
+
+        return run;
+    }
+}
