@@ -116,50 +116,72 @@ internal sealed class CrowdBroadPhase : DynamicTreeBroadPhase<FixtureProxy>, IBr
     }
 
     /// <summary>
-    /// Sorts the pairs found by their higher id, then their lower, in time linear in the pairs and the proxies:
-    /// counted into one bucket per higher id, then each bucket (a crowd's worth at most) sorted by insertion.
-    /// The few pairs of an ordinary step, when a handful of bodies left their boxes, are sorted as they are.
+    /// Sorts the pairs found by their higher id, then their lower. The few pairs of an ordinary step, when a
+    /// handful of bodies left their boxes, are sorted as they are; the thousands after a spawn in time linear in
+    /// the pairs and the proxies.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private ReadOnlySpan<long> SortPairs()
     {
         int buckets = _highest + 1;
+        Span<long> found = _pairs.AsSpan(0, _pairCount);
         if (_pairCount == 0 || _pairCount * FewPairsShare < buckets)
         {
-            Span<long> few = _pairs.AsSpan(0, _pairCount);
-            few.Sort();
-            return few;
+            found.Sort();
+            return found;
         }
 
-        Span<int> start = _bucketStart.AsSpan(0, buckets + 1);
-        start.Clear();
-        for (int i = 0; i < _pairCount; i++)
+        Span<long> sorted = _sorted.AsSpan(0, _pairCount);
+        SortByBuckets(found, _bucketStart.AsSpan(0, buckets + 1), sorted);
+        return sorted;
+    }
+
+    /// <summary>
+    /// Writes <paramref name="pairs"/> (higher id in the upper half) to <paramref name="sorted"/> in order: counted
+    /// into one bucket per higher id, of which <paramref name="buckets"/> holds one more than the highest, then each
+    /// bucket (a crowd's worth at most) sorted by insertion.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal static void SortByBuckets(ReadOnlySpan<long> pairs, Span<int> buckets, Span<long> sorted)
+    {
+        buckets.Clear();
+        for (int i = 0; i < pairs.Length; i++)
         {
-            start[(int)(_pairs[i] >> 32) + 1]++;
+            buckets[(int)(pairs[i] >> 32) + 1]++;
         }
 
-        for (int b = 1; b <= buckets; b++)
+        for (int b = 1; b < buckets.Length; b++)
         {
-            start[b] += start[b - 1];
+            buckets[b] += buckets[b - 1];
         }
 
-        for (int i = 0; i < _pairCount; i++)
+        for (int i = 0; i < pairs.Length; i++)
         {
-            long pair = _pairs[i];
-            int bucket = (int)(pair >> 32);
-            int at = start[bucket]++;
-            // Each bucket fills in place, its pairs kept in order of their lower id as they arrive.
-            int from = bucket == 0 ? 0 : start[bucket - 1];
-            while (at > from && _sorted[at - 1] > pair)
+            long pair = pairs[i];
+            sorted[buckets[(int)(pair >> 32)]++] = pair;
+        }
+
+        // Each bucket's start has moved on to its end, which is the next bucket's start.
+        for (int b = 0, from = 0; b < buckets.Length - 1; from = buckets[b++])
+        {
+            SortByInsertion(sorted[from..buckets[b]]);
+        }
+    }
+
+    private static void SortByInsertion(Span<long> pairs)
+    {
+        for (int i = 1; i < pairs.Length; i++)
+        {
+            long pair = pairs[i];
+            int at = i;
+            while (at > 0 && pairs[at - 1] > pair)
             {
-                _sorted[at] = _sorted[at - 1];
+                pairs[at] = pairs[at - 1];
                 at--;
             }
 
-            _sorted[at] = pair;
+            pairs[at] = pair;
         }
-
-        return _sorted.AsSpan(0, _pairCount);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

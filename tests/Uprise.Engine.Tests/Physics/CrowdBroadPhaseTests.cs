@@ -63,6 +63,29 @@ public sealed class CrowdBroadPhaseTests
         }
     }
 
+    [Theory]
+    [InlineData(1, 50, 3000)]
+    [InlineData(2, 2000, 400)]
+    public void Sorts_pairs_by_higher_then_lower_id_whatever_was_left_in_its_buffer(int seed, int ids, int count)
+    {
+        var random = new Random(seed);
+        long[] pairs = new long[count];
+        for (int i = 0; i < count; i++)
+        {
+            int high = random.Next(1, ids);
+            pairs[i] = ((long)high << 32) | (uint)random.Next(high);
+        }
+
+        // What an earlier, larger search left behind, higher than anything sorted now.
+        long[] sorted = new long[count];
+        Array.Fill(sorted, long.MaxValue);
+        CrowdBroadPhase.SortByBuckets(pairs, new int[ids + 1], sorted);
+
+        long[] expected = [.. pairs];
+        Array.Sort(expected);
+        Assert.Equal(expected, sorted);
+    }
+
     /// <summary>Groups of twenty on half-unit spots, as a wave spawns, a giant among them and one body wider than many.</summary>
     private static (World World, List<Body> Bodies) Crowd(World world, int seed, int count)
     {
