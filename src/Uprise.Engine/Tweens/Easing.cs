@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Uprise.Engine;
 
 /// <summary>The easing curves. Every curve maps 0 to exactly 0 and 1 to exactly 1, so a finished tween lands on its end value.</summary>
@@ -6,17 +8,27 @@ public static class Easing
     private const float BackOvershoot = 1.70158f;
 
     /// <summary>The eased progress for a linear progress <paramref name="t"/>, clamped to 0..1 first.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Evaluate(Ease ease, float t)
     {
         t = Math.Clamp(t, 0f, 1f);
+
+        // A sequence's own clock and every tween left at the default ask these two each frame; they are
+        // worked out where they are asked, and only the other curves pay for a call.
+        return ease switch
+        {
+            Ease.Linear => t,
+            Ease.OutQuad => t * (2f - t),
+            _ => Curve(ease, t),
+        };
+    }
+
+    private static float Curve(Ease ease, float t)
+    {
         switch (ease)
         {
-            case Ease.Linear:
-                return t;
             case Ease.InQuad:
                 return t * t;
-            case Ease.OutQuad:
-                return t * (2f - t);
             case Ease.InOutQuad:
                 return t < 0.5f ? 2f * t * t : 1f - (MathF.Pow((-2f * t) + 2f, 2f) / 2f);
             case Ease.InOutExpo:

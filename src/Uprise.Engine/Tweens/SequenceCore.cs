@@ -11,10 +11,17 @@ internal sealed class SequenceCore : TweenCore
     // sequence, in its pool, rather than when it is first filled in the middle of play.
     private const int ItemCapacity = 16;
 
-    private readonly List<SequenceItem> _items = new(ItemCapacity);
+    // A plain array, sorted by start, so a frame's walk reads the entries in place with no list in between.
+    private SequenceItem[] _items = new SequenceItem[ItemCapacity];
+    private int _count;
     private double _duration;
     private double _lastStart;
     private double _position = -1;
+
+    // Entries before this index have nothing left to do while the play head only moves forward: their tween
+    // has been shown at its end or their moment has passed. A frame then starts past them instead of asking
+    // each again; a backward move or a restart puts it back to 0.
+    private int _settled;
 
     internal override double Duration => _duration;
 
@@ -78,7 +85,7 @@ internal sealed class SequenceCore : TweenCore
         }
 
         base.Kill();
-        for (int i = 0; i < _items.Count; i++)
+        for (int i = 0; i < _count; i++)
         {
             if (_items[i].Kind == SequenceItemKind.Tween)
             {
@@ -90,7 +97,7 @@ internal sealed class SequenceCore : TweenCore
     /// <summary>Hands the children back to the pool along with this sequence.</summary>
     internal void ReleaseTweens(Stack<Tweener> pool)
     {
-        for (int i = 0; i < _items.Count; i++)
+        for (int i = 0; i < _count; i++)
         {
             if (_items[i].Kind == SequenceItemKind.Tween)
             {
@@ -104,10 +111,12 @@ internal sealed class SequenceCore : TweenCore
     internal override void Reset()
     {
         base.Reset();
-        _items.Clear();
+        Array.Clear(_items, 0, _count);
+        _count = 0;
         _duration = 0;
         _lastStart = 0;
         _position = -1;
+        _settled = 0;
     }
 
     protected override void Render(double raw, bool callbacks)
@@ -118,27 +127,47 @@ internal sealed class SequenceCore : TweenCore
         double low = Math.Min(from, to);
         double high = Math.Max(from, to);
         bool forward = callbacks && to > from;
-        for (int i = 0; i < _items.Count && Alive; i++)
+        if (!(to >= from))
         {
-            SequenceItem item = _items[i];
+            _settled = 0;
+        }
+
+        SequenceItem[] items = _items;
+        int count = _count;
+        for (int i = _settled; i < count && Alive; i++)
+        {
+            ref readonly SequenceItem item = ref items[i];
+            double start = item.Start - Epsilon;
+
+            // The entries are sorted by start, so none from here on is reached yet.
+            if (!(high >= start))
+            {
+                break;
+            }
+
             if (item.Kind == SequenceItemKind.Tween)
             {
-                if (high >= item.Start - Epsilon && low < item.End - Epsilon)
+                if (low < item.End - Epsilon)
                 {
                     RenderTween(item.Tween!, to - item.Start);
                 }
             }
-            else if (forward && from < item.Start - Epsilon && item.Start - Epsilon <= to)
+            else if (forward && from < start)
             {
                 Action? call = item.Kind == SequenceItemKind.Callback ? item.Callback : item.Tween!.Completed;
                 call?.Invoke();
             }
         }
+
+        if (Alive)
+        {
+            Settle(to);
+        }
     }
 
     protected override void OnRestart()
     {
-        for (int i = _items.Count - 1; i >= 0 && Alive; i--)
+        for (int i = _count - 1; i >= 0 && Alive; i--)
         {
             SequenceItem item = _items[i];
             if (item.Kind == SequenceItemKind.Tween && item.Tween!.Captured)
@@ -148,6 +177,25 @@ internal sealed class SequenceCore : TweenCore
         }
 
         _position = -1;
+        _settled = 0;
+    }
+
+    private void Settle(double position)
+    {
+        int settled = _settled;
+        while (settled < _count)
+        {
+            ref readonly SequenceItem item = ref _items[settled];
+            double mark = item.Kind == SequenceItemKind.Tween ? item.End : item.Start;
+            if (!(mark - Epsilon <= position))
+            {
+                break;
+            }
+
+            settled++;
+        }
+
+        _settled = settled;
     }
 
     private void RenderTween(Tweener tween, double time)
@@ -183,12 +231,19 @@ internal sealed class SequenceCore : TweenCore
     // Kept in time order (stable for equal times) so a long frame still fires its callbacks in time order.
     private void Insert(SequenceItem item)
     {
-        int index = _items.Count;
+        if (_count == _items.Length)
+        {
+            Array.Resize(ref _items, _items.Length * 2);
+        }
+
+        int index = _count;
         while (index > 0 && _items[index - 1].Start > item.Start)
         {
             index--;
         }
 
-        _items.Insert(index, item);
+        Array.Copy(_items, index, _items, index + 1, _count - index);
+        _items[index] = item;
+        _count++;
     }
 }

@@ -26,14 +26,28 @@ internal abstract class TweenCore
     internal Ease Ease;
     internal bool Realtime;
     internal Action? Completed;
-    internal object? Target;
     internal double Elapsed;
     internal int Loop;
 
     /// <summary>Length of one loop in seconds.</summary>
     internal abstract double Duration { get; }
 
-    internal virtual bool IsTargetGone => IsGone(Target);
+    // Found when the target is set rather than asked of its type every frame.
+    private EngineObject? _targetOwner;
+    private object? _target;
+
+    /// <summary>The object the tween is linked with, for kills by target and for stopping when it is destroyed.</summary>
+    internal object? Target
+    {
+        get => _target;
+        set
+        {
+            _target = value;
+            _targetOwner = OwnerOf(value);
+        }
+    }
+
+    internal virtual bool IsTargetGone => _targetOwner is { IsDestroyed: true };
 
     internal bool IsPlaying => Alive && !Paused && (Parent is null || Parent.IsPlaying);
 
@@ -145,12 +159,12 @@ internal abstract class TweenCore
         return LoopType == LoopType.Yoyo && (loop & 1) == 1 ? 1 - fraction : fraction;
     }
 
-    /// <summary>True when a scene object the tween writes to or is linked with has been destroyed.</summary>
-    protected static bool IsGone(object? target) => target switch
+    /// <summary>The engine object whose destruction takes a tween of <paramref name="target"/> with it, if any.</summary>
+    protected static EngineObject? OwnerOf(object? target) => target switch
     {
-        EngineObject o => o.IsDestroyed,
-        Transform t => t.SceneObject.IsDestroyed,
-        _ => false,
+        EngineObject o => o,
+        Transform t => t.SceneObject,
+        _ => null,
     };
 
     // Loop by loop, so a long frame still fires every callback and restart on its way.

@@ -12,7 +12,7 @@ public sealed class TweenRunner
     /// <summary>The easing a new tween gets; a new sequence runs its own clock linearly.</summary>
     public const Ease DefaultEase = Ease.OutQuad;
 
-    private readonly List<TweenCore> _active = [];
+    private readonly List<ActiveTween> _active = [];
     private readonly Stack<Tweener> _freeTweeners = new();
     private readonly Stack<SequenceCore> _freeSequences = new();
     private readonly GameTime _time;
@@ -32,7 +32,7 @@ public sealed class TweenRunner
             int count = 0;
             for (int i = 0; i < _active.Count; i++)
             {
-                if (IsTopLevelAlive(_active[i]))
+                if (IsTopLevelAlive(_active[i].Core))
                 {
                     count++;
                 }
@@ -81,7 +81,7 @@ public sealed class TweenRunner
 
         SequenceCore sequence = _freeSequences.Pop();
         sequence.Begin(this, _time.FrameCount, Ease.Linear);
-        _active.Add(sequence);
+        _active.Add(new ActiveTween(sequence));
         return new Sequence(sequence);
     }
 
@@ -103,7 +103,7 @@ public sealed class TweenRunner
     {
         for (int i = 0; i < _active.Count; i++)
         {
-            TweenCore tween = _active[i];
+            TweenCore tween = _active[i].Core;
             if (IsTopLevelAlive(tween) && Matches(tween, target))
             {
                 return true;
@@ -123,7 +123,7 @@ public sealed class TweenRunner
         Tweener tween = _freeTweeners.Pop();
         tween.Begin(this, _time.FrameCount, DefaultEase);
         tween.Setup(property, subject, getter, setter, end, axes, duration);
-        _active.Add(tween);
+        _active.Add(new ActiveTween(tween));
         return new Tween(tween);
     }
 
@@ -150,7 +150,7 @@ public sealed class TweenRunner
         int frame = _time.FrameCount;
         for (int i = 0; i < _active.Count; i++)
         {
-            TweenCore tween = _active[i];
+            TweenCore tween = _active[i].Core;
             if (!IsTopLevelAlive(tween) || tween.Paused)
             {
                 continue;
@@ -185,7 +185,7 @@ public sealed class TweenRunner
         int killed = 0;
         for (int i = 0; i < count; i++)
         {
-            TweenCore tween = _active[i];
+            TweenCore tween = _active[i].Core;
             if (!IsTopLevelAlive(tween) || (target is not null && !Matches(tween, target)))
             {
                 continue;
@@ -211,7 +211,7 @@ public sealed class TweenRunner
         int kept = 0;
         for (int i = 0; i < _active.Count; i++)
         {
-            TweenCore tween = _active[i];
+            TweenCore tween = _active[i].Core;
             if (tween.InPool || tween.Parent is not null)
             {
                 // Pooled with its sequence already, or owned by a sequence from now on.
@@ -220,7 +220,12 @@ public sealed class TweenRunner
 
             if (tween.Alive)
             {
-                _active[kept++] = tween;
+                if (kept != i)
+                {
+                    _active[kept] = _active[i];
+                }
+
+                kept++;
                 continue;
             }
 

@@ -12,6 +12,10 @@ internal sealed class Tweener : TweenCore
 
     private TweenProperty _property;
     private object? _subject;
+
+    // The scene object whose destruction stops this tween, found once: asked every frame, it is then one
+    // read beside the others instead of a hop through the transform first.
+    private EngineObject? _subjectOwner;
     private Func<float>? _getter;
     private Action<float>? _setter;
     private Vector3 _start;
@@ -25,12 +29,13 @@ internal sealed class Tweener : TweenCore
 
     internal override double Duration => _duration;
 
-    internal override bool IsTargetGone => IsGone(Target) || IsGone(_subject);
+    internal override bool IsTargetGone => base.IsTargetGone || _subjectOwner is { IsDestroyed: true };
 
     internal void Setup(TweenProperty property, object? subject, Func<float>? getter, Action<float>? setter, Vector3 end, int axes, float duration)
     {
         _property = property;
         _subject = subject;
+        _subjectOwner = OwnerOf(subject);
         _getter = getter;
         _setter = setter;
         _end = end;
@@ -58,11 +63,24 @@ internal sealed class Tweener : TweenCore
         double fraction = 1;
         if (_duration > Epsilon)
         {
-            int reached = (int)Math.Floor((time + Epsilon) / _duration);
-            if (reached < Loops)
+            if (Loops == 1)
             {
-                loop = reached;
-                fraction = (time - (loop * (double)_duration)) / _duration;
+                // The loop index below, floor((time + Epsilon) / duration), stays 0 for exactly the times that
+                // fall short of the duration (division rounds monotonically), so a comparison stands in for it.
+                if (!(time + Epsilon >= _duration))
+                {
+                    loop = 0;
+                    fraction = time / _duration;
+                }
+            }
+            else
+            {
+                int reached = (int)Math.Floor((time + Epsilon) / _duration);
+                if (reached < Loops)
+                {
+                    loop = reached;
+                    fraction = (time - (loop * (double)_duration)) / _duration;
+                }
             }
         }
 
@@ -73,6 +91,7 @@ internal sealed class Tweener : TweenCore
     {
         base.Reset();
         _subject = null;
+        _subjectOwner = null;
         _getter = null;
         _setter = null;
         Captured = false;

@@ -1,4 +1,3 @@
-
 namespace Uprise.Engine.Tests.Threading;
 
 public sealed class WorkerPoolTests

@@ -216,6 +216,62 @@ public class SequenceTests
         Assert.False(grow.IsActive);
     }
 
+    [Fact]
+    public void AFrameThatJumpsOverWholeTweensLandsEachExactlyOnItsEnd()
+    {
+        using var host = new HeadlessHost(Fps);
+        float a = 0, b = 0, c = 0;
+        Tween.Sequence()
+            .Append(Tween.To(() => a, v => a = v, 1f, 0.1f))
+            .Append(Tween.To(() => b, v => b = v, 2f, 0.1f))
+            .Append(Tween.To(() => c, v => c = v, 3f, 0.1f).SetEase(Ease.Linear));
+        host.Step(3);
+        Assert.InRange(a, 0.1f, 0.99f);
+
+        // One long frame carries the play head from inside the first tween, over the second, into the third.
+        host.Time.TimeScale = 12f;
+        host.Step();
+
+        Assert.Equal((1f, 2f), (a, b));
+        Assert.Equal(1.5f, c, 3);
+    }
+
+    [Fact]
+    public void AYoyoLoopPlaysBackOverTweensTheForwardLoopFinished()
+    {
+        using var host = new HeadlessHost(Fps);
+        float a = 0, b = 0;
+        Sequence sequence = Tween.Sequence()
+            .Append(Linear(() => a, v => a = v, 0.5f))
+            .Append(Linear(() => b, v => b = v, 0.5f))
+            .SetLoops(2, LoopType.Yoyo);
+
+        host.Step(90);
+        Assert.Equal((1f, 0f), (a, b));
+
+        host.Step(15);
+        Assert.Equal(0.5f, a, 3);
+
+        host.Step(16);
+        Assert.False(sequence.IsActive);
+        Assert.Equal((0f, 0f), (a, b));
+    }
+
+    [Fact]
+    public void APlayHeadAHairShortOfATweensEndShowsItsEndValue()
+    {
+        // One frame's delta falls 6e-6 s short of the tween's length: closer than that counts as arrived.
+        using var host = new HeadlessHost(Fps);
+        float x = 0;
+        Tween.Sequence()
+            .Append(Linear(() => x, v => x = v, host.FrameDelta + 6e-6f))
+            .AppendInterval(1f);
+
+        host.Step(2);
+
+        Assert.Equal(1f, x);
+    }
+
     private static Tween Linear(Func<float> getter, Action<float> setter, float duration)
         => Tween.To(getter, setter, 1f, duration).SetEase(Ease.Linear);
 

@@ -242,6 +242,28 @@ public class TweenTests
         Assert.Empty(log.Messages(LogLevel.Error));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ATweenLinkedToADestroyedObjectStopsWithItThoughItsOwnObjectLives(bool inSequence)
+    {
+        using var host = new HeadlessHost(Fps);
+        var unit = new SceneObject("unit");
+        Transform sprite = new SceneObject("sprite").Transform;
+        Tween grow = sprite.TweenScaleY(2f, 1f).SetEase(Ease.Linear).SetTarget(unit);
+        Tween running = inSequence ? Tween.Sequence().Append(grow) : grow;
+        host.Step(30);
+
+        // The object goes at the end of the frame it is destroyed in.
+        EngineObject.Destroy(unit);
+        host.Step();
+        float reached = sprite.LocalScale.Y;
+        host.Step(10);
+
+        Assert.False(running.IsActive);
+        Assert.Equal(reached, sprite.LocalScale.Y);
+    }
+
     [Fact]
     public void AFailingSetterStopsOnlyItsOwnTween()
     {

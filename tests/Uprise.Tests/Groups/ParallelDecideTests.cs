@@ -30,6 +30,7 @@ public sealed class ParallelDecideTests
             Assert.True(decisions.CheckedAnswers > 1000, $"only {decisions.CheckedAnswers} answers were taken");
             Assert.True(decisions.CheckedNeighbourAnswers > 100, $"only {decisions.CheckedNeighbourAnswers} neighbour answers were taken");
             Assert.True(decisions.CheckedAims > 1000, $"only {decisions.CheckedAims} nearest enemies were taken");
+            Assert.True(decisions.CheckedCloseUps > 1000, $"only {decisions.CheckedCloseUps} closing-up answers were taken");
             Assert.Equal(0, decisions.WrongAnswers);
         }
         finally

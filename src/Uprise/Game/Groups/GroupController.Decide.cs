@@ -55,6 +55,7 @@ public sealed partial class GroupController
         _neighbourRoom = null;
         _merged = false;
         _aimed = false;
+        _closeUpDecided = false;
         _decidedList = UnitController;
         _decidedCount = _decidedList.Count;
         _decidedFirstUnit = firstUnit;
@@ -93,7 +94,7 @@ public sealed partial class GroupController
                 return;
             }
 
-            decidedUnits[i] = new DecidedUnit(unit, center, reach, unit.UnitType);
+            decidedUnits[i] = new DecidedUnit(unit, center, reach, unit.UnitType, unit.TargetNear);
         }
 
         // As the group's own search, one query first for a group that found nobody last frame.
@@ -110,6 +111,7 @@ public sealed partial class GroupController
                 }
             }
 
+            DecideCloseUp(decidedUnits);
             return;
         }
 
@@ -158,6 +160,7 @@ public sealed partial class GroupController
     private bool TakeDecision(PhysicsWorld world, int frame)
     {
         _aimHolds = false;
+        _closeUpHolds = false;
         if (_decidedFrame != frame)
         {
             return false;
@@ -209,6 +212,7 @@ public sealed partial class GroupController
 
         IsGroupAttacking = _nearbyEnemyList.Count != 0;
         _strangerFrame = _strangerDecided ? frame : -1;
+        _closeUpHolds = _closeUpDecided;
         return true;
     }
 

@@ -100,7 +100,8 @@ public sealed partial class GroupController
             _unitPositions.Add(PositionOf(units[i].Transform));
         }
 
-        UnitController leader = units[FindLeaderIndex(units)];
+        int leaderIndex = FindLeaderIndex(units);
+        UnitController leader = units[leaderIndex];
         if (leader == null)
         {
             return;
@@ -114,7 +115,10 @@ public sealed partial class GroupController
         TakeSnapshot();
         ReadOnlySpan<Vector2> positions = CollectionsMarshal.AsSpan(_unitPositions);
         bool filed = NearestUnitGrid.s_enabled && units.Count >= NearestUnitGrid.MinPositions;
-        if (filed)
+
+        // The decide phase filed the same positions already when it answered for this pass.
+        bool decided = CloseUpDecidedFor(leaderIndex);
+        if (filed && !decided)
         {
             _unitGrid.Build(positions);
         }
@@ -127,26 +131,50 @@ public sealed partial class GroupController
                 continue;
             }
 
+            bool wasInPlace = unit.TargetNear;
             unit.TargetNear = false;
-            ReadOnlySpan<UnitController> all = CollectionsMarshal.AsSpan(units);
-            ReadOnlySpan<int> candidates = filed ? _unitGrid.AroundNearestSettled(positions[i], all, positions) : AllIndices(all.Length);
-            int nearestIndex = NearestIndex(all, positions, candidates, positions[i], settledOnly: true, 0f, out float distance);
-            if (nearestIndex >= 0 && distance < CatchUpDistance / units[nearestIndex].ColliderRadius)
+            int nearestIndex = -1;
+            float distance = 0f;
+            bool taken = decided && TryDecidedCloseUp(i, positions, out nearestIndex, out distance);
+            if (!taken || GroupDecisions.s_checkEachAnswer)
             {
-                unit.TargetNear = true;
-                HeadForGroup(unit);
-                unit.ChangeMaxSpeed(normalSpeed);
-                continue;
+                int takenIndex = nearestIndex;
+                ReadOnlySpan<UnitController> all = CollectionsMarshal.AsSpan(units);
+                ReadOnlySpan<int> candidates = filed ? _unitGrid.AroundNearestSettled(positions[i], all, positions) : AllIndices(all.Length);
+                nearestIndex = NearestIndex(all, positions, candidates, positions[i], settledOnly: true, 0f, out distance);
+                if (taken)
+                {
+                    _decisions?.NoteChecked(nearestIndex == takenIndex, closeUp: true);
+                }
             }
 
-            Transform chase = units[Math.Max(nearestIndex, 0)].Transform;
-            if (unit.Setter!.target != chase)
+            CloseUp(unit, nearestIndex, distance, normalSpeed);
+            if (decided && unit.TargetNear != wasInPlace)
             {
-                unit.ChangeTarget(chase);
+                NoteChangedInPlace(i);
             }
-
-            unit.ChangeMaxSpeed(normalSpeed * Parameters.s_multiUpSpeed);
         }
+    }
+
+    /// <summary>One unit's turn: it follows the group if the nearest unit in place is close, and runs after it otherwise.</summary>
+    private void CloseUp(UnitController unit, int nearestIndex, float distance, float normalSpeed)
+    {
+        List<UnitController> units = UnitController;
+        if (nearestIndex >= 0 && distance < CatchUpDistance / units[nearestIndex].ColliderRadius)
+        {
+            unit.TargetNear = true;
+            HeadForGroup(unit);
+            unit.ChangeMaxSpeed(normalSpeed);
+            return;
+        }
+
+        Transform chase = units[Math.Max(nearestIndex, 0)].Transform;
+        if (unit.Setter!.target != chase)
+        {
+            unit.ChangeTarget(chase);
+        }
+
+        unit.ChangeMaxSpeed(normalSpeed * Parameters.s_multiUpSpeed);
     }
 
     private int FindLeaderIndex(List<UnitController> units)

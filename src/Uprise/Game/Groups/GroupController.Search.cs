@@ -54,6 +54,12 @@ public sealed partial class GroupController
     /// </summary>
     private static int NearestIndex(
         ReadOnlySpan<UnitController> units, ReadOnlySpan<Vector2> positions, ReadOnlySpan<int> candidates, Vector2 from, bool settledOnly, float reach, out float distance)
+        => NearestIndex(units, positions, candidates, from, settledOnly, reach, SettledAs.Now, out distance);
+
+    /// <inheritdoc cref="NearestIndex(ReadOnlySpan{UnitController}, ReadOnlySpan{Vector2}, ReadOnlySpan{int}, Vector2, bool, float, out float)"/>
+    /// <remarks>With <paramref name="settledOnly"/>, the units in place are taken as <paramref name="settled"/> tells.</remarks>
+    private static int NearestIndex(
+        ReadOnlySpan<UnitController> units, ReadOnlySpan<Vector2> positions, ReadOnlySpan<int> candidates, Vector2 from, bool settledOnly, float reach, SettledAs settled, out float distance)
     {
         int nearest = -1;
         distance = float.MaxValue;
@@ -68,7 +74,7 @@ public sealed partial class GroupController
             }
 
             UnitController unit = units[i];
-            if ((settledOnly && (unit == null || !unit.TargetNear)) || unit.IsDied)
+            if (settledOnly ? !settled.Counts(unit, i) : unit.IsDied)
             {
                 continue;
             }

@@ -38,6 +38,9 @@ internal sealed class GroupDecisions
     /// <summary>By decided unit, the index of its nearest enemy in its group's merged list, or -1.</summary>
     internal int[] Aims { get; private set; } = [];
 
+    /// <summary>By decided unit of a gathering group, how far its nearest unit in place is; its index is in <see cref="Aims"/>.</summary>
+    internal float[] Distances { get; private set; } = [];
+
     /// <inheritdoc cref="Units"/>
     internal List<List<UnitController>> Found { get; } = [];
 
@@ -59,14 +62,18 @@ internal sealed class GroupDecisions
     /// <summary>Of the answers checked, those of a unit's neighbours while its group gathered.</summary>
     public int CheckedNeighbourAnswers { get; private set; }
 
+    /// <summary>Of the answers checked, the nearest units in place found for closing up.</summary>
+    public int CheckedCloseUps { get; private set; }
+
     /// <summary>Of the answers checked, the nearest enemies chosen for the fight.</summary>
     public int CheckedAims { get; private set; }
 
     /// <summary>Counts an answer checked, made in <paramref name="step"/>; a gathering group's neighbours come with the search.</summary>
-    public void NoteChecked(bool same, DecideStep step = DecideStep.Search, bool neighbours = false)
+    public void NoteChecked(bool same, DecideStep step = DecideStep.Search, bool neighbours = false, bool closeUp = false)
     {
         CheckedAnswers++;
         CheckedNeighbourAnswers += neighbours ? 1 : 0;
+        CheckedCloseUps += closeUp ? 1 : 0;
         CheckedAims += step == DecideStep.Aim ? 1 : 0;
         WrongAnswers += same ? 0 : 1;
     }
@@ -134,6 +141,7 @@ internal sealed class GroupDecisions
             // grouped or fight: a battle that grows a little, or whose groups trade units, never asks again.
             Units = new DecidedUnit[2 * units];
             Aims = new int[Units.Length];
+            Distances = new float[Units.Length];
             int stretches = (Units.Length / GroupController.DecideStretch) + (2 * _groups.Count) + 1;
             while (Found.Count < stretches)
             {

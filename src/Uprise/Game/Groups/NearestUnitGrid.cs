@@ -142,6 +142,13 @@ internal sealed class NearestUnitGrid
     /// beyond them.
     /// </summary>
     public ReadOnlySpan<int> AroundNearestSettled(Vector2 from, ReadOnlySpan<UnitController> units, ReadOnlySpan<Vector2> positions)
+        => AroundNearestSettled(from, units, positions, SettledAs.Now);
+
+    /// <summary>
+    /// As <see cref="AroundNearestSettled(Vector2, ReadOnlySpan{UnitController}, ReadOnlySpan{Vector2})"/>, with
+    /// the units in place taken as <paramref name="settled"/> tells.
+    /// </summary>
+    public ReadOnlySpan<int> AroundNearestSettled(Vector2 from, ReadOnlySpan<UnitController> units, ReadOnlySpan<Vector2> positions, SettledAs settled)
     {
         int column = Column(from.X);
         int row = Row(from.Y);
@@ -188,7 +195,7 @@ internal sealed class NearestUnitGrid
                 int i = _candidates[k];
                 UnitController unit = units[i];
                 float d = Vector2.Distance(from, positions[i]);
-                if (d < best && unit != null && unit.TargetNear && !unit.IsDied)
+                if (d < best && settled.Counts(unit, i))
                 {
                     best = d;
                 }
