@@ -185,6 +185,12 @@ public sealed class Runtime : IDisposable
             }
 
             c.HasStarted = true;
+            // Most components have no first-frame hook of their own: a battle's spawn brings on thousands of them.
+            if ((c.Hooks & HookMask.Start) == 0)
+            {
+                continue;
+            }
+
             Guard(c, static x => x.CallStart());
         }
 

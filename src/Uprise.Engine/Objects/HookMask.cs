@@ -12,6 +12,7 @@ internal enum HookMask
     LateUpdate = 2,
     FixedUpdate = 4,
     AppEvents = 8,
+    Start = 16,
 }
 
 internal static class HookMasks
@@ -37,6 +38,11 @@ internal static class HookMasks
         if (Overrides(type, "FixedUpdate", Type.EmptyTypes))
         {
             mask |= HookMask.FixedUpdate;
+        }
+
+        if (Overrides(type, "Start", Type.EmptyTypes))
+        {
+            mask |= HookMask.Start;
         }
 
         if (Overrides(type, "OnApplicationFocus", s_flag) || Overrides(type, "OnApplicationPause", s_flag) || Overrides(type, "OnApplicationQuit", Type.EmptyTypes))

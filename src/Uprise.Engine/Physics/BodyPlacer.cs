@@ -33,7 +33,7 @@ internal sealed class BodyPlacer
 
     private readonly World _world;
     // Room for the spots of a battle's worth of groups spawned between two steps, so a wave of them allocates nothing.
-    private readonly List<Spot> _spots = new(SpotCapacity);
+    private readonly SpotTable _spots = new(SpotRadius, SpotCapacity);
     private readonly QueryReportFixtureDelegate _findCoincident;
     private int _nudges;
     private Body? _coincidentWith;
@@ -48,6 +48,9 @@ internal sealed class BodyPlacer
         _world = world;
         _findCoincident = FindCoincident;
     }
+
+    /// <summary>Makes room for the spots of <paramref name="bodies"/> bodies all switched on between two steps, each on its own.</summary>
+    public void Reserve(int bodies) => _spots.Reserve(bodies);
 
     /// <summary>
     /// Moves <paramref name="body"/> to <paramref name="position"/>, nudged a hair aside when another body
@@ -109,36 +112,24 @@ internal sealed class BodyPlacer
     /// <summary>Where an arriving body goes: where it was put, unless its spot already holds a crowd.</summary>
     private AVector2 MakeRoom(Body body, AVector2 target)
     {
-        int spot = -1;
-        for (int i = 0; i < _spots.Count; i++)
-        {
-            float dx = _spots[i].Center.X - target.X;
-            float dy = _spots[i].Center.Y - target.Y;
-            if ((dx * dx) + (dy * dy) <= SpotRadius * SpotRadius)
-            {
-                spot = i;
-                break;
-            }
-        }
-
+        int spot = _spots.FindFirstWithin(target);
         if (spot < 0)
         {
-            _spots.Add(new Spot(target, 1));
+            _spots.Add(target);
             return target;
         }
 
-        Spot crowd = _spots[spot];
-        int index = crowd.Arrivals;
-        _spots[spot] = crowd with { Arrivals = index + 1 };
+        int index = _spots.Arrive(spot);
         if (index < CrowdLimit)
         {
             return target;
         }
 
+        AVector2 center = _spots.CenterOf(spot);
         float step = SpiralSpacing * RadiusOf(body);
         float distance = step * MathF.Sqrt(index);
         (float sin, float cos) = MathF.SinCos(index * GoldenAngle);
-        return new AVector2(crowd.Center.X + (cos * distance), crowd.Center.Y + (sin * distance));
+        return new AVector2(center.X + (cos * distance), center.Y + (sin * distance));
     }
 
     private static float RadiusOf(Body body)
@@ -169,6 +160,4 @@ internal sealed class BodyPlacer
 
         return true;
     }
-
-    private readonly record struct Spot(AVector2 Center, int Arrivals);
 }

@@ -10,6 +10,7 @@ public sealed partial class PhysicsWorld
     {
         Body body = _world.CreateBody(PhysicsUnits.ToPhysics(position), 0f, type);
         _reserve.Reserve(_world.BodyList.Count);
+        _placer.Reserve(_world.BodyList.Count);
         _grid.Reserve(_world.BodyList.Count);
         _grid.MarkChanged();
         body.Tag = owner;

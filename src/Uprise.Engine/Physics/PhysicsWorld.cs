@@ -14,7 +14,7 @@ namespace Uprise.Engine;
 public sealed partial class PhysicsWorld
 {
     private readonly Runtime _runtime;
-    private readonly World _world = new(AVector2.Zero);
+    private readonly World _world = new(new CrowdBroadPhase()) { Gravity = AVector2.Zero };
     private readonly List<Rigidbody2D> _bodies = [];
     private readonly List<Rigidbody2D> _arrivals = [];
     private readonly List<Collider2D> _staticColliders = [];

@@ -26,10 +26,6 @@ internal sealed class SolverReserve
     internal const int TouchingPerBody = 5;
     internal const int PairsPerBody = 8;
 
-    private static readonly FieldInfo s_pairBuffer = typeof(DynamicTreeBroadPhase<FixtureProxy>)
-        .GetField("_pairBuffer", BindingFlags.Instance | BindingFlags.NonPublic)
-        ?? throw new MissingFieldException("Aether's broad phase has no pair list where this engine expects it.");
-
     private static readonly FieldInfo s_islandVelocities = IslandField("_velocities");
 
     private static readonly FieldInfo s_islandPositions = IslandField("_positions");
@@ -54,13 +50,12 @@ internal sealed class SolverReserve
         ReserveConstraints(target * TouchingPerBody);
         ReserveIslandContacts(target * PairsPerBody);
         ReserveIslandBodies(target);
+        ReserveIslandStack(target);
         FillContactPool((target - _reservedFor) * PairsPerBody);
-        // The pair search notes a pair once from each side when both bodies moved.
-        ReserveBroadPhase(target, 2 * target * PairsPerBody);
+        ReserveBroadPhase(target, target * PairsPerBody);
         if (_world.ContactManager.BroadPhase is DynamicTreeBroadPhase<FixtureProxy> broadPhase)
         {
-            // A tree of n boxes has n leaves and n - 1 branches.
-            TreeReserve.Reserve(broadPhase, 2 * target);
+            TreeReserve.Reserve(broadPhase, TreeReserve.NodesFor(target));
         }
 
         _reservedFor = target;
@@ -96,8 +91,8 @@ internal sealed class SolverReserve
         }
     }
 
-    // The broad phase notes every body moved since its last pair search and every pair that search finds; both
-    // lists double when full and copy what they hold, so growing them ahead keeps what is in them.
+    // The broad phase notes every body moved since its last pair search and every pair that search finds; its
+    // list of moves doubles when full and copies what it holds, so growing it ahead keeps what is in it.
     private void ReserveBroadPhase(int moves, int pairs)
     {
         if (_world.ContactManager.BroadPhase is not DynamicTreeBroadPhase<FixtureProxy> broadPhase)
@@ -112,17 +107,8 @@ internal sealed class SolverReserve
             Array.Resize(ref MoveBuffer(broadPhase), moves);
         }
 
-        ref int pairCapacity = ref PairCapacity(broadPhase);
-        if (pairCapacity < pairs)
-        {
-            // The pair type is internal to Aether, so its list is grown through reflection; this runs only as
-            // bodies are made, a doubling at a time.
-            var had = (Array)s_pairBuffer.GetValue(broadPhase)!;
-            var grown = Array.CreateInstance(had.GetType().GetElementType()!, pairs);
-            Array.Copy(had, grown, had.Length);
-            s_pairBuffer.SetValue(broadPhase, grown);
-            pairCapacity = pairs;
-        }
+        // The engine's own broad phase keeps its pairs itself.
+        (broadPhase as CrowdBroadPhase)?.Reserve(TreeReserve.NodesFor(moves), pairs);
     }
 
     private void ReserveIslandBodies(int count)
@@ -138,6 +124,16 @@ internal sealed class SolverReserve
         s_islandVelocities.SetValue(island, Array.CreateInstance(s_islandVelocities.FieldType.GetElementType()!, count));
         s_islandPositions.SetValue(island, Array.CreateInstance(s_islandPositions.FieldType.GetElementType()!, count));
         IslandLocks(island) = new int[count];
+    }
+
+    // The world walks each step's islands with a stack of bodies, which it grows only when a step needs more.
+    private void ReserveIslandStack(int count)
+    {
+        ref Body[] stack = ref IslandStack(_world);
+        if (stack is null || stack.Length < count)
+        {
+            stack = new Body[count];
+        }
     }
 
     private void FillContactPool(int count)
@@ -157,6 +153,9 @@ internal sealed class SolverReserve
 
     private static FieldInfo IslandField(string name)
         => typeof(Island).GetField(name, BindingFlags.Instance | BindingFlags.NonPublic) ?? throw new MissingFieldException(nameof(Island), name);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_stack")]
+    private static extern ref Body[] IslandStack(World world);
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_locks")]
     private static extern ref int[] IslandLocks(Island island);
@@ -178,9 +177,6 @@ internal sealed class SolverReserve
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_moveBuffer")]
     private static extern ref int[] MoveBuffer(DynamicTreeBroadPhase<FixtureProxy> broadPhase);
-
-    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_pairCapacity")]
-    private static extern ref int PairCapacity(DynamicTreeBroadPhase<FixtureProxy> broadPhase);
 
     [UnsafeAccessor(UnsafeAccessorKind.Constructor)]
     private static extern Contact NewContact(Fixture? fixtureA, int indexA, Fixture? fixtureB, int indexB);

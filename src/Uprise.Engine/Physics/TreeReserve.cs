@@ -34,6 +34,9 @@ internal static class TreeReserve
     private static readonly FieldInfo s_height = s_nodeType.GetField("Height", Private)
         ?? throw new MissingFieldException("Aether's tree node has no height where this engine expects it.");
 
+    /// <summary>Nodes a tree of <paramref name="boxes"/> boxes takes: a leaf each and a branch for each but one.</summary>
+    public static int NodesFor(int boxes) => 2 * boxes;
+
     /// <summary>Makes room in the tree of <paramref name="broadPhase"/> for <paramref name="nodes"/> nodes.</summary>
     public static void Reserve(DynamicTreeBroadPhase<FixtureProxy> broadPhase, int nodes)
     {

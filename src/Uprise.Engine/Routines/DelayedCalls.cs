@@ -11,6 +11,9 @@ public sealed class DelayedCalls
         _time = time;
     }
 
+    /// <summary>Makes room for <paramref name="calls"/> calls waiting at once, so a battle's first blows schedule without growing the list.</summary>
+    public void Reserve(int calls) => _entries.EnsureCapacity(calls);
+
     internal void Schedule(Component owner, string name, Action action, float delay, bool realtime)
     {
         double now = realtime ? _time.ExactUnscaledTime : _time.ExactTime;

@@ -14,6 +14,10 @@ public static class BattleObjects
 
     private const int TweensPerUnit = 6;
     private const int SequencesPerUnit = 2;
+    private const int DelayedCallsPerUnit = 2;
+
+    // The shipped armies are up to a quarter bows, and a battle's first volley looses one shot per bow at once.
+    private const int UnitsPerPrewarmedShot = 4;
 
     // Drawn over the bodies it marks.
     private const int ReviveMarkerSortingOrder = 100;
@@ -35,6 +39,9 @@ public static class BattleObjects
         // Every unit walks with one sequence of six tweens and strikes with another: the tween pools are filled
         // for the whole unit pool now, not in the frame in which a spawned army first moves.
         Runtime.Current?.Tweens.Reserve(tuning.UnitPoolPrewarm * TweensPerUnit, tuning.UnitPoolPrewarm * SequencesPerUnit);
+        // A striking unit waits out its reload, and a melee one its halt, as delayed calls.
+        Runtime.Current?.DelayedCalls.Reserve(tuning.UnitPoolPrewarm * DelayedCallsPerUnit);
+        PrewarmShots(ctx, tuning.UnitPoolPrewarm / UnitsPerPrewarmedShot);
 
         GroupController groupTemplate = CreateGroupTemplate(ctx);
         ctx.GroupPool = CreatePool<GroupPool, GroupController>("GroupPool", groupTemplate, tuning.GroupPoolPrewarm, (pool, started) =>
@@ -56,6 +63,19 @@ public static class BattleObjects
 
         new SceneObject("PickupDiedGroup").AddComponent<PickupDiedGroup>();
         new SceneObject(nameof(FallenBodiesLook)).AddComponent<FallenBodiesLook>();
+    }
+
+    /// <summary>Fills the shot pool with <paramref name="perKind"/> shots of each kind the units loose.</summary>
+    private static void PrewarmShots(GameSceneContext ctx, int perKind)
+    {
+        var kinds = new HashSet<SceneObject>(ReferenceEqualityComparer.Instance);
+        foreach (Unit unit in ctx.Content.Units.Values)
+        {
+            if (unit.ammoTemplate is { } template && kinds.Add(template))
+            {
+                AmmoPool.Prewarm(template, perKind);
+            }
+        }
     }
 
     /// <summary>

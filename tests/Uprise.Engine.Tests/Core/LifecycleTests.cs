@@ -318,6 +318,28 @@ public sealed class LifecycleTests : CoreTest
         }
     }
 
+    [Fact]
+    public void A_first_frame_hook_inherited_from_a_base_runs_and_one_without_it_updates_from_the_same_frame()
+    {
+        Make<InheritedProbe>("heir");
+        Updater plain = Make<Updater>("plain");
+        Journal.Clear();
+
+        Host.Step();
+
+        Assert.Equal(["heir.Start", "heir.Update", "heir.LateUpdate"], Journal.Entries);
+        Assert.Equal(1, plain.Updates);
+    }
+
+    private sealed class InheritedProbe : HookProbe;
+
+    private sealed class Updater : Component
+    {
+        public int Updates { get; private set; }
+
+        protected override void Update() => Updates++;
+    }
+
     private sealed class Overloader : Component
     {
         public int Updates { get; private set; }

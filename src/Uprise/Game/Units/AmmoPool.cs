@@ -45,6 +45,22 @@ public sealed class AmmoPool : Component
         return made;
     }
 
+    /// <summary>
+    /// Makes <paramref name="count"/> shots of <paramref name="template"/> and keeps them switched off, so that the
+    /// first volley of a large battle takes them from here instead of cloning each in the frame it is loosed.
+    /// </summary>
+    public static void Prewarm(SceneObject template, int count)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        for (int i = 0; i < count; i++)
+        {
+            AmmoController made = SceneObject.Instantiate(template).GetComponent<AmmoController>()
+                ?? throw new InvalidOperationException($"'{template.Name}' has no {nameof(AmmoController)}.");
+            made._template = template;
+            Return(made);
+        }
+    }
+
     /// <summary>Switches a spent shot off and keeps it; a shot made elsewhere is destroyed as before.</summary>
     public static void Return(AmmoController shot)
     {
