@@ -19,9 +19,11 @@ public sealed class WorkerPool
     // helper woken as the frame starts is still there for the work after them, without spinning through frames.
     private static readonly long AwakeTicks = Stopwatch.Frequency * 6 / 1000;
 
-    // How long a helper waits for the next run after one: a frame of a thousand units run back to back, far
-    // less than a frame shown at sixty a second, so a game on screen lets its helpers sleep between frames.
-    private static readonly long LingerTicks = Stopwatch.Frequency * 2 / 1000;
+    // How long a helper waits for the next run after one: enough for back-to-back frames of a large battle to
+    // find it awake, short enough that in the window it sleeps while the frame is drawn. Measured: 2 ms of it
+    // cost the window a tenth of its frame rate at 1,000 units under software drawing, 1 ms about a twentieth
+    // of that, and 0.5 ms let the 2,500-unit battle's helpers fall asleep between frames.
+    private static readonly long LingerTicks = Stopwatch.Frequency / 1000;
 
     private readonly ManualResetEventSlim[] _go;
     private readonly Lock _gate = new();
