@@ -20,9 +20,9 @@ public sealed class WorkerPool
     private static readonly long AwakeTicks = Stopwatch.Frequency * 6 / 1000;
 
     // How long a helper waits for the next run after one: enough for back-to-back frames of a large battle to
-    // find it awake, short enough that in the window it sleeps while the frame is drawn. Measured: 2 ms of it
-    // cost the window a tenth of its frame rate at 1,000 units under software drawing, 1 ms about a twentieth
-    // of that, and 0.5 ms let the 2,500-unit battle's helpers fall asleep between frames.
+    // find it awake, short enough that in the window it sleeps while the frame is drawn. Measured at 1,000
+    // units under software drawing, the window ran 172 frames a second with 2 ms, 193 with 1 ms and 203 with
+    // 0.5 ms; at 0.5 ms the 2,500-unit battle's helpers fell asleep between back-to-back frames.
     private static readonly long LingerTicks = Stopwatch.Frequency / 1000;
 
     private readonly ManualResetEventSlim[] _go;
