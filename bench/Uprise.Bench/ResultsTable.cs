@@ -16,7 +16,7 @@ internal static class ResultsTable
     public static string Format(IReadOnlyList<BenchResult> results, int warmUpFrames, int frames)
     {
         var text = new StringBuilder();
-        text.AppendLine(s_c, $"Steady sandbox battle, headless, 60 frames a second (from 1,000 units the groups' enemy searches run over worker threads); {warmUpFrames} warm-up frames, {frames} measured.");
+        text.AppendLine(s_c, $"Steady sandbox battle, headless, 60 frames a second (from 1,000 units the groups' searches and choices run over the engine's worker pool); {warmUpFrames} warm-up frames, {frames} measured.");
         text.AppendLine("Frame: the whole Runtime.RunFrame; physics: the fixed steps' physics in that frame; solver: the solver's own");
         text.AppendLine("World.Step inside it; logic: frame less physics; bare step: the same steps, bodies, positions and velocities replayed in a");
         text.AppendLine("fresh Aether world in the same process; ratio: frame / bare step. Medians unless marked. First frame: the frame");

@@ -10,6 +10,7 @@ public class Transform
 {
     private readonly List<Transform> _children = [];
     private Vector3 _localScale = Vector3.One;
+    private Vector3 _localPosition;
 
     internal Transform(SceneObject owner)
     {
@@ -22,7 +23,18 @@ public class Transform
 
     public int ChildCount => _children.Count;
 
-    public Vector3 LocalPosition { get; set; }
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            _localPosition = value;
+            MovesCountedBy?.NoteBodyMove();
+        }
+    }
+
+    /// <summary>The world that counts this transform's moves, as it carries one of its bodies; null otherwise.</summary>
+    internal PhysicsWorld? MovesCountedBy { get; set; }
 
     public Vector3 LocalScale
     {
@@ -123,6 +135,7 @@ public class Transform
         }
 
         Parent = parent;
+        MovesCountedBy?.NoteBodyMove();
         if (parent is null)
         {
             SceneObject.Scene?.AddRoot(SceneObject);
@@ -153,6 +166,7 @@ public class Transform
     {
         SceneObject.Scene?.RemoveRoot(SceneObject);
         Parent = parent;
+        MovesCountedBy?.NoteBodyMove();
         parent._children.Add(this);
     }
 

@@ -8,6 +8,15 @@ namespace Uprise.Engine;
 public sealed partial class PhysicsWorld
 {
     /// <summary>
+    /// Counts the moves of transforms that carry a body of this world, by anyone, the world's own writing back
+    /// included: a new local position or a new parent. Two equal counts mean none of them moved in between,
+    /// unless through a parent of theirs, which this does not see.
+    /// </summary>
+    public int BodyMoves { get; private set; }
+
+    internal void NoteBodyMove() => BodyMoves++;
+
+    /// <summary>
     /// Changes whenever an answer of an overlap query may have changed: a body or shape that moved, appeared,
     /// went away or changed its group, an object that changed its layer, transforms pushed into the bodies.
     /// Equal values read at two moments mean every query would have answered the same at both.

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Uprise.Engine;
 
 // The fight's nearest-enemy choices made in the decide phase: the enemies all stretches of a fighting group
 // found are put in one list, as the group's own update would list them, and each unit's nearest is chosen
@@ -14,6 +15,9 @@ public sealed partial class GroupController
     private readonly List<Vector2> _mergedPositions = new(NearbyEnemyCapacity);
 
     private float _mergedWidest;
+
+    // Whether an enemy listed stood under a parent, where the world's count of moves cannot tell if it moved.
+    private bool _mergedUnderParent;
     private bool _mergedFiled;
 
     // This frame's merged list and choices, and whether the group's update found them still holding.
@@ -53,6 +57,7 @@ public sealed partial class GroupController
         _mergedPositions.Clear();
         int mark = ++scratch.Stretch;
         int[] listed = scratch.Listed;
+        bool underParent = false;
         for (int s = 0; s < _stretchCount; s++)
         {
             List<UnitController> stretch = _decisions!.Found[_firstStretch + s];
@@ -64,12 +69,15 @@ public sealed partial class GroupController
                 if (listed[number] != mark)
                 {
                     listed[number] = mark;
+                    Transform transform = enemy.Transform;
+                    underParent |= transform.Parent is not null;
                     _mergedEnemies.Add(enemy);
-                    _mergedPositions.Add(PositionOf(enemy.Transform));
+                    _mergedPositions.Add(PositionOf(transform));
                 }
             }
         }
 
+        _mergedUnderParent = underParent;
         _mergedFiled = FilesEnemies(_decidedCount, _mergedPositions.Count);
         _mergedWidest = 0f;
         if (_mergedFiled)

@@ -34,6 +34,10 @@ public sealed partial class GroupController
     // Set by any stretch that met a unit its queries could not be made for.
     private volatile bool _decideFailed;
 
+    // Set by any stretch that met a unit under a parent: the world's count of moves cannot tell if it moved.
+    private volatile bool _decidedUnderParent;
+    private int _decidedBodyMoves;
+
     // The neighbour search of gathering, made in the decide phase for a group that found nobody there, and the
     // frame whose enemy answer it was taken with.
     private bool _strangerDecided;
@@ -51,6 +55,7 @@ public sealed partial class GroupController
     {
         _decidedFrame = -1;
         _decideFailed = false;
+        _decidedUnderParent = false;
         _strangerDecided = false;
         _neighbourRoom = null;
         _merged = false;
@@ -86,7 +91,13 @@ public sealed partial class GroupController
                 return;
             }
 
-            Vector2 center = PositionOf(unit.Transform);
+            Transform transform = unit.Transform;
+            if (transform.Parent is not null)
+            {
+                _decidedUnderParent = true;
+            }
+
+            Vector2 center = PositionOf(transform);
             float reach = unit.Unit.rangeAttack + unit.ColliderRadius;
             if (!(reach >= 0f) || !float.IsFinite(reach))
             {
@@ -139,7 +150,7 @@ public sealed partial class GroupController
     }
 
     /// <summary>After every stretch is done, on the world's thread: the answer stands for this frame if every stretch could ask.</summary>
-    internal void FinishDecision(int frame, long version)
+    internal void FinishDecision(int frame, long version, int bodyMoves)
     {
         if (_decideFailed)
         {
@@ -147,6 +158,7 @@ public sealed partial class GroupController
         }
 
         _decidedVersion = version;
+        _decidedBodyMoves = bodyMoves;
         _decidedSideChanges = Volatile.Read(ref s_sideChanges);
         _decidedMemberChanges = _memberChanges;
         _decidedFrame = frame;
@@ -174,12 +186,14 @@ public sealed partial class GroupController
             return false;
         }
 
+        // No unit of the world moved since, and these stand on their own: where each was is where it is.
+        bool nothingMoved = world.BodyMoves == _decidedBodyMoves && !_decidedUnderParent;
         ReadOnlySpan<DecidedUnit> decidedUnits = _decisions!.Units.AsSpan(_decidedFirstUnit, _decidedCount);
         for (int i = 0; i < units.Count; i++)
         {
             UnitController unit = units[i];
             DecidedUnit decided = decidedUnits[i];
-            if (!ReferenceEquals(unit, decided.Unit) || !SameBits(PositionOf(unit.Transform), decided.Center)
+            if (!ReferenceEquals(unit, decided.Unit) || (!nothingMoved && !SameBits(PositionOf(unit.Transform), decided.Center))
                 || BitConverter.SingleToInt32Bits(unit.Unit!.rangeAttack + unit.ColliderRadius) != BitConverter.SingleToInt32Bits(decided.Reach)
                 || unit.UnitType != decided.Side)
             {
@@ -190,7 +204,14 @@ public sealed partial class GroupController
         ClearNearbyEnemyList();
         TakeSnapshot();
 
-        if (_merged)
+        if (_merged && nothingMoved && !_mergedUnderParent)
+        {
+            // Listed in the decide phase already, where they still stand.
+            _nearbyEnemyList.AddRange(_mergedEnemies);
+            _nearbyEnemyPositions.AddRange(_mergedPositions);
+            _aimHolds = _aimed;
+        }
+        else if (_merged)
         {
             // Listed in the decide phase already: the positions are read now, and the choices made from the
             // ones read then hold only if they are the same.

@@ -157,9 +157,10 @@ internal sealed class GroupDecisions
 
         _workers.Run(_stretches, world, startsPhase: true);
         long version = world.QueryVersion;
+        int bodyMoves = world.BodyMoves;
         for (int i = 0; i < _deciding.Count; i++)
         {
-            _deciding[i].FinishDecision(frame, version);
+            _deciding[i].FinishDecision(frame, version, bodyMoves);
         }
 
         // The fighting groups' enemies in one list each, then every unit's nearest among them.
