@@ -28,9 +28,9 @@ public sealed class ParallelDecideTests
             (_, _, GroupDecisions decisions) = Fight(3, parallel: true);
 
             Assert.True(decisions.CheckedAnswers > 1000, $"only {decisions.CheckedAnswers} answers were taken");
-            Assert.True(decisions.CheckedNeighbourAnswers > 100, $"only {decisions.CheckedNeighbourAnswers} neighbour answers were taken");
-            Assert.True(decisions.CheckedAims > 1000, $"only {decisions.CheckedAims} nearest enemies were taken");
-            Assert.True(decisions.CheckedCloseUps > 1000, $"only {decisions.CheckedCloseUps} closing-up answers were taken");
+            Assert.True(decisions.CheckedOf(DecidedAnswer.Neighbours) > 100, $"only {decisions.CheckedOf(DecidedAnswer.Neighbours)} neighbour answers were taken");
+            Assert.True(decisions.CheckedOf(DecidedAnswer.Aim) > 1000, $"only {decisions.CheckedOf(DecidedAnswer.Aim)} nearest enemies were taken");
+            Assert.True(decisions.CheckedOf(DecidedAnswer.CloseUp) > 1000, $"only {decisions.CheckedOf(DecidedAnswer.CloseUp)} closing-up answers were taken");
             Assert.Equal(0, decisions.WrongAnswers);
         }
         finally

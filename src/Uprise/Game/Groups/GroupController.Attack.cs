@@ -45,7 +45,7 @@ public sealed partial class GroupController
                     : NearestEnemy(position, reach + unit.ColliderRadius, enemyPositions);
                 if (aimed)
                 {
-                    _decisions?.NoteChecked(own == enemy, DecideStep.Aim);
+                    _decisions?.NoteChecked(own == enemy, DecidedAnswer.Aim);
                 }
 
                 enemy = own;

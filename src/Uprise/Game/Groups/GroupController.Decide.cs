@@ -289,7 +289,7 @@ public sealed partial class GroupController
             same = ReferenceEquals(_decidedEnemies[i], _nearbyEnemyList[i]);
         }
 
-        _decisions?.NoteChecked(same);
+        _decisions?.NoteChecked(same, DecidedAnswer.Search);
     }
 
     private static bool SameBits(Vector2 a, Vector2 b)

@@ -144,7 +144,7 @@ public sealed partial class GroupController
                 nearestIndex = NearestIndex(all, positions, candidates, positions[i], settledOnly: true, 0f, out distance);
                 if (taken)
                 {
-                    _decisions?.NoteChecked(nearestIndex == takenIndex, closeUp: true);
+                    _decisions?.NoteChecked(nearestIndex == takenIndex, DecidedAnswer.CloseUp);
                 }
             }
 

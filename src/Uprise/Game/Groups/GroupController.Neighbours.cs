@@ -46,7 +46,7 @@ public sealed partial class GroupController
         if (GroupDecisions.s_checkEachAnswer)
         {
             AskNeighbours(_snapshot[index]);
-            _decisions?.NoteChecked(neighbours.SequenceEqual(CollectionsMarshal.AsSpan(_hits)), neighbours: true);
+            _decisions?.NoteChecked(neighbours.SequenceEqual(CollectionsMarshal.AsSpan(_hits)), DecidedAnswer.Neighbours);
         }
 
         return true;

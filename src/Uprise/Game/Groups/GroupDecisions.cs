@@ -60,22 +60,16 @@ internal sealed class GroupDecisions
     /// <summary>Of those, the answers that differed from the group's own search.</summary>
     public int WrongAnswers { get; private set; }
 
-    /// <summary>Of the answers checked, those of a unit's neighbours while its group gathered.</summary>
-    public int CheckedNeighbourAnswers { get; private set; }
+    private readonly int[] _checked = new int[Enum.GetValues<DecidedAnswer>().Length];
 
-    /// <summary>Of the answers checked, the nearest units in place found for closing up.</summary>
-    public int CheckedCloseUps { get; private set; }
+    /// <summary>Of the answers checked, those of <paramref name="kind"/>.</summary>
+    public int CheckedOf(DecidedAnswer kind) => _checked[(int)kind];
 
-    /// <summary>Of the answers checked, the nearest enemies chosen for the fight.</summary>
-    public int CheckedAims { get; private set; }
-
-    /// <summary>Counts an answer checked, made in <paramref name="step"/>; a gathering group's neighbours come with the search.</summary>
-    public void NoteChecked(bool same, DecideStep step = DecideStep.Search, bool neighbours = false, bool closeUp = false)
+    /// <summary>Counts an answer of <paramref name="kind"/> checked against the group's own search, and whether it was the same.</summary>
+    public void NoteChecked(bool same, DecidedAnswer kind)
     {
         CheckedAnswers++;
-        CheckedNeighbourAnswers += neighbours ? 1 : 0;
-        CheckedCloseUps += closeUp ? 1 : 0;
-        CheckedAims += step == DecideStep.Aim ? 1 : 0;
+        _checked[(int)kind]++;
         WrongAnswers += same ? 0 : 1;
     }
 
