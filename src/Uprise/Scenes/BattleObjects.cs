@@ -41,6 +41,12 @@ public static class BattleObjects
         Runtime.Current?.Tweens.Reserve(tuning.UnitPoolPrewarm * TweensPerUnit, tuning.UnitPoolPrewarm * SequencesPerUnit);
         // A striking unit waits out its reload, and a melee one its halt, as delayed calls.
         Runtime.Current?.DelayedCalls.Reserve(tuning.UnitPoolPrewarm * DelayedCallsPerUnit);
+        // A pool as large as a battle that searches over the workers gets that search's room now too.
+        if (Runtime.Current is { } runtime)
+        {
+            GroupDecisions.Of(runtime).Reserve(tuning.UnitPoolPrewarm, tuning.GroupPoolPrewarm);
+        }
+
         PrewarmShots(ctx, tuning.UnitPoolPrewarm / UnitsPerPrewarmedShot);
 
         GroupController groupTemplate = CreateGroupTemplate(ctx);

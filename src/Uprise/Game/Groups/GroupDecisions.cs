@@ -19,7 +19,7 @@ internal sealed class GroupDecisions
 
     private static readonly ConditionalWeakTable<Runtime, GroupDecisions> s_byRuntime = new();
 
-    // Made at the first frame large enough to need it: most runtimes, a level's, never do.
+    // Made for the first battle large enough to need it: most runtimes, a level's, never do.
     private DecideWorkers? _workers;
     private readonly List<GroupController> _groups = new(GroupCapacity);
     private readonly List<GroupController> _deciding = new(GroupCapacity);
@@ -82,6 +82,34 @@ internal sealed class GroupDecisions
 
     public void Remove(GroupController group) => _groups.Remove(group);
 
+    /// <summary>
+    /// Makes the room of a decide phase over <paramref name="units"/> units in <paramref name="groups"/> groups,
+    /// if that many would search over the workers: called as a battle is built for its pools' size, so that the
+    /// first frame of a large battle does not make it.
+    /// </summary>
+    public void Reserve(int units, int groups)
+    {
+        if (units < s_parallelUnitThreshold)
+        {
+            return;
+        }
+
+        _workers ??= new DecideWorkers(WorkerPool.Shared);
+        if (Units.Length < units)
+        {
+            // Twice what is needed, and a list for every stretch so many units could make, however they are
+            // grouped or fight: a battle that grows a little, or whose groups trade units, never asks again.
+            Units = new DecidedUnit[2 * units];
+            Aims = new int[Units.Length];
+            Distances = new float[Units.Length];
+            int stretches = (Units.Length / GroupController.DecideStretch) + (2 * groups) + 1;
+            while (Found.Count < stretches)
+            {
+                Found.Add(new List<UnitController>(FoundCapacity));
+            }
+        }
+    }
+
     /// <summary>Called by a group with units right before its own search; the first such call of a frame decides for all.</summary>
     public void BeforeSearch(Runtime runtime)
     {
@@ -116,20 +144,7 @@ internal sealed class GroupDecisions
         }
 
         ParallelFrames++;
-        _workers ??= new DecideWorkers(WorkerPool.Shared);
-        if (Units.Length < units)
-        {
-            // Twice what is needed, and a list for every stretch so many units could make, however they are
-            // grouped or fight: a battle that grows a little, or whose groups trade units, never asks again.
-            Units = new DecidedUnit[2 * units];
-            Aims = new int[Units.Length];
-            Distances = new float[Units.Length];
-            int stretches = (Units.Length / GroupController.DecideStretch) + (2 * _groups.Count) + 1;
-            while (Found.Count < stretches)
-            {
-                Found.Add(new List<UnitController>(FoundCapacity));
-            }
-        }
+        Reserve(units, _groups.Count);
 
         _stretches.Clear();
         int firstUnit = 0;
@@ -149,7 +164,7 @@ internal sealed class GroupDecisions
             Found.Add(new List<UnitController>(FoundCapacity));
         }
 
-        _workers.Run(_stretches, world, startsPhase: true);
+        _workers!.Run(_stretches, world, startsPhase: true);
         long version = world.QueryVersion;
         int bodyMoves = world.BodyMoves;
         for (int i = 0; i < _deciding.Count; i++)
