@@ -9,6 +9,9 @@ public sealed partial class GroupController
     // Counts side changes of any unit: a search leaves out units of the searcher's own side.
     internal static int s_sideChanges;
 
+    // Counts the settings given to any unit (its kind, and with it its reach): a search's circle is its reach.
+    internal static int s_settingsChanges;
+
     // Counts the units that joined or left this group: the neighbour search of gathering asks which group a
     // neighbour is in, and only a unit joining or leaving this group changes which of them are strangers.
     private int _memberChanges;
@@ -37,6 +40,7 @@ public sealed partial class GroupController
     // Set by any stretch that met a unit under a parent: the world's count of moves cannot tell if it moved.
     private volatile bool _decidedUnderParent;
     private int _decidedBodyMoves;
+    private int _decidedSettingsChanges;
 
     // The neighbour search of gathering, made in the decide phase for a group that found nobody there, and the
     // frame whose enemy answer it was taken with.
@@ -160,6 +164,7 @@ public sealed partial class GroupController
         _decidedVersion = version;
         _decidedBodyMoves = bodyMoves;
         _decidedSideChanges = Volatile.Read(ref s_sideChanges);
+        _decidedSettingsChanges = Volatile.Read(ref s_settingsChanges);
         _decidedMemberChanges = _memberChanges;
         _decidedFrame = frame;
     }
@@ -186,16 +191,18 @@ public sealed partial class GroupController
             return false;
         }
 
-        // No unit of the world moved since, and these stand on their own: where each was is where it is.
+        // No unit of the world moved since, and these stand on their own: where each was is where it is. No
+        // unit was given a kind since, nor changed sides: each has the reach and side it had.
         bool nothingMoved = world.BodyMoves == _decidedBodyMoves && !_decidedUnderParent;
+        bool sameKinds = _decidedSettingsChanges == Volatile.Read(ref s_settingsChanges);
         ReadOnlySpan<DecidedUnit> decidedUnits = _decisions!.Units.AsSpan(_decidedFirstUnit, _decidedCount);
         for (int i = 0; i < units.Count; i++)
         {
             UnitController unit = units[i];
             DecidedUnit decided = decidedUnits[i];
             if (!ReferenceEquals(unit, decided.Unit) || (!nothingMoved && !SameBits(PositionOf(unit.Transform), decided.Center))
-                || BitConverter.SingleToInt32Bits(unit.Unit!.rangeAttack + unit.ColliderRadius) != BitConverter.SingleToInt32Bits(decided.Reach)
-                || unit.UnitType != decided.Side)
+                || (!sameKinds && (BitConverter.SingleToInt32Bits(unit.Unit!.rangeAttack + unit.ColliderRadius) != BitConverter.SingleToInt32Bits(decided.Reach)
+                    || unit.UnitType != decided.Side)))
             {
                 return false;
             }

@@ -138,6 +138,7 @@ public sealed class UnitController : Component, IUnit
         _unitAnimController.StartAnimation(SpriteScale);
 
         ColliderRadius = unit.sizeUnit * unit.colliderRadius;
+        Interlocked.Increment(ref global::GroupController.s_settingsChanges);
         // One template serves every kind, so the collider takes the kind's radius; the scale above grows it.
         BodyCollider.Radius = unit.colliderRadius;
 
