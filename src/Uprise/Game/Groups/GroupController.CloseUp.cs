@@ -66,12 +66,20 @@ public sealed partial class GroupController
         _closeUpDecided = true;
     }
 
+    /// <summary>Whether this frame's closing-up answers were made for the group's units as they are now.</summary>
+    private bool CloseUpDecidedForTheseUnits()
+        => _closeUpHolds && _closeUpMemberChanges == _memberChanges
+            && ReferenceEquals(_decidedList, UnitController) && _decidedCount == UnitController.Count;
+
+    /// <summary>Whether the positions the decide phase left for closing up are where the units still stand.</summary>
+    private bool CloseUpPositionsHold()
+        => CloseUpDecidedForTheseUnits() && Runtime.Physics.BodyMoves == _decidedBodyMoves && !_decidedUnderParent;
+
     /// <summary>Whether this frame's closing-up answers may serve a pass led by unit <paramref name="leader"/>, its grid filed already.</summary>
     private bool CloseUpDecidedFor(int leader)
     {
         _changedInPlace.Clear();
-        return _closeUpHolds && leader == _closeUpLeader && _closeUpMemberChanges == _memberChanges
-            && ReferenceEquals(_decidedList, UnitController) && _decidedCount == UnitController.Count;
+        return leader == _closeUpLeader && CloseUpDecidedForTheseUnits();
     }
 
     /// <summary>

@@ -93,11 +93,15 @@ public sealed partial class GroupController
             return;
         }
 
-        // Closing up steers and sets speeds but moves nobody, so every position holds for the whole pass.
-        _unitPositions.Clear();
-        for (int i = 0; i < units.Count; i++)
+        // Closing up steers and sets speeds but moves nobody, so every position holds for the whole pass. The
+        // decide phase left the positions it read, which still hold if no unit has moved since.
+        if (!CloseUpPositionsHold())
         {
-            _unitPositions.Add(PositionOf(units[i].Transform));
+            _unitPositions.Clear();
+            for (int i = 0; i < units.Count; i++)
+            {
+                _unitPositions.Add(PositionOf(units[i].Transform));
+            }
         }
 
         int leaderIndex = FindLeaderIndex(units);
