@@ -43,11 +43,28 @@ internal sealed class DecideScratch
     /// </summary>
     public int[] Listed { get; private set; } = new int[UnitCapacity];
 
+    /// <summary>
+    /// True the first time <paramref name="unit"/> is met under <paramref name="mark"/> on this thread, which
+    /// then lists it under that mark.
+    /// </summary>
+    public bool ListFirstTime(UnitController unit, int mark)
+    {
+        int number = unit._decideNumber;
+        int[] listed = number < Listed.Length ? Listed : Grow(number);
+        if (listed[number] == mark)
+        {
+            return false;
+        }
+
+        listed[number] = mark;
+        return true;
+    }
+
     /// <summary>A number for a new unit, its row in every thread's <see cref="Listed"/>.</summary>
     public static int NextUnitNumber() => Interlocked.Increment(ref s_unitNumbers) - 1;
 
     /// <summary>Grows <see cref="Listed"/> to hold <paramref name="number"/>; the rows it adds list nobody.</summary>
-    public int[] Grow(int number)
+    private int[] Grow(int number)
     {
         int[] listed = Listed;
         Array.Resize(ref listed, Math.Max(number + 1, 2 * listed.Length));

@@ -45,7 +45,7 @@ public sealed partial class GroupController
     }
 
     /// <summary>The stretches of units the nearest-enemy choices are made in.</summary>
-    internal int AimStretches => (_decidedCount + DecideStretch - 1) / DecideStretch;
+    internal int AimStretches => StretchesOf(_decidedCount);
 
     /// <summary>
     /// On a worker: the found enemies in one list, in the order <see cref="TakeDecision"/> lists them, with the
@@ -56,7 +56,6 @@ public sealed partial class GroupController
         _mergedEnemies.Clear();
         _mergedPositions.Clear();
         int mark = ++scratch.Stretch;
-        int[] listed = scratch.Listed;
         bool underParent = false;
         for (int s = 0; s < _stretchCount; s++)
         {
@@ -64,11 +63,8 @@ public sealed partial class GroupController
             for (int i = 0; i < stretch.Count; i++)
             {
                 UnitController enemy = stretch[i];
-                int number = enemy._decideNumber;
-                listed = number < listed.Length ? listed : scratch.Grow(number);
-                if (listed[number] != mark)
+                if (scratch.ListFirstTime(enemy, mark))
                 {
-                    listed[number] = mark;
                     Transform transform = enemy.Transform;
                     underParent |= transform.Parent is not null;
                     _mergedEnemies.Add(enemy);
@@ -79,15 +75,7 @@ public sealed partial class GroupController
 
         _mergedUnderParent = underParent;
         _mergedFiled = FilesEnemies(_decidedCount, _mergedPositions.Count);
-        _mergedWidest = 0f;
-        if (_mergedFiled)
-        {
-            _enemyGrid.Build(CollectionsMarshal.AsSpan(_mergedPositions));
-            foreach (UnitController enemy in _mergedEnemies)
-            {
-                _mergedWidest = MathF.Max(_mergedWidest, enemy.ColliderRadius);
-            }
-        }
+        _mergedWidest = _mergedFiled ? FileEnemies(_mergedEnemies, CollectionsMarshal.AsSpan(_mergedPositions)) : 0f;
 
         _merged = true;
     }
@@ -110,6 +98,19 @@ public sealed partial class GroupController
         }
 
         _aimed = true;
+    }
+
+    /// <summary>Files <paramref name="positions"/>, those of <paramref name="enemies"/>, for the nearest-enemy searches, and returns the widest enemy's radius.</summary>
+    private float FileEnemies(List<UnitController> enemies, ReadOnlySpan<Vector2> positions)
+    {
+        _enemyGrid.Build(positions);
+        float widest = 0f;
+        foreach (UnitController enemy in enemies)
+        {
+            widest = MathF.Max(widest, enemy.ColliderRadius);
+        }
+
+        return widest;
     }
 
     /// <summary>Whether a pass over <paramref name="units"/> units and <paramref name="enemies"/> enemies files the enemies first.</summary>

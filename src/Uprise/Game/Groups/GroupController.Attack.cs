@@ -21,16 +21,8 @@ public sealed partial class GroupController
         TakeSnapshot();
         ReadOnlySpan<Vector2> enemyPositions = CollectionsMarshal.AsSpan(_nearbyEnemyPositions);
         bool filed = FilesEnemies(_snapshot.Count, enemyPositions.Length);
-        float widestEnemy = _mergedWidest;
-        if (filed && !_aimHolds)
-        {
-            widestEnemy = 0f;
-            _enemyGrid.Build(enemyPositions);
-            foreach (UnitController found in _nearbyEnemyList)
-            {
-                widestEnemy = MathF.Max(widestEnemy, found.ColliderRadius);
-            }
-        }
+        // A choice the decide phase made holds only for the enemies it filed, where they still stand.
+        float widestEnemy = !filed ? 0f : _aimHolds ? _mergedWidest : FileEnemies(_nearbyEnemyList, enemyPositions);
 
         for (int i = 0; i < _snapshot.Count; i++)
         {

@@ -9,14 +9,13 @@ public sealed partial class GroupController
     // Past this many units changed in one pass, the pass searches for itself: checking would cost more.
     private const int MaxChangedInPlace = 16;
 
-    // The units changed so far in this pass (their index), and whether each is now in place.
+    // The units (by index) whose turn so far in this pass changed whether they are in place.
     [NonSerialized]
     private readonly List<int> _changedInPlace = new(MaxChangedInPlace + 1);
 
     private bool _closeUpDecided;
     private bool _closeUpHolds;
     private int _closeUpLeader;
-    private int _closeUpMemberChanges;
 
     /// <summary>
     /// On a worker, for a group that found nobody: the leader the pass will choose once gathering has sent every
@@ -62,13 +61,12 @@ public sealed partial class GroupController
         }
 
         _closeUpLeader = leader;
-        _closeUpMemberChanges = _memberChanges;
         _closeUpDecided = true;
     }
 
     /// <summary>Whether this frame's closing-up answers were made for the group's units as they are now.</summary>
     private bool CloseUpDecidedForTheseUnits()
-        => _closeUpHolds && _closeUpMemberChanges == _memberChanges
+        => _closeUpHolds && _decidedMemberChanges == _memberChanges
             && ReferenceEquals(_decidedList, UnitController) && _decidedCount == UnitController.Count;
 
     /// <summary>Whether the positions the decide phase left for closing up are where the units still stand.</summary>

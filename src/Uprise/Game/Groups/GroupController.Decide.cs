@@ -69,9 +69,12 @@ public sealed partial class GroupController
         _decidedCount = _decidedList.Count;
         _decidedFirstUnit = firstUnit;
         _firstStretch = firstStretch;
-        _stretchCount = IsGroupAttacking ? (_decidedCount + DecideStretch - 1) / DecideStretch : 1;
+        _stretchCount = IsGroupAttacking ? StretchesOf(_decidedCount) : 1;
         return _stretchCount;
     }
+
+    /// <summary>How many stretches of <see cref="DecideStretch"/> units <paramref name="units"/> units make.</summary>
+    private static int StretchesOf(int units) => (units + DecideStretch - 1) / DecideStretch;
 
     /// <summary>
     /// The enemy search of <see cref="FindNearbyEnemies"/> for one stretch of the units, made on a worker thread:
@@ -132,22 +135,15 @@ public sealed partial class GroupController
 
         // Each enemy once per stretch, where the stretch first found it; the merge keeps the first stretch's.
         int mark = ++scratch.Stretch;
-        int[] listed = scratch.Listed;
         for (int i = first; i < end; i++)
         {
             DecidedUnit decided = decidedUnits[i];
             world.OverlapCircleConcurrent(decided.Center, decided.Reach, scratch.Hits, Layers.AllQueryable, decided.Unit.OtherSideGroups, scratch.Query);
             for (int k = 0; k < scratch.Hits.Count; k++)
             {
-                if (scratch.Hits[k].UserData is UnitController enemy && enemy.UnitType != decided.Side)
+                if (scratch.Hits[k].UserData is UnitController enemy && enemy.UnitType != decided.Side && scratch.ListFirstTime(enemy, mark))
                 {
-                    int number = enemy._decideNumber;
-                    listed = number < listed.Length ? listed : scratch.Grow(number);
-                    if (listed[number] != mark)
-                    {
-                        listed[number] = mark;
-                        found.Add(enemy);
-                    }
+                    found.Add(enemy);
                 }
             }
         }

@@ -10,13 +10,11 @@ public sealed partial class GroupController
     // place in its list of ends; null when none were made.
     private DecideScratch? _neighbourRoom;
     private int _firstNeighbourEnd;
-    private int _neighbourUnits;
 
     /// <summary>Asks, as a decide worker may, the neighbour search of every decided unit, one after another.</summary>
     private void DecideNeighbours(ReadOnlySpan<DecidedUnit> decidedUnits, PhysicsWorld world, DecideScratch scratch)
     {
         _firstNeighbourEnd = scratch.NeighbourEnds.Count;
-        _neighbourUnits = decidedUnits.Length;
         for (int i = 0; i < decidedUnits.Length; i++)
         {
             DecidedUnit decided = decidedUnits[i];
@@ -41,7 +39,7 @@ public sealed partial class GroupController
         }
 
         int end = _firstNeighbourEnd + index;
-        int start = index == 0 ? EndBefore(room) : room.NeighbourEnds[end - 1];
+        int start = end == 0 ? 0 : room.NeighbourEnds[end - 1];
         neighbours = CollectionsMarshal.AsSpan(room.Neighbours)[start..room.NeighbourEnds[end]];
         if (GroupDecisions.s_checkEachAnswer)
         {
@@ -53,9 +51,7 @@ public sealed partial class GroupController
     }
 
     /// <summary>Whether this frame's neighbour answers are all there for the <paramref name="units"/> units of the snapshot.</summary>
-    private bool NeighboursDecidedFor(int units) => _neighbourRoom is not null && _neighbourUnits == units;
-
-    private int EndBefore(DecideScratch room) => _firstNeighbourEnd == 0 ? 0 : room.NeighbourEnds[_firstNeighbourEnd - 1];
+    private bool NeighboursDecidedFor(int units) => _neighbourRoom is not null && _decidedCount == units;
 
     /// <summary>The gathering's own neighbour query of <paramref name="unit"/>: only living units of its side can take it in.</summary>
     private void AskNeighbours(UnitController unit)
