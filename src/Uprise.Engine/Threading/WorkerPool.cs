@@ -31,7 +31,6 @@ public sealed class WorkerPool
     // The run's number (high half) and its next unclaimed item (low half), changed together, so that a helper
     // that read an older run can never claim an item of a newer one.
     private long _claim;
-    private int _run;
     private int _items;
     private int _completed;
     private int _wakeCalls;
@@ -58,7 +57,7 @@ public sealed class WorkerPool
 
     /// <summary>
     /// Does every item of <paramref name="work"/> from 0 to <paramref name="items"/> once, over all threads,
-    /// and returns when all are done. A fault in an item is raised here, after the rest are done or dropped.
+    /// and returns when all are done. A fault in an item is raised here, after the rest are done.
     /// </summary>
     public void Run(IParallelWork work, int items)
     {
@@ -70,18 +69,14 @@ public sealed class WorkerPool
             _items = items;
             _failure = null;
             Volatile.Write(ref _completed, 0);
-            int run = ++_run;
-            if (items > 1)
-            {
-                Interlocked.Increment(ref _runsSinceFrameStart);
-            }
-
+            int run = CurrentRun + 1;
             Volatile.Write(ref _claim, (long)run << 32);
-            if (_go.Length > 0 && items > 1)
+            if (items > 1)
             {
                 // Helpers still awake start at once; the rest are woken, each waking the next, since waking a
                 // thread costs the waker a good part of an item.
-                _go[0].Set();
+                Interlocked.Increment(ref _runsSinceFrameStart);
+                WakeNext(0);
             }
 
             Work(run, 0);
