@@ -55,8 +55,11 @@ internal sealed class CampaignPlayer(HeadlessHost host, GameApp app, CampaignOpt
         {
             BuyUpgrades();
             _games++;
-            CampaignGame game = new(host, app, _ads, options.MaxSeconds);
-            (SimulateOutcome outcome, float played) = game.Play();
+            var game = new BotGame(host, app, _ads, options.MaxSeconds);
+            GameEnd end = game.Play();
+            SimulateOutcome outcome = end.Outcome;
+            float played = end.PlayedSeconds;
+            game.WaitForEndScreen(outcome);
             seconds += played;
             ulong coins = EconomicManager.Instance!.CoinsCount;
             int army = LevelsData.CurrentUserUpgrade;
