@@ -21,6 +21,7 @@ internal sealed class BotGame
     private readonly TextWriter? _events;
     private readonly HashSet<GroupController> _fallen = [];
     private readonly HubSubscriptions _hubs;
+    private readonly StillMeter _still = new();
     private float _loadedAt;
     private float _startedAt = -1;
     private float _endedAt = -1;
@@ -29,14 +30,15 @@ internal sealed class BotGame
     private int _raised;
 
     /// <param name="events">Where each notable event of the game is written as it happens; null for none.</param>
-    public BotGame(HeadlessHost host, GameApp app, AdBot ads, float maxSeconds, TextWriter? events = null)
+    /// <param name="stick">How the bot's finger uses the joystick.</param>
+    public BotGame(HeadlessHost host, GameApp app, AdBot ads, float maxSeconds, StickHabit stick, TextWriter? events = null)
     {
         _host = host;
         _app = app;
         _ads = ads;
         _maxSeconds = maxSeconds;
         _events = events;
-        _bot = new BattleBot(host.Runtime, app);
+        _bot = new BattleBot(host.Runtime, app) { Stick = stick };
         _hubs = new HubSubscriptions()
             .On(() => ref GameEventList.GameStartedEvent, OnStarted)
             .On(() => ref GameEventList.GameFailedEvent, OnFailed)
@@ -60,7 +62,7 @@ internal sealed class BotGame
             _bot.PressStart();
             _loadedAt = Now;
             SimulateOutcome outcome = Loop();
-            return new GameEnd(outcome, Now - Origin, (_endedAt >= 0 ? _endedAt : Now) - Origin, _raised);
+            return new GameEnd(outcome, Now - Origin, (_endedAt >= 0 ? _endedAt : Now) - Origin, _raised, _still.Longest);
         }
         finally
         {
@@ -123,9 +125,15 @@ internal sealed class BotGame
         }
 
         _host.Step();
+        GameSceneContext ctx = _app.Context!;
+        if (_startedAt >= 0 && _endedAt < 0)
+        {
+            _still.Note(Now, ctx.PlayerGroupController!, ctx.GroupManager!.GroupControllers, Parameters.s_gridSise);
+        }
+
         if (_events is not null)
         {
-            NoteFallenGroups(_app.Context!.GroupManager!);
+            NoteFallenGroups(ctx.GroupManager!);
         }
     }
 

@@ -7,4 +7,5 @@ namespace Uprise.Tools;
 /// <param name="Seconds">Until the run saw the outcome: for a win, until its screen opened.</param>
 /// <param name="PlayedSeconds">Until the last blow, the game as the player lived it; a time-out's are its seconds.</param>
 /// <param name="RaisedGroups">Fallen groups the bot raised into its crowd.</param>
-internal readonly record struct GameEnd(SimulateOutcome Outcome, float Seconds, float PlayedSeconds, int RaisedGroups);
+/// <param name="LongestStill">The longest stretch of the fight in which nobody lost health, as <see cref="StillMeter"/> measures it.</param>
+internal readonly record struct GameEnd(SimulateOutcome Outcome, float Seconds, float PlayedSeconds, int RaisedGroups, float LongestStill);

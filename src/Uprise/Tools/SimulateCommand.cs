@@ -62,12 +62,13 @@ public static class SimulateCommand
             GameApp app = options.StartApp(host.Runtime, folder.Services);
             app.LoadGameScene();
             host.Step();
-            GameEnd end = new BotGame(host, app, new AdBot(host.Runtime), options.MaxSeconds, output).Play();
+            GameEnd end = new BotGame(host, app, new AdBot(host.Runtime), options.MaxSeconds, options.Stick, output).Play();
             GroupManager groups = app.Context!.GroupManager!;
             return new SimulateResult(end.Outcome, options.Mode, options.Level, end.Seconds,
                 groups.GetPlayerUnitsCount(), groups.GetEnemyUnitsCountImmidiately(), end.RaisedGroups)
             {
                 Fingerprint = options.Fingerprint ? BattleFingerprint.Of(app.Context!.PlayerGroupController, groups) : null,
+                LongestStill = end.LongestStill,
             };
         });
 

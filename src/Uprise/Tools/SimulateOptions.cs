@@ -8,7 +8,7 @@ namespace Uprise.Tools;
 public sealed record SimulateOptions
 {
     public const string Usage =
-        "usage: simulate --mode levels|sandbox [--level N] [--seed S] [--max-seconds T] [--games N] [--data-dir DIR] [--fingerprint]";
+        "usage: simulate --mode levels|sandbox [--level N] [--seed S] [--max-seconds T] [--games N] [--stick steer|idle|near] [--data-dir DIR] [--fingerprint]";
 
     /// <summary>The longest run asked for: a day of game time.</summary>
     public const float MaxRunSeconds = 86400f;
@@ -23,13 +23,17 @@ public sealed record SimulateOptions
                                  (600 in levels mode, 120 in sandbox mode)
           --games N              play N games in a row from the loading scene, with the ads, restarting
                                  through the end screens' buttons; the exit code is the last game's
+          --stick steer|idle|near  how the bot's finger uses the joystick: steer (the default) steers all
+                                 game; idle drags it left for 0.5 s and never again; near steers until the
+                                 crowd first comes within 0.3 of an enemy, then lets go. All three raise
+                                 fallen groups
           --data-dir DIR         keep the run's settings in DIR and use its services.json; DIR must not hold
                                  a player's save (by default a temporary folder, removed afterwards)
           --fingerprint          end the summary line with a fingerprint of every unit's position and health
           --help                 this text
 
         simulate --mode campaign [--seed S] [--attempts-per-level K] [--levels A..B] [--offline-every N]
-                 [--max-seconds T] [--table PATH] [--chart PATH] [--data-dir DIR]
+                 [--max-seconds T] [--stick steer|idle|near] [--table PATH] [--chart PATH] [--data-dir DIR]
           plays levels A to B (all of them by default) in order as a thrifty player: a lost level is played
           again up to K times (3), every coin goes on the cheaper upgrade, and after every N games (3) an hour
           passes for the offline earnings. It prints a line per game and a table of the curve (also written
@@ -56,6 +60,9 @@ public sealed record SimulateOptions
 
     /// <summary>Games to play in a row through the end screens' buttons, with the ads; 0 plays one game without them.</summary>
     public int Games { get; init; }
+
+    /// <summary>How the bot's finger uses the joystick.</summary>
+    public StickHabit Stick { get; init; }
 
     /// <summary>Whether the summary line ends with the fingerprint of every unit's position and health.</summary>
     public bool Fingerprint { get; init; }
@@ -116,6 +123,9 @@ public sealed record SimulateOptions
                 case "--data-dir":
                     options = options with { DataDir = Value() };
                     break;
+                case "--stick":
+                    options = options with { Stick = ParseStick(Value()) };
+                    break;
                 case "--fingerprint":
                     options = options with { Fingerprint = true };
                     break;
@@ -168,6 +178,15 @@ public sealed record SimulateOptions
             throw new FormatException($"--level is a whole number from 1 to {count} (the levels of the pack), not {Level}.");
         }
     }
+
+    /// <summary>The value of <c>--stick</c>.</summary>
+    internal static StickHabit ParseStick(string text) => text switch
+    {
+        "steer" => StickHabit.Steer,
+        "idle" => StickHabit.Idle,
+        "near" => StickHabit.Near,
+        _ => throw new FormatException($"--stick is steer, idle or near, not \"{text}\"."),
+    };
 
     private static int Number(string name, string text, int min)
         => int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n >= min

@@ -77,12 +77,15 @@ internal sealed class SimulateSeries
                 }
 
                 int level = LevelsData.CurrentLevelLabel + 1;
-                var game = new BotGame(_host, app, _ads, _options.MaxSeconds);
+                var game = new BotGame(_host, app, _ads, _options.MaxSeconds, _options.Stick);
                 GameEnd end = game.Play();
                 last = end.Outcome;
                 GroupManager groups = app.Context!.GroupManager!;
                 var result = new SimulateResult(last, _options.Mode, level, end.Seconds,
-                    groups.GetPlayerUnitsCount(), groups.GetEnemyUnitsCountImmidiately(), end.RaisedGroups);
+                    groups.GetPlayerUnitsCount(), groups.GetEnemyUnitsCountImmidiately(), end.RaisedGroups)
+                {
+                    LongestStill = end.LongestStill,
+                };
                 summaries.Add(string.Create(CultureInfo.InvariantCulture, $"game {_game}: {result} interstitials={_interstitials - interstitials} rewarded={_rewarded - rewarded}"));
                 if (_game < _options.Games)
                 {

@@ -85,9 +85,9 @@ public sealed class CampaignTests
     [Fact]
     public void The_campaign_options_are_read()
     {
-        CampaignOptions o = CampaignOptions.Parse(["--mode", "campaign", "--seed", "4", "--attempts-per-level", "2", "--levels", "3..9", "--offline-every", "5", "--table", "t.md", "--chart", "c.png"]);
+        CampaignOptions o = CampaignOptions.Parse(["--mode", "campaign", "--seed", "4", "--attempts-per-level", "2", "--levels", "3..9", "--offline-every", "5", "--table", "t.md", "--chart", "c.png", "--stick", "idle"]);
 
-        Assert.Equal(new CampaignOptions { Seed = 4, AttemptsPerLevel = 2, FirstLevel = 3, LastLevel = 9, OfflineEvery = 5, TablePath = "t.md", ChartPath = "c.png" }, o);
+        Assert.Equal(new CampaignOptions { Seed = 4, AttemptsPerLevel = 2, FirstLevel = 3, LastLevel = 9, OfflineEvery = 5, TablePath = "t.md", ChartPath = "c.png", Stick = StickHabit.Idle }, o);
         Assert.Equal(7, CampaignOptions.Parse(["--levels", "7"]).LastLevel);
     }
 }

@@ -55,7 +55,7 @@ internal sealed class CampaignPlayer(HeadlessHost host, GameApp app, CampaignOpt
         {
             BuyUpgrades();
             _games++;
-            var game = new BotGame(host, app, _ads, options.MaxSeconds);
+            var game = new BotGame(host, app, _ads, options.MaxSeconds, options.Stick);
             GameEnd end = game.Play();
             SimulateOutcome outcome = end.Outcome;
             float played = end.PlayedSeconds;
