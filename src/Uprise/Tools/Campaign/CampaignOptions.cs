@@ -7,7 +7,7 @@ public sealed record CampaignOptions
 {
     public const string Usage =
         "usage: simulate --mode campaign [--seed S] [--attempts-per-level K] [--levels A..B] [--offline-every N] " +
-        "[--max-seconds T] [--stick steer|idle|near] [--table PATH] [--chart PATH] [--data-dir DIR]";
+        "[--max-seconds T] [--stick steer|idle|near] [--rewarded-after-loss|--no-rewarded] [--table PATH] [--chart PATH] [--data-dir DIR]";
 
     public int Seed { get; init; } = 1;
 
@@ -25,6 +25,9 @@ public sealed record CampaignOptions
 
     /// <summary>Game seconds after the start before one game is given up as lost.</summary>
     public float MaxSeconds { get; init; } = 600f;
+
+    /// <summary>Whether, after a lost attempt, the player watches the rewarded ad for the upgrade its coins fall short of.</summary>
+    public bool RewardedAfterLoss { get; init; } = true;
 
     /// <summary>How the player's finger uses the joystick in battle.</summary>
     public StickHabit Stick { get; init; }
@@ -56,6 +59,8 @@ public sealed record CampaignOptions
                 "--offline-every" => o with { OfflineEvery = Number(name, Value(), 0) },
                 "--levels" => WithLevels(o, Value()),
                 "--max-seconds" => o with { MaxSeconds = Seconds(Value()) },
+                "--rewarded-after-loss" => o with { RewardedAfterLoss = true },
+                "--no-rewarded" => o with { RewardedAfterLoss = false },
                 "--stick" => o with { Stick = SimulateOptions.ParseStick(Value()) },
                 "--table" => o with { TablePath = Value() },
                 "--chart" => o with { ChartPath = Value() },
@@ -71,7 +76,7 @@ public sealed record CampaignOptions
     /// <summary>The options as the game's command line spells them, for the run's first line.</summary>
     public override string ToString() => string.Create(
         CultureInfo.InvariantCulture,
-        $"campaign seed={Seed} attempts-per-level={AttemptsPerLevel} levels={FirstLevel}..{(LastLevel is { } last ? last.ToString(CultureInfo.InvariantCulture) : "last")} offline-every={OfflineEvery} stick={Stick.ToString().ToLowerInvariant()}");
+        $"campaign seed={Seed} attempts-per-level={AttemptsPerLevel} levels={FirstLevel}..{(LastLevel is { } last ? last.ToString(CultureInfo.InvariantCulture) : "last")} offline-every={OfflineEvery} rewarded-after-loss={(RewardedAfterLoss ? "yes" : "no")} stick={Stick.ToString().ToLowerInvariant()}");
 
     private static CampaignOptions WithLevels(CampaignOptions o, string text)
     {
