@@ -17,6 +17,11 @@ public static class SimulateCommand
             return CampaignCommand.Run(args, output);
         }
 
+        if (CurveCommand.IsCurve(args))
+        {
+            return CurveCommand.Run(args, output);
+        }
+
         SimulateOptions options;
         try
         {

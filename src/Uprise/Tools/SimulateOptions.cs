@@ -42,6 +42,13 @@ public sealed record SimulateOptions
           to the --table file as Markdown); --chart needs the chart tool (tools/Uprise.Chart). Exit code 0
           when every level was won, 1 when the climb stopped at one.
 
+        simulate --mode curve --seeds A..B [--levels A..B] [--jobs N] [--table PATH] [--chart PATH]
+                 [--attempts-per-level K] [--offline-every N] [--max-seconds T] [--stick steer|idle|near] [--no-rewarded]
+          plays the campaign above once for each seed from A to B, N climbs at once (one per core by default),
+          and prints per level the first-attempt win rate, the attempts' median and most, the median seconds
+          of a won game, the upgrades held and the rewarded upgrades taken, then the pack's totals. The report
+          is the same whatever N. Exit code 0 when every climb won every level, 1 when one stopped at a level.
+
         Exit codes: 0 a win (or a sandbox run that lasted), 1 a loss or a timeout, 2 bad options,
         5 a content file that cannot be used, 6 DIR in use by a running copy, 7 DIR cannot be used.
         """;
@@ -179,6 +186,21 @@ public sealed record SimulateOptions
         {
             throw new FormatException($"--level is a whole number from 1 to {count} (the levels of the pack), not {Level}.");
         }
+    }
+
+    /// <summary>Whether the arguments after <c>simulate</c> ask for the given <c>--mode</c>.</summary>
+    public static bool AsksForMode(IReadOnlyList<string> args, string mode)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        for (int i = 0; i + 1 < args.Count; i++)
+        {
+            if (args[i] == "--mode" && args[i + 1] == mode)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>The value of <c>--stick</c>.</summary>

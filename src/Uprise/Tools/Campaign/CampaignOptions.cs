@@ -40,6 +40,9 @@ public sealed record CampaignOptions
 
     public string? DataDir { get; init; }
 
+    /// <summary>Print each level's row as one line of fields in place of the table: what the curve report reads.</summary>
+    public bool RowLines { get; init; }
+
     /// <summary>Reads the arguments after the word <c>simulate</c>, <c>--mode campaign</c> among them; a bad one is a <see cref="FormatException"/>.</summary>
     public static CampaignOptions Parse(IReadOnlyList<string> args)
     {
@@ -65,6 +68,7 @@ public sealed record CampaignOptions
                 "--table" => o with { TablePath = Value() },
                 "--chart" => o with { ChartPath = Value() },
                 "--data-dir" => o with { DataDir = Value() },
+                "--rows" => o with { RowLines = true },
                 "--level" => throw new FormatException($"A campaign plays a range of levels: --levels A..B, such as --levels 1..10. {Usage}"),
                 _ => throw new FormatException($"Unknown option \"{name}\". {Usage}"),
             };
@@ -77,6 +81,29 @@ public sealed record CampaignOptions
     public override string ToString() => string.Create(
         CultureInfo.InvariantCulture,
         $"campaign seed={Seed} attempts-per-level={AttemptsPerLevel} levels={FirstLevel}..{(LastLevel is { } last ? last.ToString(CultureInfo.InvariantCulture) : "last")} offline-every={OfflineEvery} rewarded-after-loss={(RewardedAfterLoss ? "yes" : "no")} stick={Stick.ToString().ToLowerInvariant()}");
+
+    /// <summary>
+    /// The arguments after <c>simulate</c> that play this climb again for another seed: everything but the
+    /// seed and the files, which belong to the run that asks.
+    /// </summary>
+    public List<string> ClimbArguments()
+    {
+        var args = new List<string>
+        {
+            "--mode", "campaign",
+            "--attempts-per-level", AttemptsPerLevel.ToString(CultureInfo.InvariantCulture),
+            "--offline-every", OfflineEvery.ToString(CultureInfo.InvariantCulture),
+            "--max-seconds", MaxSeconds.ToString("R", CultureInfo.InvariantCulture),
+            "--stick", Stick.ToString().ToLowerInvariant(),
+            RewardedAfterLoss ? "--rewarded-after-loss" : "--no-rewarded",
+        };
+        if (LastLevel is { } last)
+        {
+            args.AddRange(["--levels", string.Create(CultureInfo.InvariantCulture, $"{FirstLevel}..{last}")]);
+        }
+
+        return args;
+    }
 
     private static CampaignOptions WithLevels(CampaignOptions o, string text)
     {
