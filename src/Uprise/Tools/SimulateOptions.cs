@@ -85,13 +85,11 @@ public sealed record SimulateOptions
         var options = new SimulateOptions();
         bool maxGiven = false;
         bool levelGiven = false;
-        for (int i = 0; i < args.Count; i++)
+        var read = new OptionReader(args, Usage);
+        while (read.Next())
         {
-            string name = args[i];
-            string Value() => i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)
-                ? args[++i]
-                : throw new FormatException($"{name} needs a value. {Usage}");
-
+            string name = read.Name;
+            string Value() => read.Value();
             switch (name)
             {
                 case "--help" or "-h":
@@ -110,11 +108,11 @@ public sealed record SimulateOptions
                     };
                     break;
                 case "--level":
-                    options = options with { Level = Number(name, Value(), 1) };
+                    options = options with { Level = read.Number(1) };
                     levelGiven = true;
                     break;
                 case "--seed":
-                    options = options with { Seed = Number(name, Value(), int.MinValue) };
+                    options = options with { Seed = read.Number(int.MinValue) };
                     break;
                 case "--max-seconds":
                     string text = Value();
@@ -127,7 +125,7 @@ public sealed record SimulateOptions
                     maxGiven = true;
                     break;
                 case "--games":
-                    options = options with { Games = Number(name, Value(), 1) };
+                    options = options with { Games = read.Number(1) };
                     break;
                 case "--data-dir":
                     options = options with { DataDir = Value() };
@@ -211,9 +209,4 @@ public sealed record SimulateOptions
         "near" => StickHabit.Near,
         _ => throw new FormatException($"--stick is steer, idle or near, not \"{text}\"."),
     };
-
-    private static int Number(string name, string text, int min)
-        => int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n >= min
-            ? n
-            : throw new FormatException($"{name} is a whole number{(min > int.MinValue ? $" from {min}" : "")}, not \"{text}\".");
 }

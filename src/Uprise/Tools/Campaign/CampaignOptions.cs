@@ -47,19 +47,17 @@ public sealed record CampaignOptions
     public static CampaignOptions Parse(IReadOnlyList<string> args)
     {
         var o = new CampaignOptions();
-        for (int i = 0; i < args.Count; i++)
+        var read = new OptionReader(args, Usage);
+        while (read.Next())
         {
-            string name = args[i];
-            string Value() => i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)
-                ? args[++i]
-                : throw new FormatException($"{name} needs a value. {Usage}");
-
+            string name = read.Name;
+            string Value() => read.Value();
             o = name switch
             {
                 "--mode" => Value() == "campaign" ? o : throw new FormatException($"--mode is campaign here. {Usage}"),
-                "--seed" => o with { Seed = Number(name, Value(), int.MinValue) },
-                "--attempts-per-level" => o with { AttemptsPerLevel = Number(name, Value(), 1) },
-                "--offline-every" => o with { OfflineEvery = Number(name, Value(), 0) },
+                "--seed" => o with { Seed = read.Number(int.MinValue) },
+                "--attempts-per-level" => o with { AttemptsPerLevel = read.Number(1) },
+                "--offline-every" => o with { OfflineEvery = read.Number(0) },
                 "--levels" => WithLevels(o, Value()),
                 "--max-seconds" => o with { MaxSeconds = Seconds(Value()) },
                 "--rewarded-after-loss" => o with { RewardedAfterLoss = true },
@@ -106,26 +104,12 @@ public sealed record CampaignOptions
     }
 
     private static CampaignOptions WithLevels(CampaignOptions o, string text)
-    {
-        int dots = text.IndexOf("..", StringComparison.Ordinal);
-        string first = dots < 0 ? text : text[..dots];
-        string last = dots < 0 ? text : text[(dots + 2)..];
-        if (!int.TryParse(first, NumberStyles.None, CultureInfo.InvariantCulture, out int a) || a < 1
-            || !int.TryParse(last, NumberStyles.None, CultureInfo.InvariantCulture, out int b) || b < a)
-        {
-            throw new FormatException($"--levels is a range A..B of level numbers from 1, such as 1..10, not \"{text}\".");
-        }
-
-        return o with { FirstLevel = a, LastLevel = b };
-    }
+        => OptionReader.Range(text, NumberStyles.None) is ({ } a, { } b) && a >= 1
+            ? o with { FirstLevel = a, LastLevel = b }
+            : throw new FormatException($"--levels is a range A..B of level numbers from 1, such as 1..10, not \"{text}\".");
 
     private static float Seconds(string text)
         => float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) && s > 0 && float.IsFinite(s)
             ? s
             : throw new FormatException($"--max-seconds is a number of seconds above 0, not \"{text}\".");
-
-    private static int Number(string name, string text, int min)
-        => int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n >= min
-            ? n
-            : throw new FormatException($"{name} is a whole number{(min > int.MinValue ? $" from {min}" : "")}, not \"{text}\".");
 }

@@ -34,13 +34,11 @@ public sealed record CurveOptions
         var o = new CurveOptions();
         bool seedsGiven = false;
         var climb = new List<string>();
-        for (int i = 0; i < args.Count; i++)
+        var read = new OptionReader(args, Usage);
+        while (read.Next())
         {
-            string name = args[i];
-            string Value() => i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)
-                ? args[++i]
-                : throw new FormatException($"{name} needs a value. {Usage}");
-
+            string name = read.Name;
+            string Value() => read.Value();
             switch (name)
             {
                 case "--mode":
@@ -52,13 +50,7 @@ public sealed record CurveOptions
                     seedsGiven = true;
                     break;
                 case "--jobs":
-                    string jobs = Value();
-                    o = o with
-                    {
-                        Jobs = int.TryParse(jobs, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1
-                            ? n
-                            : throw new FormatException($"--jobs is a whole number from 1, not \"{jobs}\"."),
-                    };
+                    o = o with { Jobs = read.Number(1) };
                     break;
                 case "--table":
                     o = o with { TablePath = Value() };
@@ -90,16 +82,7 @@ public sealed record CurveOptions
     }
 
     private static (int First, int Last) SeedRange(string text)
-    {
-        int dots = text.IndexOf("..", StringComparison.Ordinal);
-        if (dots > 0
-            && int.TryParse(text[..dots], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int a)
-            && int.TryParse(text[(dots + 2)..], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int b)
-            && b >= a && (long)b - a < 100_000)
-        {
-            return (a, b);
-        }
-
-        throw new FormatException($"--seeds is a range A..B of whole numbers, such as 1..20, not \"{text}\".");
-    }
+        => OptionReader.Range(text, NumberStyles.AllowLeadingSign) is ({ } a, { } b) && (long)b - a < 100_000
+            ? (a, b)
+            : throw new FormatException($"--seeds is a range A..B of whole numbers, such as 1..20, not \"{text}\".");
 }
