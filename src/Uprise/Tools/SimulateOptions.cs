@@ -34,12 +34,13 @@ public sealed record SimulateOptions
 
         simulate --mode campaign [--seed S] [--attempts-per-level K] [--levels A..B] [--offline-every N]
                  [--max-seconds T] [--stick steer|idle|near] [--rewarded-after-loss|--no-rewarded]
-                 [--table PATH] [--chart PATH] [--data-dir DIR]
+                 [--table PATH] [--chart PATH] [--data-dir DIR] [--rows]
           plays levels A to B (all of them by default) in order as a thrifty player: a lost level is played
           again up to K times (3), every coin goes on the cheaper upgrade, after a lost attempt the rewarded
           ad for that upgrade is watched when the coins fall short (unless --no-rewarded), and after every
-          N games (3) an hour passes for the offline earnings. It prints a line per game and a table of the curve (also written
-          to the --table file as Markdown); --chart needs the chart tool (tools/Uprise.Chart). Exit code 0
+          N games (3) an hour passes for the offline earnings. It prints a line per game and a table of the
+          curve (also written to the --table file as Markdown); --rows prints each level as one line of
+          fields instead of the table; --chart needs the chart tool (tools/Uprise.Chart). Exit code 0
           when every level was won, 1 when the climb stopped at one.
 
         simulate --mode curve --seeds A..B [--levels A..B] [--jobs N] [--table PATH] [--chart PATH]
