@@ -26,6 +26,12 @@ internal sealed class BattleBot
     // World units within which a fallen group should be in view; if its marker is not, walking on gains nothing.
     private const float ReachedSquared = 2.5f * 2.5f;
 
+    // How long the idle habit's one drag lasts, in game seconds: long enough to start the game.
+    private const float IdleDragSeconds = 0.5f;
+
+    // The gap between two bodies, in world units, at which the near habit counts the crowd as up against an enemy.
+    private const float TouchGap = 0.3f;
+
     private readonly Runtime _runtime;
     private readonly GameApp _app;
     private bool _stickHeld;
@@ -41,6 +47,10 @@ internal sealed class BattleBot
     private float _closest;
     private float _closerAt;
 
+    // When the idle habit's drag began; whether the habit has let go of the stick for the rest of the game.
+    private float _dragBegan;
+    private bool _letGo;
+
     public BattleBot(Runtime runtime, GameApp app)
     {
         _runtime = runtime;
@@ -52,6 +62,9 @@ internal sealed class BattleBot
     /// <summary>Whether the bot taps fallen groups; off, they lie on the field for a look.</summary>
     public bool RaisesFallen { get; set; } = true;
 
+    /// <summary>How the bot's finger uses the joystick.</summary>
+    public StickHabit Stick { get; set; } = StickHabit.Steer;
+
     /// <summary>Presses the start screen's start button; the release, in the next frame, opens the battle screen.</summary>
     public void PressStart()
     {
@@ -62,6 +75,8 @@ internal sealed class BattleBot
         _stickHeld = false;
         _tapDown = false;
         _tapsOn.Clear();
+        _dragBegan = -1;
+        _letGo = false;
     }
 
     private Vector2? _pendingRelease;
@@ -102,6 +117,11 @@ internal sealed class BattleBot
             TapFallenGroups();
         }
 
+        if (HandsOff(player))
+        {
+            return;
+        }
+
         Vector2 crowd = player.GetAverageVector();
         GroupController? target = (RaisesFallen ? NearestGroup(crowd, dead: true) : null) ?? NearestGroup(crowd, dead: false);
 
@@ -126,6 +146,69 @@ internal sealed class BattleBot
         Vector2 toward = Middle(target) - crowd;
         Steer(toward.LengthSquared() > 1e-6f ? Vector2.Normalize(toward) : Vector2.UnitY);
     }
+
+    // The hands-off habits: true when they have seen to this frame's stick themselves. Once they let go, the
+    // stick stays free for the rest of the game.
+    private bool HandsOff(GroupController player)
+    {
+        if (Stick == StickHabit.Steer)
+        {
+            return false;
+        }
+
+        if (!_letGo && Stick == StickHabit.Near)
+        {
+            _letGo = GameManager.s_isStarted && IsUpAgainstEnemy(player);
+            if (!_letGo)
+            {
+                return false;
+            }
+        }
+        else if (!_letGo)
+        {
+            float now = _runtime.Time.Time;
+            _dragBegan = _dragBegan < 0 ? now : _dragBegan;
+            if (now - _dragBegan < IdleDragSeconds)
+            {
+                Steer(-Vector2.UnitX);
+                return true;
+            }
+
+            _letGo = true;
+        }
+
+        ReleaseStick();
+        return true;
+    }
+
+    private bool IsUpAgainstEnemy(GroupController player)
+    {
+        foreach (UnitController own in player.UnitController)
+        {
+            if (own.IsDied)
+            {
+                continue;
+            }
+
+            foreach (GroupController g in Ctx.GroupManager!.GroupControllers)
+            {
+                foreach (UnitController enemy in g.UnitController)
+                {
+                    float touching = Radius(own) + Radius(enemy) + TouchGap;
+                    if (!enemy.IsDied && Vector2.DistanceSquared(Flat(own), Flat(enemy)) <= touching * touching)
+                    {
+                        return true;
+                    }
+                }
+            }
+        }
+
+        return false;
+    }
+
+    private static float Radius(UnitController unit) => unit.Unit?.colliderRadius ?? 0;
+
+    private static Vector2 Flat(UnitController unit) => new(unit.Transform.Position.X, unit.Transform.Position.Y);
 
     // A fallen group the crowd gets no nearer to lies where it cannot go (past the arena's edge): leave it.
     private void NoteProgress(GroupController target, float distance)
@@ -213,7 +296,7 @@ internal sealed class BattleBot
         {
             if (!unit.IsDied)
             {
-                sum += new Vector2(unit.Transform.Position.X, unit.Transform.Position.Y);
+                sum += Flat(unit);
                 live++;
             }
         }

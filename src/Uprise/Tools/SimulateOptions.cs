@@ -8,7 +8,7 @@ namespace Uprise.Tools;
 public sealed record SimulateOptions
 {
     public const string Usage =
-        "usage: simulate --mode levels|sandbox [--level N] [--seed S] [--max-seconds T] [--games N] [--data-dir DIR] [--fingerprint]";
+        "usage: simulate --mode levels|sandbox [--level N] [--seed S] [--max-seconds T] [--games N] [--stick steer|idle|near] [--data-dir DIR] [--fingerprint]";
 
     /// <summary>The longest run asked for: a day of game time.</summary>
     public const float MaxRunSeconds = 86400f;
@@ -23,18 +23,32 @@ public sealed record SimulateOptions
                                  (600 in levels mode, 120 in sandbox mode)
           --games N              play N games in a row from the loading scene, with the ads, restarting
                                  through the end screens' buttons; the exit code is the last game's
+          --stick steer|idle|near  how the bot's finger uses the joystick: steer (the default) steers all
+                                 game; idle drags it left for 0.5 s and never again; near steers until the
+                                 crowd first comes within 0.3 of an enemy, then lets go. All three raise
+                                 fallen groups
           --data-dir DIR         keep the run's settings in DIR and use its services.json; DIR must not hold
                                  a player's save (by default a temporary folder, removed afterwards)
           --fingerprint          end the summary line with a fingerprint of every unit's position and health
           --help                 this text
 
         simulate --mode campaign [--seed S] [--attempts-per-level K] [--levels A..B] [--offline-every N]
-                 [--max-seconds T] [--table PATH] [--chart PATH] [--data-dir DIR]
+                 [--max-seconds T] [--stick steer|idle|near] [--rewarded-after-loss|--no-rewarded]
+                 [--table PATH] [--chart PATH] [--data-dir DIR] [--rows]
           plays levels A to B (all of them by default) in order as a thrifty player: a lost level is played
-          again up to K times (3), every coin goes on the cheaper upgrade, and after every N games (3) an hour
-          passes for the offline earnings. It prints a line per game and a table of the curve (also written
-          to the --table file as Markdown); --chart needs the chart tool (tools/Uprise.Chart). Exit code 0
+          again up to K times (3), every coin goes on the cheaper upgrade, after a lost attempt the rewarded
+          ad for that upgrade is watched when the coins fall short (unless --no-rewarded), and after every
+          N games (3) an hour passes for the offline earnings. It prints a line per game and a table of the
+          curve (also written to the --table file as Markdown); --rows prints each level as one line of
+          fields instead of the table; --chart needs the chart tool (tools/Uprise.Chart). Exit code 0
           when every level was won, 1 when the climb stopped at one.
+
+        simulate --mode curve --seeds A..B [--levels A..B] [--jobs N] [--table PATH] [--chart PATH]
+                 [--attempts-per-level K] [--offline-every N] [--max-seconds T] [--stick steer|idle|near] [--no-rewarded]
+          plays the campaign above once for each seed from A to B, N climbs at once (one per core by default),
+          and prints per level the first-attempt win rate, the attempts' median and most, the median seconds
+          of a won game, the upgrades held and the rewarded upgrades taken, then the pack's totals. The report
+          is the same whatever N. Exit code 0 when every climb won every level, 1 when one stopped at a level.
 
         Exit codes: 0 a win (or a sandbox run that lasted), 1 a loss or a timeout, 2 bad options,
         5 a content file that cannot be used, 6 DIR in use by a running copy, 7 DIR cannot be used.
@@ -57,6 +71,9 @@ public sealed record SimulateOptions
     /// <summary>Games to play in a row through the end screens' buttons, with the ads; 0 plays one game without them.</summary>
     public int Games { get; init; }
 
+    /// <summary>How the bot's finger uses the joystick.</summary>
+    public StickHabit Stick { get; init; }
+
     /// <summary>Whether the summary line ends with the fingerprint of every unit's position and health.</summary>
     public bool Fingerprint { get; init; }
 
@@ -69,13 +86,11 @@ public sealed record SimulateOptions
         var options = new SimulateOptions();
         bool maxGiven = false;
         bool levelGiven = false;
-        for (int i = 0; i < args.Count; i++)
+        var read = new OptionReader(args, Usage);
+        while (read.Next())
         {
-            string name = args[i];
-            string Value() => i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)
-                ? args[++i]
-                : throw new FormatException($"{name} needs a value. {Usage}");
-
+            string name = read.Name;
+            string Value() => read.Value();
             switch (name)
             {
                 case "--help" or "-h":
@@ -94,11 +109,11 @@ public sealed record SimulateOptions
                     };
                     break;
                 case "--level":
-                    options = options with { Level = Number(name, Value(), 1) };
+                    options = options with { Level = read.Number(1) };
                     levelGiven = true;
                     break;
                 case "--seed":
-                    options = options with { Seed = Number(name, Value(), int.MinValue) };
+                    options = options with { Seed = read.Number(int.MinValue) };
                     break;
                 case "--max-seconds":
                     string text = Value();
@@ -111,10 +126,13 @@ public sealed record SimulateOptions
                     maxGiven = true;
                     break;
                 case "--games":
-                    options = options with { Games = Number(name, Value(), 1) };
+                    options = options with { Games = read.Number(1) };
                     break;
                 case "--data-dir":
                     options = options with { DataDir = Value() };
+                    break;
+                case "--stick":
+                    options = options with { Stick = ParseStick(Value()) };
                     break;
                 case "--fingerprint":
                     options = options with { Fingerprint = true };
@@ -169,8 +187,27 @@ public sealed record SimulateOptions
         }
     }
 
-    private static int Number(string name, string text, int min)
-        => int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n >= min
-            ? n
-            : throw new FormatException($"{name} is a whole number{(min > int.MinValue ? $" from {min}" : "")}, not \"{text}\".");
+    /// <summary>Whether the arguments after <c>simulate</c> ask for the given <c>--mode</c>.</summary>
+    public static bool AsksForMode(IReadOnlyList<string> args, string mode)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        for (int i = 0; i + 1 < args.Count; i++)
+        {
+            if (args[i] == "--mode" && args[i + 1] == mode)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>The value of <c>--stick</c>.</summary>
+    internal static StickHabit ParseStick(string text) => text switch
+    {
+        "steer" => StickHabit.Steer,
+        "idle" => StickHabit.Idle,
+        "near" => StickHabit.Near,
+        _ => throw new FormatException($"--stick is steer, idle or near, not \"{text}\"."),
+    };
 }

@@ -16,7 +16,10 @@ public sealed record SimulateResult(
     /// <summary>The field's <see cref="BattleFingerprint"/> at the end, shown only when asked for.</summary>
     public string? Fingerprint { get; init; }
 
+    /// <summary>The longest stretch, in game seconds, in which nobody lost health while both sides stood in the arena.</summary>
+    public float LongestStill { get; init; }
+
     public override string ToString() => string.Create(
         CultureInfo.InvariantCulture,
-        $"result: {Outcome.ToString().ToLowerInvariant()} mode={(Mode == GameMode.Levels ? "levels" : "sandbox")} level={Level} seconds={Seconds:0.0} player_units={PlayerUnits} enemy_units={EnemyUnits} raised_groups={RaisedGroups}{(Fingerprint is null ? "" : " fingerprint=" + Fingerprint)}");
+        $"result: {Outcome.ToString().ToLowerInvariant()} mode={(Mode == GameMode.Levels ? "levels" : "sandbox")} level={Level} seconds={Seconds:0.0} player_units={PlayerUnits} enemy_units={EnemyUnits} raised_groups={RaisedGroups} longest_still={LongestStill:0.0}{(Fingerprint is null ? "" : " fingerprint=" + Fingerprint)}");
 }

@@ -12,7 +12,6 @@ namespace Uprise.Tools;
 /// </summary>
 internal sealed class SimulateSeries
 {
-    private const float WinScreenGraceSeconds = 10f;
     private const float MenuWaitSeconds = 120f;
 
     private readonly HeadlessHost _host;
@@ -23,10 +22,6 @@ internal sealed class SimulateSeries
     private int _game;
     private int _interstitials;
     private int _rewarded;
-    private float _startedAt = -1;
-    private float _wonAt = -1;
-    private bool _lost;
-    private int _raised;
 
     private SimulateSeries(HeadlessHost host, ServicesSettings services, SimulateOptions options, TextWriter output)
     {
@@ -36,8 +31,6 @@ internal sealed class SimulateSeries
         _output = output;
         _ads = new AdBot(host.Runtime);
     }
-
-    private float Now => _host.Time.Time;
 
     public static int Run(SimulateOptions options, TextWriter output)
     {
@@ -59,16 +52,9 @@ internal sealed class SimulateSeries
         GameApp app = _options.StartApp(_host.Runtime, _services);
 
         app.LoadLoadingScene();
-        var bot = new BattleBot(_host.Runtime, app);
 
         var summaries = new List<string>();
         SimulateOutcome last = SimulateOutcome.Timeout;
-        HubSubscriptions hubs = new HubSubscriptions()
-            .On(() => ref GameEventList.GameStartedEvent, OnStarted)
-            .On(() => ref GameEventList.GameFailedEvent, OnFailed)
-            .On(() => ref LevelsEventList.WinLevelEvent, OnWon)
-            .On(() => ref LevelsEventList.UnitReviedEvent, OnRaised);
-        hubs.Attach();
         AdCallbacks? callbacks = null;
         try
         {
@@ -91,20 +77,24 @@ internal sealed class SimulateSeries
                 }
 
                 int level = LevelsData.CurrentLevelLabel + 1;
-                last = PlayOne(app, bot);
+                var game = new BotGame(_host, app, _ads, _options.MaxSeconds, _options.Stick);
+                GameEnd end = game.Play();
+                last = end.Outcome;
                 GroupManager groups = app.Context!.GroupManager!;
-                var result = new SimulateResult(last, _options.Mode, level, _startedAt < 0 ? 0 : Now - _startedAt,
-                    groups.GetPlayerUnitsCount(), groups.GetEnemyUnitsCountImmidiately(), _raised);
+                var result = new SimulateResult(last, _options.Mode, level, end.Seconds,
+                    groups.GetPlayerUnitsCount(), groups.GetEnemyUnitsCountImmidiately(), end.RaisedGroups)
+                {
+                    LongestStill = end.LongestStill,
+                };
                 summaries.Add(string.Create(CultureInfo.InvariantCulture, $"game {_game}: {result} interstitials={_interstitials - interstitials} rewarded={_rewarded - rewarded}"));
                 if (_game < _options.Games)
                 {
-                    PressEndButton(app, last);
+                    PressEndButton(app, game, last);
                 }
             }
         }
         finally
         {
-            hubs.Detach();
             if (callbacks is not null)
             {
                 callbacks.InterstitialDisplayed -= OnInterstitialShown;
@@ -142,68 +132,25 @@ internal sealed class SimulateSeries
         return false;
     }
 
-    private SimulateOutcome PlayOne(GameApp app, BattleBot bot)
-    {
-        _startedAt = -1;
-        _wonAt = -1;
-        _lost = false;
-        _raised = 0;
-        float loadedAt = Now;
-        bot.PressStart();
-        while (true)
-        {
-            if (_lost)
-            {
-                return SimulateOutcome.Loss;
-            }
-
-            if (_wonAt >= 0 && (app.Context!.UIManager!.GetScreenByType<WinLevelScreen>().IsScreenOpened() || Now - _wonAt > WinScreenGraceSeconds))
-            {
-                return SimulateOutcome.Win;
-            }
-
-            float elapsed = _startedAt < 0 ? Now - loadedAt : Now - _startedAt;
-            if (_wonAt < 0 && elapsed >= _options.MaxSeconds)
-            {
-                return SimulateOutcome.Timeout;
-            }
-
-            bot.Tick();
-            _host.Step();
-        }
-    }
-
     // The end screen's own button restarts, so the restart offers an interstitial as a player's would.
-    private void PressEndButton(GameApp app, SimulateOutcome outcome)
+    private void PressEndButton(GameApp app, BotGame game, SimulateOutcome outcome)
     {
+        game.WaitForEndScreen(outcome);
         Core.UIManagerAbstract ui = app.Context!.UIManager!;
-        Button? button = null;
-        while (button is null)
+        Button button = outcome switch
         {
-            button = outcome switch
-            {
-                SimulateOutcome.Win when ui.GetScreenByType<WinLevelScreen>().IsScreenOpened() => ui.GetScreenByType<WinLevelScreen>()._nextLevelButton,
-                SimulateOutcome.Loss when _options.Mode == GameMode.Levels => ui.GetScreenByType<FailedLevelScreen>()._restartButton,
-                SimulateOutcome.Loss => ui.GetScreenByType<FailedScreen>()._restartButton,
-                SimulateOutcome.Timeout => ui.GetScreenByType<GameScreen>()._backButton,
-                _ => null,
-            };
-            _host.Step();
-        }
+            SimulateOutcome.Win => ui.GetScreenByType<WinLevelScreen>()._nextLevelButton,
+            SimulateOutcome.Loss when _options.Mode == GameMode.Levels => ui.GetScreenByType<FailedLevelScreen>()._restartButton,
+            SimulateOutcome.Loss => ui.GetScreenByType<FailedScreen>()._restartButton,
+            _ => ui.GetScreenByType<GameScreen>()._backButton,
+        };
 
+        _host.Step();
         _ads.Press(button);
         _host.Step();
         _ads.FinishPress();
         _host.Step();
     }
-
-    private void OnStarted(GameMode mode) => _startedAt = Now;
-
-    private void OnFailed() => _lost = true;
-
-    private void OnWon() => _wonAt = Now;
-
-    private void OnRaised() => _raised++;
 
     private void OnInterstitialShown(string adUnitId, AdInfo info)
     {

@@ -50,6 +50,21 @@ public sealed class CampaignTests
         Assert.Contains("| 3 | yes |", first, StringComparison.Ordinal);
     }
 
+    // Five seconds win no level, so every attempt is lost and each retry follows a loss with no coins to spend.
+    [Theory]
+    [InlineData(true, 2)]
+    [InlineData(false, 0)]
+    public void After_a_loss_with_the_coins_short_the_player_watches_the_rewarded_ad_for_the_upgrade_unless_told_not_to(bool rewarded, int taken)
+    {
+        var output = new StringWriter();
+        var options = new CampaignOptions { FirstLevel = 2, LastLevel = 2, MaxSeconds = 5, RewardedAfterLoss = rewarded };
+        CampaignRow row = Assert.Single(CampaignCommand.Play(options, output)!);
+
+        Assert.Equal((false, 3, taken, taken, 0UL), (row.Won, row.Attempts, row.RewardedUpgrades, row.ArmyUpgrades, row.Coins));
+        Assert.Equal(taken, output.ToString().Split('\n').Count(l => l == "watched a rewarded ad for the army upgrade"));
+        Assert.Contains($"| 2 | no | 3 | 15.0 | 0 | {taken} | 0 | {taken} |", CampaignTable.Format(options, [row]), StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("--mode campaign --levels 5..40", 2, "--levels goes up to 40, but the level pack has 30 levels.")]
     [InlineData("--mode campaign --levels 3..2", 2, "--levels is a range A..B of level numbers from 1")]
@@ -85,9 +100,10 @@ public sealed class CampaignTests
     [Fact]
     public void The_campaign_options_are_read()
     {
-        CampaignOptions o = CampaignOptions.Parse(["--mode", "campaign", "--seed", "4", "--attempts-per-level", "2", "--levels", "3..9", "--offline-every", "5", "--table", "t.md", "--chart", "c.png"]);
+        CampaignOptions o = CampaignOptions.Parse(["--mode", "campaign", "--seed", "4", "--attempts-per-level", "2", "--levels", "3..9", "--offline-every", "5", "--table", "t.md", "--chart", "c.png", "--stick", "idle", "--no-rewarded"]);
 
-        Assert.Equal(new CampaignOptions { Seed = 4, AttemptsPerLevel = 2, FirstLevel = 3, LastLevel = 9, OfflineEvery = 5, TablePath = "t.md", ChartPath = "c.png" }, o);
+        Assert.Equal(new CampaignOptions { Seed = 4, AttemptsPerLevel = 2, FirstLevel = 3, LastLevel = 9, OfflineEvery = 5, TablePath = "t.md", ChartPath = "c.png", Stick = StickHabit.Idle, RewardedAfterLoss = false }, o);
         Assert.Equal(7, CampaignOptions.Parse(["--levels", "7"]).LastLevel);
+        Assert.True(CampaignOptions.Parse(["--no-rewarded", "--rewarded-after-loss"]).RewardedAfterLoss);
     }
 }

@@ -7,9 +7,10 @@ public sealed class SimulateOptionsTests
     [Fact]
     public void Every_option_is_read()
     {
-        SimulateOptions o = SimulateOptions.Parse(["--mode", "levels", "--level", "5", "--seed", "3", "--max-seconds", "90.5", "--data-dir", "/tmp/x", "--fingerprint"]);
+        SimulateOptions o = SimulateOptions.Parse(["--mode", "levels", "--level", "5", "--seed", "3", "--max-seconds", "90.5", "--data-dir", "/tmp/x", "--fingerprint", "--stick", "near"]);
 
-        Assert.Equal(new SimulateOptions { Mode = GameMode.Levels, Level = 5, Seed = 3, MaxSeconds = 90.5f, DataDir = "/tmp/x", Fingerprint = true }, o);
+        Assert.Equal(new SimulateOptions { Mode = GameMode.Levels, Level = 5, Seed = 3, MaxSeconds = 90.5f, DataDir = "/tmp/x", Fingerprint = true, Stick = StickHabit.Near }, o);
+        Assert.Equal(StickHabit.Steer, SimulateOptions.Parse([]).Stick);
     }
 
     [Theory]
@@ -29,6 +30,8 @@ public sealed class SimulateOptionsTests
     [InlineData("--max-seconds 1e9", "--max-seconds is a number of seconds above 0 and at most 86400")]
     [InlineData("--level 99999999999", "--level is a whole number from 1")]
     [InlineData("--fast", "Unknown option \"--fast\"")]
+    [InlineData("--stick still", "--stick is steer, idle or near, not \"still\".")]
+    [InlineData("--stick", "--stick needs a value")]
     public void A_bad_option_says_what_is_wrong(string line, string start)
     {
         FormatException error = Assert.Throws<FormatException>(() => SimulateOptions.Parse(line.Split(' ')));
@@ -42,8 +45,8 @@ public sealed class SimulateOptionsTests
         System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo("de-DE");
         try
         {
-            var result = new SimulateResult(SimulateOutcome.Win, GameMode.Levels, 3, 42.25f, 17, 0, 4);
-            Assert.Equal("result: win mode=levels level=3 seconds=42.3 player_units=17 enemy_units=0 raised_groups=4", result.ToString());
+            var result = new SimulateResult(SimulateOutcome.Win, GameMode.Levels, 3, 42.25f, 17, 0, 4) { LongestStill = 6.25f };
+            Assert.Equal("result: win mode=levels level=3 seconds=42.3 player_units=17 enemy_units=0 raised_groups=4 longest_still=6.3", result.ToString());
         }
         finally
         {

@@ -15,19 +15,7 @@ public static class CampaignCommand
         "--chart is drawn by the chart tool: dotnet run --project tools/Uprise.Chart -- simulate --mode campaign ... --chart PATH";
 
     /// <summary>Whether the arguments after <c>simulate</c> ask for a campaign.</summary>
-    public static bool IsCampaign(IReadOnlyList<string> args)
-    {
-        ArgumentNullException.ThrowIfNull(args);
-        for (int i = 0; i + 1 < args.Count; i++)
-        {
-            if (args[i] == "--mode" && args[i + 1] == "campaign")
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
+    public static bool IsCampaign(IReadOnlyList<string> args) => SimulateOptions.AsksForMode(args, "campaign");
 
     /// <param name="args">The arguments after the word <c>simulate</c>.</param>
     /// <param name="output">Where the lines and the table go.</param>
@@ -73,6 +61,13 @@ public static class CampaignCommand
             return ExitCodes.BadOptions;
         }
 
+        int exit = rows.TrueForAll(r => r.Won) ? ExitCodes.Ok : ExitCodes.NoDesktopOrLoss;
+        if (options.RowLines)
+        {
+            rows.ForEach(r => output.WriteLine(r.ToLine()));
+            return exit;
+        }
+
         string table = CampaignTable.Format(options, rows);
         output.WriteLine();
         output.Write(table);
@@ -86,7 +81,7 @@ public static class CampaignCommand
             drawChart!(rows, chartPath);
         }
 
-        return rows.TrueForAll(r => r.Won) ? ExitCodes.Ok : ExitCodes.NoDesktopOrLoss;
+        return exit;
     }
 
     /// <summary>Plays the campaign; null, with the reason written, when the levels asked for are not in the pack.</summary>

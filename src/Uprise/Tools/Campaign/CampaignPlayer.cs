@@ -6,8 +6,9 @@ namespace Uprise.Tools;
 
 /// <summary>
 /// Climbs the level pack as a thrifty player: plays each level through the player's input path, retries a
-/// lost one, spends every coin on the cheaper of the two upgrades through the start screen's buttons, and
-/// comes back after an hour away every few games to take the offline earnings.
+/// lost one, spends every coin on the cheaper of the two upgrades through the start screen's buttons, after a
+/// lost attempt watches the rewarded ad for that upgrade when the coins fall short, and comes back after an hour
+/// away every few games to take the offline earnings.
 /// </summary>
 internal sealed class CampaignPlayer(HeadlessHost host, GameApp app, CampaignOptions options, TextWriter output)
 {
@@ -51,12 +52,21 @@ internal sealed class CampaignPlayer(HeadlessHost host, GameApp app, CampaignOpt
     private CampaignRow PlayLevel(int level)
     {
         float seconds = 0;
+        int rewarded = 0;
         for (int attempt = 1; ; attempt++)
         {
             BuyUpgrades();
+            if (attempt > 1 && options.RewardedAfterLoss && TakeRewardedUpgrade())
+            {
+                rewarded++;
+            }
+
             _games++;
-            CampaignGame game = new(host, app, _ads, options.MaxSeconds);
-            (SimulateOutcome outcome, float played) = game.Play();
+            var game = new BotGame(host, app, _ads, options.MaxSeconds, options.Stick);
+            GameEnd end = game.Play();
+            SimulateOutcome outcome = end.Outcome;
+            float played = end.PlayedSeconds;
+            game.WaitForEndScreen(outcome);
             seconds += played;
             ulong coins = EconomicManager.Instance!.CoinsCount;
             int army = LevelsData.CurrentUserUpgrade;
@@ -75,7 +85,11 @@ internal sealed class CampaignPlayer(HeadlessHost host, GameApp app, CampaignOpt
             CollectOfflineEarnings();
             if (won || attempt >= options.AttemptsPerLevel)
             {
-                return new CampaignRow(level, won, attempt, seconds, coins, army, income);
+                return new CampaignRow(level, won, attempt, seconds, coins, army, income)
+                {
+                    WonGameSeconds = won ? played : 0,
+                    RewardedUpgrades = rewarded,
+                };
             }
         }
     }
@@ -87,11 +101,7 @@ internal sealed class CampaignPlayer(HeadlessHost host, GameApp app, CampaignOpt
         {
             StartScreen start = Ui.GetScreenByType<StartScreen>();
             ulong coins = EconomicManager.Instance!.CoinsCount;
-            bool armyOpen = !LevelsManager.Instance!.IsMaxUpgradedUnits();
-            ulong armyPrice = Balance.GetUnitsUpgradePrice(LevelsData.CurrentUserUpgrade + 1);
-            ulong incomePrice = Balance.GetOfflineEarningsUpgradePrice(LevelsData.CurrentOfflineEarningsUpgrade + 1);
-            bool army = armyOpen && armyPrice <= incomePrice;
-            ulong price = army ? armyPrice : incomePrice;
+            (bool army, ulong price) = WantedUpgrade();
             if (price > coins)
             {
                 return;
@@ -111,6 +121,69 @@ internal sealed class CampaignPlayer(HeadlessHost host, GameApp app, CampaignOpt
             }
         }
     }
+
+    private static (bool Army, ulong Price) WantedUpgrade()
+    {
+        bool armyOpen = !LevelsManager.Instance!.IsMaxUpgradedUnits();
+        ulong armyPrice = Balance.GetUnitsUpgradePrice(LevelsData.CurrentUserUpgrade + 1);
+        ulong incomePrice = Balance.GetOfflineEarningsUpgradePrice(LevelsData.CurrentOfflineEarningsUpgrade + 1);
+        bool army = armyOpen && armyPrice <= incomePrice;
+        return (army, army ? armyPrice : incomePrice);
+    }
+
+    // The wanted upgrade's button offers a rewarded ad while the coins fall short: the player presses it, sits the ad
+    // out and takes the upgrade it pays for. False when the screen offers no ad for it (on the first level, or with
+    // the rewarded buttons switched off remotely) or none came ready.
+    private bool TakeRewardedUpgrade()
+    {
+        StartScreen start = Ui.GetScreenByType<StartScreen>();
+        (bool army, ulong price) = WantedUpgrade();
+        UpgradeButtonView view = army ? start._unitsUpgradeButton : start._offlineEarningsButton;
+        Button button = army ? start._upgradeStartUnitsButton : start._upgradeEarningsButton;
+        if (price <= EconomicManager.Instance!.CoinsCount || !view._rewardedIconGameobject.ActiveSelf)
+        {
+            return false;
+        }
+
+        // The button takes a press only once an ad is ready to pay for it.
+        for (int frame = 0; !button.IsInteractable; frame++)
+        {
+            if (frame > MaxWaitFrames)
+            {
+                Say($"no rewarded ad came ready for the {(army ? "army" : "income")} upgrade");
+                return false;
+            }
+
+            Step();
+        }
+
+        int before = UpgradeLevel(army);
+        GameSceneContext scene = Ctx;
+        _taps.Click(button);
+        for (int frame = 0; UpgradeLevel(army) == before; frame++)
+        {
+            if (frame > MaxWaitFrames)
+            {
+                throw new InvalidOperationException("The rewarded ad did not pay for the upgrade.");
+            }
+
+            Step();
+        }
+
+        if (army)
+        {
+            WaitForReload(scene);
+        }
+        else
+        {
+            WaitForStartScreen();
+        }
+
+        Say($"watched a rewarded ad for the {(army ? "army" : "income")} upgrade");
+        return true;
+    }
+
+    private static int UpgradeLevel(bool army) => army ? LevelsData.CurrentUserUpgrade : LevelsData.CurrentOfflineEarningsUpgrade;
 
     private void LeaveGame(SimulateOutcome outcome)
     {
