@@ -1,14 +1,24 @@
+using System.Text;
 using System.Text.Json;
 
 namespace Uprise.Server;
 
-/// <summary>The events of one stream the server accepted, in arrival order, and the JSON-lines file they go to.</summary>
+/// <summary>
+/// The events of one stream the server accepted and the JSON-lines file they go to. The file is the record;
+/// memory keeps only the latest events (at most <see cref="WindowEvents"/> of them and about
+/// <see cref="WindowBytes"/> of text) for tests and a look at what came last, so a flood cannot grow the server.
+/// </summary>
 public sealed class ReceivedEvents
 {
-    private readonly List<JsonElement> _events = [];
+    public const int WindowEvents = 10_000;
+    public const int WindowBytes = 8 * 1024 * 1024;
+
+    private readonly Queue<(JsonElement Event, int Bytes)> _events = new();
+    private readonly Queue<int> _answers = new();
     private readonly Lock _lock = new();
     private readonly string? _file;
-    private readonly List<int> _answers = [];
+    private long _windowBytes;
+    private long _received;
     private int _batches;
     private TaskCompletionSource _changed = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
@@ -36,15 +46,28 @@ public sealed class ReceivedEvents
         }
     }
 
+    /// <summary>Every event accepted so far, including those no longer held in memory.</summary>
+    public long Received
+    {
+        get
+        {
+            lock (_lock)
+            {
+                return _received;
+            }
+        }
+    }
+
+    /// <summary>The latest accepted events, in arrival order.</summary>
     public IReadOnlyList<JsonElement> Snapshot()
     {
         lock (_lock)
         {
-            return [.. _events];
+            return [.. _events.Select(static e => e.Event)];
         }
     }
 
-    /// <summary>The status of every batch answered, accepted or not, in order.</summary>
+    /// <summary>The status of the latest batches answered, accepted or not, in order.</summary>
     public IReadOnlyList<int> Answers
     {
         get
@@ -84,40 +107,92 @@ public sealed class ReceivedEvents
     /// <summary>A refused batch: only its answer is kept. Recorded before the reply goes out.</summary>
     internal void Answered(int status, string? apiKey) => Record(status, apiKey, null);
 
-    /// <summary>An accepted batch: its events and its 200 at once, so a waiter never sees one without the other.</summary>
-    internal int Add(JsonElement events, string? apiKey) => Record(200, apiKey, events);
+    /// <summary>
+    /// An accepted batch, each event already one line of JSON: written to the file first, and only then counted,
+    /// with its 200, so a waiter never sees one without the other.
+    /// </summary>
+    /// <exception cref="IOException">The file could not take the batch; nothing of it was kept.</exception>
+    internal long Add(IReadOnlyList<string> lines, string? apiKey) => Record(200, apiKey, lines);
 
-    private int Record(int status, string? apiKey, JsonElement? events)
+    private long Record(int status, string? apiKey, IReadOnlyList<string>? lines)
     {
         TaskCompletionSource changed;
-        int total;
+        long total;
         lock (_lock)
         {
-            if (events is { } accepted)
+            if (lines is not null)
             {
-                var lines = new List<string>();
-                foreach (JsonElement e in accepted.EnumerateArray())
-                {
-                    _events.Add(e.Clone());
-                    lines.Add(e.GetRawText());
-                }
-
                 if (_file is not null)
                 {
-                    File.AppendAllLines(_file, lines);
+                    Append(_file, lines);
                 }
 
+                foreach (string line in lines)
+                {
+                    Keep(line);
+                }
+
+                _received += lines.Count;
                 _batches++;
             }
 
-            _answers.Add(status);
+            _answers.Enqueue(status);
+            if (_answers.Count > WindowEvents)
+            {
+                _answers.Dequeue();
+            }
+
             LastApiKey = apiKey;
-            total = _events.Count;
+            total = _received;
             changed = _changed;
             _changed = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         }
 
         changed.SetResult();
         return total;
+    }
+
+    private void Keep(string line)
+    {
+        using JsonDocument parsed = JsonDocument.Parse(line);
+        _events.Enqueue((parsed.RootElement.Clone(), line.Length));
+        _windowBytes += line.Length;
+        while (_events.Count > WindowEvents || (_windowBytes > WindowBytes && _events.Count > 1))
+        {
+            _windowBytes -= _events.Dequeue().Bytes;
+        }
+    }
+
+    // A batch goes in whole or not at all: a half-written batch on a full disk is cut off again, so the file
+    // never holds a partial line that the next batch would run into.
+    private static void Append(string path, IReadOnlyList<string> lines)
+    {
+        var text = new StringBuilder();
+        foreach (string line in lines)
+        {
+            text.Append(line).Append('\n');
+        }
+
+        byte[] bytes = Encoding.UTF8.GetBytes(text.ToString());
+        // Not FileMode.Append: a stream opened so may not cut back into what was there before.
+        using var file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.Read, bufferSize: 0);
+        long before = file.Seek(0, SeekOrigin.End);
+        try
+        {
+            file.Write(bytes);
+        }
+        catch (IOException)
+        {
+            try
+            {
+                file.SetLength(before);
+            }
+            catch (IOException)
+            {
+                // The disk would not even let the file shrink; the batch's failure is still reported.
+            }
+
+            throw;
+        }
     }
 }
