@@ -25,7 +25,7 @@ internal static class AdvertisingIdFile
         // Written aside and renamed into place, so a crash never leaves half an id behind.
         string fresh = Guid.NewGuid().ToString("D");
         string temp = $"{path}.{fresh}.tmp";
-        File.WriteAllText(temp, fresh);
+        PrivateFiles.WriteAllText(temp, fresh);
         try
         {
             File.Move(temp, path, overwrite: damaged);

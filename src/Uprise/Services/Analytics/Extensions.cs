@@ -18,7 +18,7 @@ public static class Extensions
         List<string> ids = Read(path);
         ids.Add(property);
         string temp = path + ".tmp";
-        File.WriteAllText(temp, JsonSerializer.Serialize(ids, TestsFileJson.Default.ListString));
+        PrivateFiles.WriteAllText(temp, JsonSerializer.Serialize(ids, TestsFileJson.Default.ListString));
         File.Move(temp, path, overwrite: true);
     }
 
