@@ -135,6 +135,9 @@ public sealed class GameProcess : IDisposable
         _process.StandardInput.Flush();
     }
 
+    /// <summary>Closes standard input: every later read of it by the program finds its end at once.</summary>
+    public void EndInput() => _process.StandardInput.Close();
+
     /// <summary>SIGKILL: the game gets no chance to tidy up, as when the OS or the player kills it.</summary>
     public void Kill()
     {
