@@ -1,5 +1,6 @@
 using Uprise.Engine;
 using Uprise.Engine.Tests;
+using Uprise.Tests.Services;
 using Uprise.Tools;
 
 namespace Uprise.Tests;
@@ -49,6 +50,35 @@ public sealed class FullDiskProcessTests
         Assert.DoesNotContain("read-only", game.Output + game.Errors, StringComparison.Ordinal);
         Assert.DoesNotContain("   at ", game.Output + game.Errors, StringComparison.Ordinal);
     }
+
+    [SmallDiskFact]
+    public void The_services_soak_plays_on_while_the_disk_is_full_and_queues_its_events_once_there_is_room_again()
+    {
+        using var disk = new SmallDisk(8192);
+        string folder = Path.Combine(disk.Path, "data");
+        using GameProcess soak = GameProcess.Start(null, "services-soak", "--data-dir", folder, "--interval-ms", "20");
+        Assert.NotNull(soak.WaitForOutputLine("logged 10 "));
+
+        disk.Fill();
+        int fullFrom = LastLogged(soak) + 1;
+        Assert.NotNull(soak.WaitForOutputLine($"logged {fullFrom + 50} "));
+        disk.Free();
+        int fullTo = LastLogged(soak);
+
+        // Every line the soak writes is one more chance for the queue to have caught up; the limit is the line wait's.
+        for (int next = fullTo + 1; !Enumerable.Range(fullFrom, fullTo - fullFrom + 1).All(KilledGameTests.ReadQueue(folder).Contains); next++)
+        {
+            Assert.NotNull(soak.WaitForOutputLine($"logged {next} "));
+        }
+
+        soak.Kill();
+        Assert.Contains("they wait in memory and are tried again", soak.Errors, StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", soak.Errors, StringComparison.Ordinal);
+        Assert.True(soak.Errors.Split('\n').Count(static l => l.Contains("cannot be written", StringComparison.Ordinal)) <= 1, soak.Errors);
+    }
+
+    private static int LastLogged(GameProcess process)
+        => int.Parse(process.Output.Split('\n').Last(static l => l.StartsWith("logged ", StringComparison.Ordinal)).Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture);
 
     private static (string Coins, int Level) Progress(string folder)
     {
