@@ -45,6 +45,19 @@ public static class PrivateFiles
         file.Write(s_utf8.GetBytes(text));
     }
 
+    /// <summary>Removes a temporary file where that can be done; a stray one left behind harms nothing.</summary>
+    public static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Left behind.
+        }
+    }
+
     /// <summary>
     /// SQLite makes a missing database file readable by everyone; an empty file made first is a new database
     /// to it and keeps this mode, and SQLite gives its companion files the database's mode. Best effort: where

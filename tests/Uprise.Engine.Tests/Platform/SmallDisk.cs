@@ -31,8 +31,11 @@ public sealed class SmallDisk : IDisposable
 
     public string Folder(string name) => Directory.CreateDirectory(System.IO.Path.Combine(Path, name)).FullName;
 
-    /// <summary>Takes every free block, so the next write that needs one fails with "no space left".</summary>
-    public void Fill()
+    /// <summary>
+    /// Takes every free block but <paramref name="leaveKilobytes"/>, so a write that needs more fails with
+    /// "no space left".
+    /// </summary>
+    public void Fill(int leaveKilobytes = 0)
     {
         using var filler = new FileStream(Filler, FileMode.Append, FileAccess.Write, FileShare.None, bufferSize: 0);
         var chunk = new byte[4096];
@@ -47,6 +50,8 @@ public sealed class SmallDisk : IDisposable
         {
             // Full.
         }
+
+        filler.SetLength(Math.Max(0, filler.Length - (leaveKilobytes * 1024L)));
     }
 
     public void Free() => File.Delete(Filler);

@@ -77,6 +77,27 @@ public sealed class FullDiskProcessTests
         Assert.True(soak.Errors.Split('\n').Count(static l => l.Contains("cannot be written", StringComparison.Ordinal)) <= 1, soak.Errors);
     }
 
+    [SmallDiskWindowFact]
+    public void A_window_whose_saves_find_the_disk_full_plays_on_says_the_real_reason_and_leaves_the_progress_whole()
+    {
+        using var disk = new SmallDisk(DiskKilobytes);
+        string folder = Path.Combine(disk.Path, "data");
+        Assert.Equal(ExitCodes.Ok, GameProcess.Run("simulate", "--level", "1", "--data-dir", folder).Exit);
+        string script = Path.Combine(disk.Path, "play.script");
+        File.WriteAllLines(script, ["waitscreen StartScreen 60", "autoplay", "waitscreen WinLevelScreen 600", "frames 30", "quit"]);
+
+        // Room for the start-up's checks, none for the saves' journal.
+        disk.Fill(leaveKilobytes: 24);
+        (int exit, string output) = WindowProcess.Run("--data-dir", folder, "--script", script);
+
+        Assert.True(exit == ExitCodes.Ok, $"the game exited with {exit}:\n{output}");
+        Assert.Contains("the disk is full", output, StringComparison.Ordinal);
+        Assert.DoesNotContain("read-only", output, StringComparison.Ordinal);
+        Assert.False(output.Contains("   at ", StringComparison.Ordinal), output);
+        disk.Free();
+        Assert.Equal(("50", 1), Progress(folder));
+    }
+
     private static int LastLogged(GameProcess process)
         => int.Parse(process.Output.Split('\n').Last(static l => l.StartsWith("logged ", StringComparison.Ordinal)).Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture);
 
