@@ -1,4 +1,3 @@
-using System.Text;
 using System.Text.Json;
 
 namespace Uprise.Server;
@@ -10,8 +9,8 @@ namespace Uprise.Server;
 /// </summary>
 public sealed class ReceivedEvents
 {
-    public const int WindowEvents = 10_000;
-    public const int WindowBytes = 8 * 1024 * 1024;
+    public const int WindowEvents = 1_000;
+    public const int WindowBytes = 1024 * 1024;
 
     private readonly Queue<(JsonElement Event, int Bytes)> _events = new();
     private readonly Queue<int> _answers = new();
@@ -108,31 +107,31 @@ public sealed class ReceivedEvents
     internal void Answered(int status, string? apiKey) => Record(status, apiKey, null);
 
     /// <summary>
-    /// An accepted batch, each event already one line of JSON: written to the file first, and only then counted,
-    /// with its 200, so a waiter never sees one without the other.
+    /// An accepted batch: written to the file first, and only then counted, with its 200, so a waiter never
+    /// sees one without the other.
     /// </summary>
     /// <exception cref="IOException">The file could not take the batch; nothing of it was kept.</exception>
-    internal long Add(IReadOnlyList<string> lines, string? apiKey) => Record(200, apiKey, lines);
+    internal long Add(IReadOnlyList<JsonElement> events, string? apiKey) => Record(200, apiKey, events);
 
-    private long Record(int status, string? apiKey, IReadOnlyList<string>? lines)
+    private long Record(int status, string? apiKey, IReadOnlyList<JsonElement>? events)
     {
         TaskCompletionSource changed;
         long total;
         lock (_lock)
         {
-            if (lines is not null)
+            if (events is not null)
             {
                 if (_file is not null)
                 {
-                    Append(_file, lines);
+                    Append(_file, events);
                 }
 
-                foreach (string line in lines)
+                foreach (JsonElement e in events)
                 {
-                    Keep(line);
+                    Keep(e);
                 }
 
-                _received += lines.Count;
+                _received += events.Count;
                 _batches++;
             }
 
@@ -152,34 +151,39 @@ public sealed class ReceivedEvents
         return total;
     }
 
-    private void Keep(string line)
+    private void Keep(JsonElement e)
     {
-        using JsonDocument parsed = JsonDocument.Parse(line);
-        _events.Enqueue((parsed.RootElement.Clone(), line.Length));
-        _windowBytes += line.Length;
+        int bytes = System.Runtime.InteropServices.JsonMarshal.GetRawUtf8Value(e).Length;
+        _events.Enqueue((e, bytes));
+        _windowBytes += bytes;
         while (_events.Count > WindowEvents || (_windowBytes > WindowBytes && _events.Count > 1))
         {
             _windowBytes -= _events.Dequeue().Bytes;
         }
     }
 
-    // A batch goes in whole or not at all: a half-written batch on a full disk is cut off again, so the file
-    // never holds a partial line that the next batch would run into.
-    private static void Append(string path, IReadOnlyList<string> lines)
+    /// <summary>
+    /// Each event written anew on a line of its own: whatever spacing or line breaks a client put in it, one event
+    /// is always one line, and no client can write a line into the file. A batch goes in whole or not at all: a
+    /// half-written batch on a full disk is cut off again, so the file never holds a partial line that the next
+    /// batch would run into.
+    /// </summary>
+    private static void Append(string path, IReadOnlyList<JsonElement> events)
     {
-        var text = new StringBuilder();
-        foreach (string line in lines)
-        {
-            text.Append(line).Append('\n');
-        }
-
-        byte[] bytes = Encoding.UTF8.GetBytes(text.ToString());
-        // Not FileMode.Append: a stream opened so may not cut back into what was there before.
+        // Not FileMode.Append: a stream opened so may not cut back into what was there before. Unbuffered, so a
+        // failed write fails here, not again when the stream is closed.
         using var file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.Read, bufferSize: 0);
         long before = file.Seek(0, SeekOrigin.End);
         try
         {
-            file.Write(bytes);
+            using var json = new Utf8JsonWriter(file);
+            foreach (JsonElement e in events)
+            {
+                e.WriteTo(json);
+                json.Flush();
+                file.Write("\n"u8);
+                json.Reset();
+            }
         }
         catch (IOException)
         {

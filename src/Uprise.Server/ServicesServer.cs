@@ -26,7 +26,7 @@ public sealed class ServicesServer : IAsyncDisposable
     public const string RemoteConfigPath = "/remote-config";
 
     /// <summary>The most a batch may weigh: a hundred of the game's events take a few dozen kilobytes.</summary>
-    public const long MaxBodyBytes = 1024 * 1024;
+    public const long MaxBodyBytes = 256 * 1024;
 
     /// <summary>Requests whose bodies are read at once; the others wait with their bytes still on the wire.</summary>
     public const int MaxRequestsInFlight = 8;
@@ -155,7 +155,7 @@ public sealed class ServicesServer : IAsyncDisposable
 
     private async Task TakeBatchAsync(HttpContext context, ReceivedEvents into)
     {
-        string[] lines;
+        JsonElement[] accepted;
         string? apiKey;
         try
         {
@@ -189,7 +189,7 @@ public sealed class ServicesServer : IAsyncDisposable
                 return;
             }
 
-            lines = [.. events.EnumerateArray().Select(OneLine)];
+            accepted = [.. events.EnumerateArray().Select(static e => RequireText(e).Clone())];
         }
         catch (JsonException)
         {
@@ -206,7 +206,7 @@ public sealed class ServicesServer : IAsyncDisposable
         long total;
         try
         {
-            total = into.Add(lines, apiKey);
+            total = into.Add(accepted, apiKey);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -215,28 +215,12 @@ public sealed class ServicesServer : IAsyncDisposable
             return;
         }
 
-        _output.WriteLine($"{into.Stream}: batch of {lines.Length} events taken ({total} in all)");
-        await context.Response.WriteAsJsonAsync(new BatchReply(200, lines.Length), ServerJson.Default.BatchReply).ConfigureAwait(false);
-    }
-
-    /// <summary>
-    /// An event written anew, on one line: whatever spacing or line breaks a client put in it, one event is
-    /// always one line of the file, and no client can write a line of its own into it.
-    /// </summary>
-    private static string OneLine(JsonElement e)
-    {
-        RequireText(e);
-        var buffer = new System.Buffers.ArrayBufferWriter<byte>();
-        using (var writer = new Utf8JsonWriter(buffer))
-        {
-            e.WriteTo(writer);
-        }
-
-        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+        _output.WriteLine($"{into.Stream}: batch of {accepted.Length} events taken ({total} in all)");
+        await context.Response.WriteAsJsonAsync(new BatchReply(200, accepted.Length), ServerJson.Default.BatchReply).ConfigureAwait(false);
     }
 
     /// <summary>Throws <see cref="InvalidOperationException"/> for a name or string that is no Unicode text.</summary>
-    private static void RequireText(JsonElement e)
+    private static JsonElement RequireText(JsonElement e)
     {
         switch (e.ValueKind)
         {
@@ -246,7 +230,7 @@ public sealed class ServicesServer : IAsyncDisposable
             case JsonValueKind.Array:
                 foreach (JsonElement item in e.EnumerateArray())
                 {
-                    RequireText(item);
+                    _ = RequireText(item);
                 }
 
                 break;
@@ -254,11 +238,13 @@ public sealed class ServicesServer : IAsyncDisposable
                 foreach (JsonProperty property in e.EnumerateObject())
                 {
                     _ = property.Name;
-                    RequireText(property.Value);
+                    _ = RequireText(property.Value);
                 }
 
                 break;
         }
+
+        return e;
     }
 
     private async Task RefuseAsync(HttpContext context, ReceivedEvents stream, int status, string why, string? apiKey)
