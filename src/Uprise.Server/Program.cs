@@ -26,7 +26,8 @@ public static class Program
           --api-key KEY         the same, given on the command line (which other users of the machine can see)
 
         Without a key every api_key is taken. SIGTERM or Ctrl+C stops the server once the batches in hand are
-        written. Exit codes: 0 stopped, 2 bad options, 3 the port cannot be listened on.
+        written. Exit codes: 0 stopped, 2 bad options (or an --out folder that cannot be made), 3 the port
+        cannot be listened on.
         """;
 
     public static async Task<int> Main(string[] args)
@@ -46,6 +47,12 @@ public static class Program
         {
             Console.WriteLine(Help);
             return Stopped;
+        }
+
+        if (options.OutFolder is { } outFolder && OutFolderProblem(outFolder) is { } problem)
+        {
+            Console.Error.WriteLine($"--out {outFolder} cannot be used: {problem}.");
+            return BadOptions;
         }
 
         ServicesServer server;
@@ -124,6 +131,19 @@ public static class Program
         }
 
         return options;
+    }
+
+    private static string? OutFolderProblem(string folder)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return e.Message.TrimEnd('.');
+        }
     }
 
     private static string Key(string key, string option) =>

@@ -131,18 +131,24 @@ public sealed class ServicesServerTests : IDisposable
         Assert.Equal("", server.Errors);
     }
 
-    [Fact]
-    public void A_port_in_use_ends_the_server_in_one_line_and_its_own_code()
+    [Theory]
+    [InlineData("port in use")]
+    [InlineData("out is a file")]
+    public void A_port_or_output_folder_that_cannot_be_used_ends_the_server_in_one_line_and_its_own_code(string fault)
     {
         using var holder = new TcpListener(IPAddress.Loopback, 0);
         holder.Start();
         string port = ((IPEndPoint)holder.LocalEndpoint).Port.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string plainFile = Path.Combine(_folder, "plain.txt");
+        File.WriteAllText(plainFile, "not a folder");
 
-        using GameProcess server = GameProcess.StartProgram("Uprise.Server.dll", null, "--port", port);
+        using GameProcess server = fault == "port in use"
+            ? GameProcess.StartProgram("Uprise.Server.dll", null, "--port", port)
+            : GameProcess.StartProgram("Uprise.Server.dll", null, "--port", "0", "--out", plainFile);
 
-        Assert.Equal(Uprise.Server.Program.CannotListen, server.WaitForExit());
+        Assert.Equal(fault == "port in use" ? Uprise.Server.Program.CannotListen : Uprise.Server.Program.BadOptions, server.WaitForExit());
         string line = Assert.Single(server.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.StartsWith($"Uprise services cannot listen on 127.0.0.1:{port}:", line, StringComparison.Ordinal);
+        Assert.StartsWith(fault == "port in use" ? $"Uprise services cannot listen on 127.0.0.1:{port}:" : $"--out {plainFile} cannot be used:", line, StringComparison.Ordinal);
     }
 
     private static int Terminate(int pid)
