@@ -65,9 +65,10 @@ public sealed class FullDiskProcessTests
         disk.Free();
         int fullTo = LastLogged(soak);
 
-        // Every line the soak writes is one more chance for the queue to have caught up; the limit is the line wait's.
+        // Every line the soak writes is one more chance for the queue to have caught up, for a minute of its lines.
         for (int next = fullTo + 1; !Enumerable.Range(fullFrom, fullTo - fullFrom + 1).All(KilledGameTests.ReadQueue(folder).Contains); next++)
         {
+            Assert.True(next < fullTo + 3000, $"the events logged while the disk was full never reached the queue:\n{soak.Errors}");
             Assert.NotNull(soak.WaitForOutputLine($"logged {next} "));
         }
 
