@@ -1,5 +1,7 @@
 using System.Collections.Concurrent;
 using System.Net;
+using System.Security.Cryptography;
+using System.Text;
 using System.Text.Json;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
@@ -7,6 +9,7 @@ using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 
 namespace Uprise.Server;
@@ -22,7 +25,17 @@ public sealed class ServicesServer : IAsyncDisposable
     public const string BackendPath = "/backend";
     public const string RemoteConfigPath = "/remote-config";
 
-    private const long MaxBodyBytes = 8 * 1024 * 1024;
+    /// <summary>The most a batch may weigh: a hundred of the game's events take a few dozen kilobytes.</summary>
+    public const long MaxBodyBytes = 256 * 1024;
+
+    /// <summary>Requests whose bodies are read at once; the others wait with their bytes still on the wire.</summary>
+    public const int MaxRequestsInFlight = 8;
+
+    // A stopping server finishes the batches in hand within this, well inside what a service manager waits.
+    private static readonly TimeSpan s_shutdownTimeout = TimeSpan.FromSeconds(3);
+
+    private readonly SemaphoreSlim _inFlight = new(MaxRequestsInFlight);
+    private readonly byte[]? _apiKey;
 
     private readonly WebApplication _app;
     private readonly ServicesServerOptions _options;
@@ -36,6 +49,7 @@ public sealed class ServicesServer : IAsyncDisposable
         _options = options;
         _output = output;
         _remoteConfig = new RemoteConfigAnswer(options.RemoteConfigFile, output);
+        _apiKey = options.ApiKey is { } key ? Encoding.UTF8.GetBytes(key) : null;
         Analytics = new ReceivedEvents("analytics", options.OutFolder);
         Backend = new ReceivedEvents("backend", options.OutFolder);
     }
@@ -47,8 +61,11 @@ public sealed class ServicesServer : IAsyncDisposable
 
     public ReceivedEvents Backend { get; }
 
-    /// <summary>The bodies of the remote-configuration fetches so far.</summary>
+    /// <summary>The bodies of the latest remote-configuration fetches.</summary>
     public IReadOnlyList<JsonElement> Fetches => [.. _fetches];
+
+    /// <summary>Cancelled once the server begins to stop, whoever asked for it.</summary>
+    public CancellationToken Stopping => _app.Lifetime.ApplicationStopping;
 
     /// <summary>
     /// Statuses to answer the next batches with instead of taking them, one each, for trying a client's
@@ -64,16 +81,18 @@ public sealed class ServicesServer : IAsyncDisposable
         ArgumentNullException.ThrowIfNull(options);
         WebApplicationBuilder builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
+        builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = s_shutdownTimeout);
         builder.WebHost.ConfigureKestrel(k =>
         {
             k.Listen(IPAddress.Loopback, options.Port);
             k.Limits.MaxRequestBodySize = MaxBodyBytes;
+            k.Limits.MaxConcurrentConnections = 256;
         });
         WebApplication app = builder.Build();
         var server = new ServicesServer(app, options, options.Output ?? Console.Out);
-        app.MapPost(AnalyticsPath, context => server.TakeBatchAsync(context, server.Analytics));
-        app.MapPost(BackendPath, context => server.TakeBatchAsync(context, server.Backend));
-        app.MapPost(RemoteConfigPath, server.AnswerRemoteConfigAsync);
+        app.MapPost(AnalyticsPath, context => server.GuardedAsync(context, server.Analytics));
+        app.MapPost(BackendPath, context => server.GuardedAsync(context, server.Backend));
+        app.MapPost(RemoteConfigPath, context => server.GuardedAsync(context, null));
         await app.StartAsync().ConfigureAwait(false);
         // With port 0 the address Kestrel bound is known only now.
         string bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
@@ -94,48 +113,138 @@ public sealed class ServicesServer : IAsyncDisposable
     {
         await _app.StopAsync().ConfigureAwait(false);
         await _app.DisposeAsync().ConfigureAwait(false);
+        _inFlight.Dispose();
+    }
+
+    /// <summary>
+    /// Every request passes here: a few at a time, and whatever a client sends ends in a 4xx of its own, never
+    /// in a 500 that a client would retry for ever.
+    /// </summary>
+    private async Task GuardedAsync(HttpContext context, ReceivedEvents? into)
+    {
+        try
+        {
+            await _inFlight.WaitAsync(context.RequestAborted).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException)
+        {
+            return;
+        }
+
+        try
+        {
+            await (into is null ? AnswerRemoteConfigAsync(context) : TakeBatchAsync(context, into)).ConfigureAwait(false);
+        }
+        catch (BadHttpRequestException e) when (!context.Response.HasStarted)
+        {
+            // Kestrel's own limits: a body over the size limit is a 413, a broken one a 400.
+            string stream = into?.Stream ?? "remote-config";
+            _output.WriteLine($"{stream}: answered {e.StatusCode}: {e.Message}");
+            into?.Answered(e.StatusCode, null);
+            context.Response.StatusCode = e.StatusCode;
+        }
+        catch (OperationCanceledException) when (context.RequestAborted.IsCancellationRequested)
+        {
+            // The client went away; there is nobody to answer.
+        }
+        finally
+        {
+            _inFlight.Release();
+        }
     }
 
     private async Task TakeBatchAsync(HttpContext context, ReceivedEvents into)
     {
-        JsonElement events;
-        string? apiKey = null;
+        JsonElement[] accepted;
+        string? apiKey;
         try
         {
             using JsonDocument body = await JsonDocument.ParseAsync(context.Request.Body, cancellationToken: context.RequestAborted).ConfigureAwait(false);
             if (body.RootElement.ValueKind != JsonValueKind.Object
                 || !body.RootElement.TryGetProperty("api_key", out JsonElement key) || key.ValueKind != JsonValueKind.String
-                || !body.RootElement.TryGetProperty("events", out events) || events.ValueKind != JsonValueKind.Array)
+                || !body.RootElement.TryGetProperty("events", out JsonElement events) || events.ValueKind != JsonValueKind.Array
+                || events.EnumerateArray().Any(static e => e.ValueKind != JsonValueKind.Object))
             {
-                await RefuseAsync(context, into, 400, "the body must be {\"api_key\": string, \"events\": [...]}", null).ConfigureAwait(false);
+                await RefuseAsync(context, into, 400, "the body must be {\"api_key\": string, \"events\": [{...}, ...]}", null).ConfigureAwait(false);
                 return;
             }
 
-            events = events.Clone();
             apiKey = key.GetString();
+            int count = events.GetArrayLength();
+            if (_apiKey is not null && !CryptographicOperations.FixedTimeEquals(_apiKey, Encoding.UTF8.GetBytes(apiKey!)))
+            {
+                await RefuseAsync(context, into, 401, "the api_key is not the one configured", null).ConfigureAwait(false);
+                return;
+            }
+
+            if (ScriptedBatchStatuses.TryDequeue(out int scripted))
+            {
+                await RefuseAsync(context, into, scripted, $"scripted answer to a batch of {count}", apiKey).ConfigureAwait(false);
+                return;
+            }
+
+            if (count > _options.MaxEventsPerBatch)
+            {
+                await RefuseAsync(context, into, 413, $"a batch of {count} is over the limit of {_options.MaxEventsPerBatch}", apiKey).ConfigureAwait(false);
+                return;
+            }
+
+            accepted = [.. events.EnumerateArray().Select(static e => RequireText(e).Clone())];
         }
         catch (JsonException)
         {
             await RefuseAsync(context, into, 400, "the body is not valid JSON", null).ConfigureAwait(false);
             return;
         }
-
-        int count = events.GetArrayLength();
-        if (ScriptedBatchStatuses.TryDequeue(out int scripted))
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
         {
-            await RefuseAsync(context, into, scripted, $"scripted answer to a batch of {count}", apiKey).ConfigureAwait(false);
+            // Escapes or bytes that are no text (a lone surrogate, invalid UTF-8) in the key or an event.
+            await RefuseAsync(context, into, 400, "the body holds text that is not valid UTF-8", null).ConfigureAwait(false);
             return;
         }
 
-        if (_options.MaxEventsPerBatch > 0 && count > _options.MaxEventsPerBatch)
+        long total;
+        try
         {
-            await RefuseAsync(context, into, 413, $"a batch of {count} is over the limit of {_options.MaxEventsPerBatch}", apiKey).ConfigureAwait(false);
+            total = into.Add(accepted, apiKey);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Not received until written: the client keeps the batch and sends it again.
+            await RefuseAsync(context, into, 503, $"the batch could not be written ({e.Message})", apiKey).ConfigureAwait(false);
             return;
         }
 
-        int total = into.Add(events, apiKey);
-        _output.WriteLine($"{into.Stream}: batch of {count} events taken ({total} in all)");
-        await context.Response.WriteAsJsonAsync(new BatchReply(200, count), ServerJson.Default.BatchReply).ConfigureAwait(false);
+        _output.WriteLine($"{into.Stream}: batch of {accepted.Length} events taken ({total} in all)");
+        await context.Response.WriteAsJsonAsync(new BatchReply(200, accepted.Length), ServerJson.Default.BatchReply).ConfigureAwait(false);
+    }
+
+    /// <summary>Throws <see cref="InvalidOperationException"/> for a name or string that is no Unicode text.</summary>
+    private static JsonElement RequireText(JsonElement e)
+    {
+        switch (e.ValueKind)
+        {
+            case JsonValueKind.String:
+                _ = e.GetString();
+                break;
+            case JsonValueKind.Array:
+                foreach (JsonElement item in e.EnumerateArray())
+                {
+                    _ = RequireText(item);
+                }
+
+                break;
+            case JsonValueKind.Object:
+                foreach (JsonProperty property in e.EnumerateObject())
+                {
+                    _ = property.Name;
+                    _ = RequireText(property.Value);
+                }
+
+                break;
+        }
+
+        return e;
     }
 
     private async Task RefuseAsync(HttpContext context, ReceivedEvents stream, int status, string why, string? apiKey)
@@ -152,6 +261,10 @@ public sealed class ServicesServer : IAsyncDisposable
         {
             using JsonDocument body = await JsonDocument.ParseAsync(context.Request.Body, cancellationToken: context.RequestAborted).ConfigureAwait(false);
             _fetches.Enqueue(body.RootElement.Clone());
+            while (_fetches.Count > ReceivedEvents.WindowEvents)
+            {
+                _fetches.TryDequeue(out _);
+            }
         }
         catch (JsonException)
         {

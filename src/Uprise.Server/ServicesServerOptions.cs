@@ -14,8 +14,14 @@ public sealed record ServicesServerOptions
     /// <summary>Where the accepted batches are written as JSON lines, one file per stream; none keeps them in memory only.</summary>
     public string? OutFolder { get; init; }
 
-    /// <summary>Batches with more events than this are answered 413, as a hosted service does with a large payload; 0 for no limit.</summary>
-    public int MaxEventsPerBatch { get; init; }
+    /// <summary>The game sends at most this many events in a batch.</summary>
+    public const int DefaultMaxEventsPerBatch = 100;
+
+    /// <summary>Batches with more events than this are answered 413, as a hosted service does with a large payload.</summary>
+    public int MaxEventsPerBatch { get; init; } = DefaultMaxEventsPerBatch;
+
+    /// <summary>The one api_key batches are taken with, others answered 401; none takes any key.</summary>
+    public string? ApiKey { get; init; }
 
     /// <summary>Where the one line per batch goes; the console when null.</summary>
     public TextWriter? Output { get; init; }

@@ -43,9 +43,12 @@ public static class StartupFaults
     public static string InUseLine(string folder)
         => $"Uprise cannot start: the data folder {folder} is in use by another running copy of the game; close that one first.";
 
-    public static string UnusableLine(DataFolderException e) => e.Folder.Length == 0
-        ? $"Uprise cannot start: {e.Reason}."
-        : $"Uprise cannot start: the data folder {e.Folder} {e.Reason}.";
+    public static string UnusableLine(DataFolderException e) => e switch
+    {
+        { Folder.Length: 0 } => $"Uprise cannot start: {e.Reason}.",
+        { AtStart: false } => $"Uprise could not save: the data folder {e.Folder} {e.Reason}.",
+        _ => $"Uprise cannot start: the data folder {e.Folder} {e.Reason}.",
+    };
 
     private static int Say(string line, int exitCode, bool window)
     {

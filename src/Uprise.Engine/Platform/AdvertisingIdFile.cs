@@ -25,7 +25,18 @@ internal static class AdvertisingIdFile
         // Written aside and renamed into place, so a crash never leaves half an id behind.
         string fresh = Guid.NewGuid().ToString("D");
         string temp = $"{path}.{fresh}.tmp";
-        File.WriteAllText(temp, fresh);
+        try
+        {
+            PrivateFiles.WriteAllText(temp, fresh);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // A full disk or a read-only folder: the game plays on, and the id lasts for this run.
+            PrivateFiles.TryDelete(temp);
+            Log.Warning($"Advertising id file {path} cannot be written ({ex.Message.TrimEnd('.')}); the id made now lasts for this run only.");
+            return fresh;
+        }
+
         try
         {
             File.Move(temp, path, overwrite: damaged);
@@ -34,10 +45,11 @@ internal static class AdvertisingIdFile
         catch (IOException)
         {
             // Another copy of the app made the id first: that one stands.
-            File.Delete(temp);
+            PrivateFiles.TryDelete(temp);
             return TryRead(path, out id) ? id : throw new IOException($"Advertising id file {path} cannot be written.");
         }
     }
+
 
     private static bool TryRead(string path, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out string? id)
     {

@@ -14,7 +14,7 @@ internal static class DataFolderCheck
             throw new IOException("is a file, not a folder");
         }
 
-        Directory.CreateDirectory(folder);
+        PrivateFiles.CreateFolder(folder);
     }
 
     public static string Describe(Exception ex) => ex switch

@@ -12,6 +12,9 @@ public sealed class DataFolderLock : IDisposable
     // EAGAIN/EWOULDBLOCK on Linux and macOS, ERROR_SHARING_VIOLATION and ERROR_LOCK_VIOLATION on Windows.
     private static readonly int[] s_lockedCodes = [11, 35, unchecked((int)0x80070020), unchecked((int)0x80070021)];
 
+    // About what a save's transaction writes, so a disk that takes the probe has room for a save or two.
+    private const int ProbeBytes = 16 * 1024;
+
     private readonly FileStream _file;
 
     private DataFolderLock(FileStream file, string path)
@@ -35,9 +38,7 @@ public sealed class DataFolderLock : IDisposable
             DataFolderCheck.Prepare(folder);
             
             // Unbuffered, so a failed write is not tried again when the stream is closed.
-            file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
-
-            // Written and synced now, so a full disk is found at start-up rather than at the first save.
+            file = PrivateFiles.Open(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
             byte[] pid = System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "\n");
             file.Write(pid);
             file.Flush(flushToDisk: true);
@@ -46,6 +47,7 @@ public sealed class DataFolderLock : IDisposable
                 file.SetLength(pid.Length);
             }
 
+            ProbeSpace(path + ".probe");
             return new DataFolderLock(file, path);
         }
         catch (IOException ex) when (ex is not DataFolderException && IsLockedByAnother(ex))
@@ -61,6 +63,25 @@ public sealed class DataFolderLock : IDisposable
     }
 
     public void Dispose() => _file.Dispose();
+
+    /// <summary>
+    /// A full disk is found at start-up rather than at the first save. The lock file's own write proves
+    /// nothing once the file exists, since it rewrites a block the file already has; a new file needs a new
+    /// block, as a save does.
+    /// </summary>
+    private static void ProbeSpace(string probe)
+    {
+        try
+        {
+            using FileStream file = PrivateFiles.Open(probe, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
+            file.Write(new byte[ProbeBytes]);
+            file.Flush(flushToDisk: true);
+        }
+        finally
+        {
+            File.Delete(probe);
+        }
+    }
 
     private static bool IsLockedByAnother(IOException ex) => Array.IndexOf(s_lockedCodes, ex.HResult) >= 0;
 }

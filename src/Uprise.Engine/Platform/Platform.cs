@@ -52,7 +52,7 @@ public sealed class Platform
                     ?? throw new InvalidOperationException("A platform without a data folder needs the app's name to find the user's one."));
                 if (!_dataFolderReady)
                 {
-                    Directory.CreateDirectory(_dataFolder);
+                    PrivateFiles.CreateFolder(_dataFolder);
                     _dataFolderReady = true;
                 }
 

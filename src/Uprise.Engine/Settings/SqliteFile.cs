@@ -11,7 +11,8 @@ public static class SqliteFile
 
     public static SqliteConnection Connection(string path)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        PrivateFiles.CreateFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        PrivateFiles.PrepareDatabase(path);
         var builder = new SqliteConnectionStringBuilder
         {
             DataSource = path,

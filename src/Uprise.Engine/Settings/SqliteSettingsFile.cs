@@ -20,6 +20,9 @@ internal sealed class SqliteSettingsFile : IDisposable
     private const int SqliteFull = 13;
     private const int SqliteCantOpen = 14;
 
+    /// <summary>Whether a file that could not be opened for writing was kept from it by permissions.</summary>
+    public static bool IsPermission(SqliteException ex) => ex.SqliteErrorCode is SqliteReadOnly or SqlitePermission or SqliteCantOpen;
+
     private readonly SqliteConnection _connection;
     private readonly string _path;
     private bool _companionsMatched;
@@ -30,10 +33,11 @@ internal sealed class SqliteSettingsFile : IDisposable
         _path = path;
     }
 
-    /// <summary>What a failed write means for the player, in a few words.</summary>
-    public static string Describe(SqliteException ex) => ex.SqliteErrorCode switch
+    /// <summary>What a failed write of the file at <paramref name="path"/> means for the player, in a few words.</summary>
+    public static string Describe(SqliteException ex, string path) => ex.SqliteErrorCode switch
     {
         SqliteFull => "the disk is full",
+        _ when DiskSpace.IsFull(path) => "the disk is full",
         SqliteReadOnly => "the settings file is read-only",
         SqlitePermission => "there is no permission to write the settings file",
         SqliteCantOpen => "the settings file cannot be opened",

@@ -30,6 +30,7 @@ public sealed class SqliteStoredSettings : IStoredSettings, IDisposable
     private Dictionary<string, StoredValue?> _pending = new(StringComparer.Ordinal);
     private SqliteSettingsFile? _file;
     private string _unwritableReason = "the settings file could not be opened";
+    private readonly HashSet<string> _loggedFailures = new(StringComparer.Ordinal);
     private bool _deleteAllPending;
     private bool _disposed;
     private int _commits;
@@ -54,6 +55,18 @@ public sealed class SqliteStoredSettings : IStoredSettings, IDisposable
     /// between two commits stops the process here.
     /// </summary>
     public Action<int>? CommitStarting { get; set; }
+
+    /// <summary>Flushes that reached the disk since the store was opened.</summary>
+    public int CommitCount
+    {
+        get
+        {
+            lock (_lock)
+            {
+                return _commits;
+            }
+        }
+    }
 
     /// <summary>False when the file could not be opened, so values last only while the app runs.</summary>
     public bool IsPersistent => _file is not null;
@@ -157,6 +170,7 @@ public sealed class SqliteStoredSettings : IStoredSettings, IDisposable
 
     public void Dispose()
     {
+        string? failure;
         lock (_lock)
         {
             if (_disposed)
@@ -170,11 +184,13 @@ public sealed class SqliteStoredSettings : IStoredSettings, IDisposable
                 RollBack(saved);
             }
 
-            FlushPending();
+            failure = FlushPending();
             _file?.Dispose();
             _file = null;
             _disposed = true;
         }
+
+        Report(failure);
     }
 
     private bool TryGet(string key, StoredValueKind kind, out StoredValue value)
@@ -240,7 +256,7 @@ public sealed class SqliteStoredSettings : IStoredSettings, IDisposable
         if (_file is null)
         {
             // Kept in memory, so the app plays on with them, and every later save says again that it failed.
-            Log.Error($"Stored settings could not be written to {FilePath}: {_unwritableReason}.");
+            LogFailure(_unwritableReason, $"Stored settings could not be written to {FilePath}: {_unwritableReason}.");
             return _unwritableReason;
         }
 
@@ -255,9 +271,18 @@ public sealed class SqliteStoredSettings : IStoredSettings, IDisposable
         }
         catch (SqliteException ex)
         {
-            string reason = SqliteSettingsFile.Describe(ex);
-            Log.Error($"Stored settings could not be written to {FilePath}: {reason}. They stay pending for the next flush.");
+            string reason = SqliteSettingsFile.Describe(ex, FilePath);
+            LogFailure(reason, $"Stored settings could not be written to {FilePath}: {reason}. They stay pending for the next flush.");
             return reason;
+        }
+    }
+
+    // A game saves every few moments; one line per cause and run is enough to tell what goes wrong.
+    private void LogFailure(string reason, string line)
+    {
+        if (_loggedFailures.Add(reason))
+        {
+            Log.Error(line + " Later failures for this reason are not logged again this run.");
         }
     }
 
@@ -276,13 +301,17 @@ public sealed class SqliteStoredSettings : IStoredSettings, IDisposable
         {
             // Not damage: the file may be fine and merely locked or out of reach, so it must not be moved.
             // Its values are still the player's progress, so they are read if at all possible.
-            _unwritableReason = ex is SqliteException sqlite ? SqliteSettingsFile.Describe(sqlite) : ex.Message;
-            bool read = SqliteSettingsFile.TryReadOnly(FilePath, _values);
-            if (read)
+            // A full disk can look like a file that cannot be opened, so the disk is asked first.
+            _unwritableReason = ex switch
             {
-                _unwritableReason = "the settings file or its folder is read-only";
-            }
+                _ when DiskSpace.IsFull(FilePath) => "the disk is full",
+                SqliteException sqlite when !SqliteSettingsFile.IsPermission(sqlite) => SqliteSettingsFile.Describe(sqlite, FilePath),
+                SqliteException or UnauthorizedAccessException => "the settings file or its folder is read-only",
+                _ => ex.Message.TrimEnd('.'),
+            };
+            bool read = SqliteSettingsFile.TryReadOnly(FilePath, _values);
 
+            _loggedFailures.Add(_unwritableReason);
             Log.Error($"Stored settings file {FilePath} cannot be opened for writing ({_unwritableReason}); "
                 + (read ? "its values are read, but " : "") + "settings will not be saved this run.");
             return null;

@@ -26,6 +26,7 @@ public sealed class SimulationFolder : IDisposable
     private readonly DataFolderLock? _lock;
     private readonly FileLogSink? _log;
     private readonly bool _owned;
+    private string? _saveFailure;
 
     private SimulationFolder(string folder, bool owned, DataFolderLock? folderLock, SqliteStoredSettings settings, FileLogSink? log = null)
     {
@@ -34,6 +35,7 @@ public sealed class SimulationFolder : IDisposable
         _lock = folderLock;
         Settings = settings;
         _log = log;
+        settings.WriteFailed += reason => _saveFailure = reason;
     }
 
     public string Folder { get; }
@@ -76,9 +78,11 @@ public sealed class SimulationFolder : IDisposable
         return new SimulationFolder(folder, owned: false, folderLock, settings, log);
     }
 
+    /// <exception cref="DataFolderException">The folder was given and not one save of the run could be written to it.</exception>
     public void Dispose()
     {
         Settings.Dispose();
+        string? lostEverything = !_owned && Settings.CommitCount == 0 ? _saveFailure : null;
         if (_log is not null)
         {
             Log.RemoveSink(_log);
@@ -89,6 +93,12 @@ public sealed class SimulationFolder : IDisposable
         if (_owned)
         {
             Directory.Delete(Folder, recursive: true);
+        }
+
+        // A run that kept nothing must not end as if its results were there to build on.
+        if (lostEverything is not null)
+        {
+            throw new DataFolderException(Folder, inUse: false, $"took none of the run's saves ({lostEverything})", atStart: false);
         }
     }
 

@@ -90,6 +90,43 @@ public sealed class AppServicesTests
         Assert.DoesNotContain('\n', refused.Reason);
     }
 
+    [SmallDiskFact]
+    public void A_full_disk_is_found_at_start_up_even_where_the_lock_file_is_there_from_an_earlier_run()
+    {
+        using var disk = new SmallDisk();
+        string dataDir = disk.Folder("data");
+        using (AppServices earlier = AppServices.Create(Options, ["--data-dir", dataDir]))
+        {
+            earlier.Settings.SetInt("CurrentLevel", 7);
+        }
+
+        disk.Fill();
+        DataFolderException refused = Assert.Throws<DataFolderException>(() => AppServices.Create(Options, ["--data-dir", dataDir]));
+
+        Assert.Equal("cannot be written: the disk is full", refused.Reason);
+        disk.Free();
+        using AppServices later = AppServices.Create(Options, ["--data-dir", dataDir]);
+        Assert.Equal(7, later.Settings.GetInt("CurrentLevel"));
+    }
+
+    [Fact]
+    public void The_data_folder_and_the_files_made_in_it_are_for_the_user_alone()
+    {
+        using var folder = new TempFolder();
+        string dataDir = Path.Combine(folder.Path, "data");
+        using (AppServices services = AppServices.Create(Options, ["--data-dir", dataDir]))
+        {
+            _ = services.Platform.AdvertisingId;
+            services.Settings.SetInt("CurrentLevel", 1);
+            services.Settings.Flush();
+            Assert.Equal(PrivateFiles.FolderMode, File.GetUnixFileMode(dataDir));
+            string[] files = Directory.GetFiles(dataDir);
+            Assert.Contains(Path.Combine(dataDir, "settings.db-wal"), files);
+            Assert.Contains(Path.Combine(dataDir, "advertising_id"), files);
+            Assert.All(files, f => Assert.True(File.GetUnixFileMode(f) == PrivateFiles.FileMode, $"{f}: {File.GetUnixFileMode(f)}"));
+        }
+    }
+
     private static string ReadShared(string path)
     {
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);

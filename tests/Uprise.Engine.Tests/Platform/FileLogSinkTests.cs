@@ -61,6 +61,50 @@ public sealed class FileLogSinkTests : IDisposable
         Assert.Equal(2000, lines.Select(l => l.Split(' ')[2] + l.Split(' ')[3]).Distinct().Count());
     }
 
+    [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void A_file_that_cannot_be_written_drops_lines_says_so_once_and_is_tried_again_later()
+    {
+        string path = _folder.File("keeper.log");
+
+        // Every write to this device fails with "no space left", as on a full disk.
+        File.CreateSymbolicLink(path, "/dev/full");
+        var problems = new StringWriter();
+        var sink = new FileLogSink(path, _clock, problems: problems);
+
+        sink.Write(LogLevel.Info, "lost 1");
+        sink.Write(LogLevel.Info, "lost 2");
+        File.Delete(path);
+        _clock.Advance(FileLogSink.RetryAfter - TimeSpan.FromSeconds(1));
+        sink.Write(LogLevel.Info, "lost 3");
+        _clock.Advance(TimeSpan.FromSeconds(1));
+        sink.Write(LogLevel.Info, "kept");
+        sink.Dispose();
+
+        string problem = Assert.Single(problems.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains($"Log file {path} cannot be written", problem, StringComparison.Ordinal);
+        Assert.Equal(
+            [$"2026-05-06T07:08:39.123Z [WARN] 3 log lines were dropped while {path} could not be written.", "2026-05-06T07:08:39.123Z [INFO] kept"],
+            ReadLines(path));
+    }
+
+    [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void A_rotation_that_fails_drops_the_line_and_never_throws()
+    {
+        string path = _folder.File("keeper.log");
+        var problems = new StringWriter();
+        using var sink = new FileLogSink(path, _clock, maxBytes: 10, problems: problems);
+        sink.Write(LogLevel.Info, "first, past the limit");
+
+        // The previous file's name is a folder that is not empty, so the rename of the rotation fails.
+        Directory.CreateDirectory(Path.Combine(sink.PreviousFilePath, "in the way"));
+        sink.Write(LogLevel.Info, "second");
+
+        Assert.Single(problems.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal(["2026-05-06T07:08:09.123Z [INFO] first, past the limit"], ReadLines(path));
+    }
+
     private static string[] ReadLines(string path)
     {
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);

@@ -47,6 +47,45 @@ public sealed class SettingsWriteFailureTests : IDisposable
         Assert.Equal("170", store.GetString("CoinsCount"));
     }
 
+    [SmallDiskFact]
+    public void On_a_full_disk_a_store_says_the_disk_is_full_once_keeps_its_values_and_saves_again_once_there_is_room()
+    {
+        foreach (bool fullBeforeOpening in new[] { true, false })
+        {
+            using var disk = new SmallDisk();
+            string path = Path.Combine(disk.Path, SqliteStoredSettings.DefaultFileName);
+            using (var first = new SqliteStoredSettings(path))
+            {
+                first.SetString("CoinsCount", "120");
+            }
+
+            if (fullBeforeOpening)
+            {
+                disk.Fill();
+            }
+
+            using var log = new LogRecorder();
+            var store = new SqliteStoredSettings(path);
+            var failures = new List<string>();
+            store.WriteFailed += failures.Add;
+            disk.Fill();
+            for (int i = 0; i < 3; i++)
+            {
+                store.SetString("CoinsCount", $"{200 + i}");
+                store.Flush();
+            }
+
+            Assert.Equal(["the disk is full", "the disk is full", "the disk is full"], failures);
+            Assert.Single(log.Messages(LogLevel.Error), m => m.Contains("the disk is full", StringComparison.Ordinal));
+            Assert.DoesNotContain(log.Messages(LogLevel.Error), m => m.Contains("read-only", StringComparison.Ordinal));
+            Assert.Equal("202", store.GetString("CoinsCount"));
+            disk.Free();
+            store.Dispose();
+            using var reopened = new SqliteStoredSettings(path);
+            Assert.Equal(fullBeforeOpening ? "120" : "202", reopened.GetString("CoinsCount"));
+        }
+    }
+
     [Fact]
     public void The_files_beside_the_store_take_its_permissions()
     {

@@ -162,7 +162,8 @@ public sealed class SqliteStoredSettingsTests : IDisposable
         Assert.False(store.IsPersistent);
         Assert.Equal(1, store.GetInt("A"));
         Assert.NotNull(failure);
-        Assert.Equal(2, log.Messages(LogLevel.Error).Count());
+        // Said once when opening; the failed save that follows has the same cause and adds no line.
+        Assert.Single(log.Messages(LogLevel.Error));
         Assert.True(Directory.Exists(DbPath));
         Assert.Empty(Directory.GetFiles(_folder.Path, "*corrupt*"));
     }

@@ -3,37 +3,34 @@ using System.Diagnostics;
 namespace Uprise.Tests;
 
 /// <summary>
-/// The game as a child process (the built Uprise.dll beside the tests), with its standard streams in hand, so
-/// a test can wait for a line, answer on standard input, or kill it outright.
+/// The game (or another program built beside the tests, such as the services server) as a child process, with
+/// its standard streams in hand, so a test can wait for a line, answer on standard input, or kill it outright.
 /// </summary>
 public sealed class GameProcess : IDisposable
 {
     private static readonly TimeSpan s_patience = TimeSpan.FromMinutes(2);
     private readonly Process _process;
-    private readonly Task<string> _stdout;
+    private readonly List<string> _stdout = [];
     private readonly List<string> _stderr = [];
-    private readonly SemaphoreSlim _stderrLines = new(0);
+    private readonly SemaphoreSlim _newLines = new(0);
+    private int _openStreams = 2;
 
     private GameProcess(Process process)
     {
         _process = process;
-        _stdout = process.StandardOutput.ReadToEndAsync();
-        process.ErrorDataReceived += (_, e) =>
-        {
-            if (e.Data is not null)
-            {
-                lock (_stderr)
-                {
-                    _stderr.Add(e.Data);
-                }
-
-                _stderrLines.Release();
-            }
-        };
+        process.OutputDataReceived += (_, e) => Take(_stdout, e.Data);
+        process.ErrorDataReceived += (_, e) => Take(_stderr, e.Data);
+        process.BeginOutputReadLine();
         process.BeginErrorReadLine();
     }
 
+    public int Id => _process.Id;
+
     public static GameProcess Start(IReadOnlyDictionary<string, string>? environment, params string[] args)
+        => StartProgram("Uprise.dll", environment, args);
+
+    /// <summary>Starts the built program <paramref name="dll"/> of the tests' folder.</summary>
+    public static GameProcess StartProgram(string dll, IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -42,7 +39,7 @@ public sealed class GameProcess : IDisposable
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Uprise.dll"));
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, dll));
         foreach (string a in args)
         {
             start.ArgumentList.Add(a);
@@ -67,50 +64,68 @@ public sealed class GameProcess : IDisposable
         return (exit, game.Output, game.Errors);
     }
 
-    public string Output => _stdout.IsCompleted ? _stdout.Result : "";
+    public string Output => Joined(_stdout);
 
-    public string Errors
-    {
-        get
-        {
-            lock (_stderr)
-            {
-                return string.Join("\n", _stderr);
-            }
-        }
-    }
+    public string Errors => Joined(_stderr);
 
     /// <summary>Waits for a line on standard error that contains the text; false when the game ended first.</summary>
-    public bool WaitForErrorLine(string text)
+    public bool WaitForErrorLine(string text) => WaitForLine(_stderr, text) is not null;
+
+    /// <summary>The first line on standard output that contains the text, once there; null when the program ended first.</summary>
+    public string? WaitForOutputLine(string text) => WaitForLine(_stdout, text);
+
+    private string? WaitForLine(List<string> lines, string text)
     {
         var deadline = DateTime.UtcNow + s_patience;
         while (true)
         {
-            lock (_stderr)
+            lock (lines)
             {
-                if (_stderr.Exists(l => l.Contains(text, StringComparison.Ordinal)))
+                if (lines.Find(l => l.Contains(text, StringComparison.Ordinal)) is { } found)
                 {
-                    return true;
+                    return found;
                 }
-            }
 
-            if (_process.HasExited && _stderrLines.CurrentCount == 0)
-            {
-                _process.WaitForExit();
-                lock (_stderr)
+                // Both streams closed: no line is coming any more.
+                if (Volatile.Read(ref _openStreams) == 0)
                 {
-                    return _stderr.Exists(l => l.Contains(text, StringComparison.Ordinal));
+                    return null;
                 }
             }
 
             TimeSpan left = deadline - DateTime.UtcNow;
             if (left <= TimeSpan.Zero)
             {
-                throw new TimeoutException($"the game never wrote \"{text}\":\n{Errors}");
+                throw new TimeoutException($"the program never wrote \"{text}\":\n{Output}\n{Errors}");
             }
 
-            // Woken by the next line, or now and then to notice that the game has ended.
-            _stderrLines.Wait(TimeSpan.FromMilliseconds(Math.Min(200, left.TotalMilliseconds)));
+            // Woken by the next line, or now and then to look again.
+            _newLines.Wait(TimeSpan.FromMilliseconds(Math.Min(200, left.TotalMilliseconds)));
+        }
+    }
+
+    private void Take(List<string> lines, string? line)
+    {
+        lock (lines)
+        {
+            if (line is null)
+            {
+                Interlocked.Decrement(ref _openStreams);
+            }
+            else
+            {
+                lines.Add(line);
+            }
+        }
+
+        _newLines.Release();
+    }
+
+    private static string Joined(List<string> lines)
+    {
+        lock (lines)
+        {
+            return string.Join("\n", lines);
         }
     }
 
@@ -119,6 +134,9 @@ public sealed class GameProcess : IDisposable
         _process.StandardInput.WriteLine(line);
         _process.StandardInput.Flush();
     }
+
+    /// <summary>Closes standard input: every later read of it by the program finds its end at once.</summary>
+    public void EndInput() => _process.StandardInput.Close();
 
     /// <summary>SIGKILL: the game gets no chance to tidy up, as when the OS or the player kills it.</summary>
     public void Kill()
@@ -147,6 +165,6 @@ public sealed class GameProcess : IDisposable
         }
 
         _process.Dispose();
-        _stderrLines.Dispose();
+        _newLines.Dispose();
     }
 }

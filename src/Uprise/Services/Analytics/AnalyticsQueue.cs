@@ -8,6 +8,11 @@ using Uprise.Engine;
 /// operation runs on the queue's own writer thread, in order, so the caller never waits for the disk:
 /// appends are gathered into small transactions, and a record counts as accepted once its transaction has
 /// committed. Each stream keeps at most <see cref="Capacity"/> records; past that the oldest are dropped.
+/// <para>
+/// A passing disk error (a full disk, a file that cannot be opened just now) strands nothing: appends that
+/// could not be committed wait in memory, within the same cap, and the file is tried again a moment later
+/// and at every flush.
+/// </para>
 /// </summary>
 public sealed class AnalyticsQueue : IDisposable
 {
@@ -17,11 +22,17 @@ public sealed class AnalyticsQueue : IDisposable
     // Appends waiting together are written in one transaction, up to this many.
     private const int MaxAppendsPerTransaction = 256;
 
+    // How soon a file that could not be opened or written is tried again when nobody asks for a flush.
+    private const long RetryMilliseconds = 1000;
+
     private readonly BlockingCollection<AnalyticsQueueOperation> _operations = [];
     private readonly Dictionary<string, long> _counts = new(StringComparer.Ordinal);
     private readonly Thread _writer;
     private readonly int _capacity;
+    private readonly List<(string Stream, string Body)> _unwritten = [];
+    private readonly HashSet<string> _toldProblems = new(StringComparer.Ordinal);
     private SqliteConnection? _connection;
+    private long _retryAt;
     private bool _warnedFull;
 
     private AnalyticsQueue(string path, int capacity)
@@ -94,33 +105,41 @@ public sealed class AnalyticsQueue : IDisposable
 
     private void Run(string path)
     {
-        _connection = AnalyticsQueueFile.Open(path);
-        if (_connection is not null)
-        {
-            foreach ((string stream, long count) in AnalyticsQueueFile.Counts(_connection))
-            {
-                _counts[stream] = count;
-            }
-        }
-
-        var appends = new List<AnalyticsQueueOperation>();
+        Connect(path);
         try
         {
             foreach (AnalyticsQueueOperation first in _operations.GetConsumingEnumerable())
             {
                 AnalyticsQueueOperation? next = first;
-                while (next is { Kind: AnalyticsQueueOperationKind.Append } append)
+                for (int taken = 1; next is { Kind: AnalyticsQueueOperationKind.Append } append; taken++)
                 {
-                    appends.Add(append);
-                    next = appends.Count < MaxAppendsPerTransaction && _operations.TryTake(out AnalyticsQueueOperation? more) ? more : null;
+                    _unwritten.Add((append.Stream, append.Text!));
+                    next = taken < MaxAppendsPerTransaction && _operations.TryTake(out AnalyticsQueueOperation? more) ? more : null;
                 }
 
-                WriteAppends(appends);
-                appends.Clear();
+                // A flush asks for the file now; otherwise a file that failed is left alone for a moment.
+                bool retryNow = next is { Kind: AnalyticsQueueOperationKind.Flush };
+                if (retryNow || Environment.TickCount64 >= _retryAt)
+                {
+                    if (_connection is null)
+                    {
+                        Connect(path);
+                    }
+
+                    WriteUnwritten();
+                }
+
+                CapUnwritten();
                 if (next is not null)
                 {
                     Execute(next);
                 }
+            }
+
+            WriteUnwritten();
+            if (_unwritten.Count > 0)
+            {
+                Log.Warning($"The analytics queue closed with {_unwritten.Count} records it could not store.");
             }
         }
         finally
@@ -129,26 +148,64 @@ public sealed class AnalyticsQueue : IDisposable
         }
     }
 
-    private void WriteAppends(List<AnalyticsQueueOperation> appends)
+    private void Connect(string path)
     {
-        if (appends.Count == 0 || _connection is null)
+        _connection = AnalyticsQueueFile.Open(path, out string? problem);
+        if (_connection is null)
         {
+            _retryAt = Environment.TickCount64 + RetryMilliseconds;
+            Tell(problem!, $"The analytics queue {path} cannot be opened now ({problem}); records wait in memory and it is tried again.");
             return;
         }
 
-        try
+        _counts.Clear();
+        foreach ((string stream, long count) in AnalyticsQueueFile.Counts(_connection))
         {
-            AnalyticsQueueFile.Insert(_connection, appends.Select(static a => (a.Stream, a.Text!)));
-            foreach (AnalyticsQueueOperation a in appends)
-            {
-                _counts[a.Stream] = _counts.GetValueOrDefault(a.Stream) + 1;
-            }
-
-            TrimToCapacity();
+            _counts[stream] = count;
         }
-        catch (SqliteException e)
+    }
+
+    /// <summary>Commits the records waiting in memory, or keeps them there for the next try.</summary>
+    private void WriteUnwritten()
+    {
+        if (_unwritten.Count > 0 && _connection is not null)
         {
-            Log.Warning($"The analytics queue could not store {appends.Count} records (SQLite error {e.SqliteErrorCode}).");
+            try
+            {
+                AnalyticsQueueFile.Insert(_connection, _unwritten);
+                foreach ((string stream, _) in _unwritten)
+                {
+                    _counts[stream] = _counts.GetValueOrDefault(stream) + 1;
+                }
+
+                _unwritten.Clear();
+                TrimToCapacity();
+                return;
+            }
+            catch (SqliteException e)
+            {
+                _retryAt = Environment.TickCount64 + RetryMilliseconds;
+                Tell($"SQLite error {e.SqliteErrorCode}", $"The analytics queue could not store {_unwritten.Count} records (SQLite error {e.SqliteErrorCode}); they wait in memory and are tried again.");
+            }
+        }
+    }
+
+    // Waiting in memory is bounded like the file: the oldest go first.
+    private void CapUnwritten()
+    {
+        if (_unwritten.Count > _capacity)
+        {
+            _unwritten.RemoveRange(0, _unwritten.Count - _capacity);
+            WarnFull();
+        }
+    }
+
+    // One line per cause and run: a full disk would otherwise say it with every event.
+    private void Tell(string cause, string line)
+    {
+        if (_toldProblems.Add(cause))
+        {
+            Log.Warning(line);
         }
     }
 
@@ -163,11 +220,16 @@ public sealed class AnalyticsQueue : IDisposable
 
             AnalyticsQueueFile.DeleteOldest(_connection!, stream, count - _capacity);
             _counts[stream] = _capacity;
-            if (!_warnedFull)
-            {
-                _warnedFull = true;
-                Log.Warning($"The analytics queue is full ({_capacity} records); the oldest records are dropped.");
-            }
+            WarnFull();
+        }
+    }
+
+    private void WarnFull()
+    {
+        if (!_warnedFull)
+        {
+            _warnedFull = true;
+            Log.Warning($"The analytics queue is full ({_capacity} records); the oldest records are dropped.");
         }
     }
 
@@ -181,7 +243,7 @@ public sealed class AnalyticsQueue : IDisposable
                 AnalyticsQueueOperationKind.Delete => Delete(op.Ids!),
                 AnalyticsQueueOperationKind.Clear => Clear(op.Stream),
                 AnalyticsQueueOperationKind.Count => _counts.GetValueOrDefault(op.Stream),
-                _ => _connection is not null && AnalyticsQueueFile.CanWrite(_connection),
+                _ => _connection is not null && _unwritten.Count == 0 && AnalyticsQueueFile.CanWrite(_connection),
             });
         }
         catch (SqliteException e)
@@ -211,6 +273,7 @@ public sealed class AnalyticsQueue : IDisposable
 
     private object? Clear(string stream)
     {
+        _unwritten.RemoveAll(r => stream.Length == 0 || r.Stream == stream);
         if (_connection is not null)
         {
             AnalyticsQueueFile.Clear(_connection, stream.Length == 0 ? null : stream);

@@ -3,29 +3,37 @@ using Uprise.Engine;
 
 /// <summary>
 /// The queue's SQLite file: one table <c>records(id, stream, body)</c> in WAL mode, so a committed append
-/// survives the process being killed. A file that is not a usable database is moved aside and started anew.
+/// survives the process being killed. Only a file that is damaged or is not a queue is moved aside and started
+/// anew, and what can still be read of it is carried into the new one; a file that cannot be opened for another
+/// reason (a full disk, an I/O error, no permission) stays where it is for the next try.
 /// </summary>
 internal static class AnalyticsQueueFile
 {
-    public static SqliteConnection? Open(string path)
+    // SQLITE_CORRUPT and SQLITE_NOTADB: the bytes are not a usable database.
+    private const int SqliteCorrupt = 11;
+    private const int SqliteNotADatabase = 26;
+
+    /// <summary>The open queue, or null with the reason when it cannot be opened now.</summary>
+    public static SqliteConnection? Open(string path, out string? problem)
     {
+        problem = null;
         try
         {
             return TryOpen(path);
         }
-        catch (SqliteException first)
+        catch (InvalidDataException damage)
         {
-            if (SqliteFile.MoveAside(path, DateTime.UtcNow) is null)
-            {
-                return Unusable(path);
-            }
-
-            Log.Warning($"The analytics queue {path} could not be opened (SQLite error {first.SqliteErrorCode}); it was moved aside and a new one started.");
-            return Reopen(path);
+            return Replace(path, damage.Message, out problem);
+        }
+        catch (SqliteException e)
+        {
+            problem = $"SQLite error {e.SqliteErrorCode}";
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return Unusable(path);
+            problem = e.Message.TrimEnd('.');
+            return null;
         }
     }
 
@@ -130,30 +138,102 @@ internal static class AnalyticsQueueFile
         }
     }
 
-    private static SqliteConnection? Reopen(string path)
+    private static SqliteConnection? Replace(string path, string damage, out string? problem)
     {
+        problem = null;
+        if (SqliteFile.MoveAside(path, DateTime.UtcNow) is not { } aside)
+        {
+            problem = $"it is damaged ({damage}) and could not be moved aside";
+            return null;
+        }
+
+        SqliteConnection fresh;
         try
         {
-            return TryOpen(path);
+            fresh = TryOpen(path);
         }
-        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is InvalidDataException or SqliteException or IOException or UnauthorizedAccessException)
         {
-            return Unusable(path);
+            problem = $"a new one could not be started ({e.Message.TrimEnd('.')})";
+            return null;
         }
+
+        // Carried here and nowhere else, as the damaged file is set aside: its records are carried once.
+        List<(string Stream, string Body)> readable = ReadWhatCanBeRead(aside);
+        if (readable.Count > 0)
+        {
+            try
+            {
+                Insert(fresh, readable);
+            }
+            catch (SqliteException)
+            {
+                readable.Clear();
+            }
+        }
+
+        Log.Warning($"The analytics queue {path} is damaged ({damage}); it was moved aside as {Path.GetFileName(aside)}, "
+            + $"a new one started, and the {readable.Count} records that could still be read were carried into it.");
+        return fresh;
     }
 
-    private static SqliteConnection? Unusable(string path)
+    /// <summary>The records of a damaged queue, in order, up to the first that cannot be read.</summary>
+    private static List<(string Stream, string Body)> ReadWhatCanBeRead(string path)
     {
-        Log.Warning($"The analytics queue {path} cannot be used; analytics records are not kept in this run.");
-        return null;
+        var records = new List<(string, string)>();
+        var builder = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadOnly, Pooling = false };
+        try
+        {
+            using var connection = new SqliteConnection(builder.ToString());
+            connection.Open();
+            using SqliteCommand select = connection.CreateCommand();
+            // Past any index, which may be what is damaged; the table's own order is the records' order.
+            select.CommandText = "SELECT stream, body FROM records NOT INDEXED WHERE stream <> '' ORDER BY id;";
+            using SqliteDataReader reader = select.ExecuteReader();
+            while (reader.Read())
+            {
+                if (reader.GetValue(0) is string stream && reader.GetValue(1) is string body)
+                {
+                    records.Add((stream, body));
+                }
+            }
+        }
+        catch (Exception e) when (e is SqliteException or InvalidCastException or IOException)
+        {
+            // What was read before the damage is kept.
+        }
+
+        return records;
     }
 
+    /// <exception cref="InvalidDataException">The file is damaged or holds another database.</exception>
     private static SqliteConnection TryOpen(string path)
     {
         SqliteConnection connection = SqliteFile.Connection(path);
         try
         {
             connection.Open();
+            using (SqliteCommand check = connection.CreateCommand())
+            {
+                check.CommandText = "PRAGMA quick_check;";
+                if (check.ExecuteScalar() is not "ok")
+                {
+                    throw new InvalidDataException("it failed its integrity check");
+                }
+
+                check.CommandText = """
+                    SELECT (SELECT count(*) FROM sqlite_schema WHERE name NOT IN ('records', 'records_stream', 'sqlite_sequence')),
+                           (SELECT count(*) FROM sqlite_schema WHERE name = 'records'),
+                           (SELECT count(*) FROM pragma_table_info('records') WHERE name IN ('id', 'stream', 'body'));
+                    """;
+                using SqliteDataReader shape = check.ExecuteReader();
+                shape.Read();
+                if (shape.GetInt64(0) > 0 || (shape.GetInt64(1) == 1 && shape.GetInt64(2) != 3))
+                {
+                    throw new InvalidDataException("it is not an analytics queue");
+                }
+            }
+
             using SqliteCommand setup = connection.CreateCommand();
 
             // WAL with normal sync: a committed transaction survives the process being killed at any moment.
@@ -165,6 +245,11 @@ internal static class AnalyticsQueueFile
                 """;
             setup.ExecuteNonQuery();
             return connection;
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
+        {
+            connection.Dispose();
+            throw new InvalidDataException($"SQLite error {e.SqliteErrorCode}", e);
         }
         catch
         {

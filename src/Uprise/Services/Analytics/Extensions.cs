@@ -18,8 +18,17 @@ public static class Extensions
         List<string> ids = Read(path);
         ids.Add(property);
         string temp = path + ".tmp";
-        File.WriteAllText(temp, JsonSerializer.Serialize(ids, TestsFileJson.Default.ListString));
-        File.Move(temp, path, overwrite: true);
+        try
+        {
+            PrivateFiles.WriteAllText(temp, JsonSerializer.Serialize(ids, TestsFileJson.Default.ListString));
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // A full disk or a read-only folder: the id is simply reported again by a later run.
+            PrivateFiles.TryDelete(temp);
+            Log.Warning($"{TestsFile.FileName} cannot be written ({ex.Message.TrimEnd('.')}); the test id is not marked as reported.");
+        }
     }
 
     private static List<string> Read(string path)

@@ -9,10 +9,19 @@ using Uprise.Engine;
 /// falls back to that cache, or to nothing. The completion is delivered on the thread that asked, through its
 /// synchronization context (the frame loop's), and the typed reads keep the caller's default for a value of
 /// another type, with one warning naming the key.
+/// <para>
+/// An answer is small by nature (the game reads nine keys): one over <see cref="MaxAnswerBytes"/>, with more
+/// than <see cref="MaxAnswerKeys"/> keys, is ignored like a failed fetch, a value over
+/// <see cref="MaxValueBytes"/> is left out, and only the keys the game reads are kept and cached, so no
+/// answer can make the game or its saves grow.
+/// </para>
 /// </summary>
 public sealed class RemoteConfigClient : IDisposable
 {
     public const string CacheKey = "RemoteConfigCache";
+    public const int MaxAnswerBytes = 64 * 1024;
+    public const int MaxAnswerKeys = 256;
+    public const int MaxValueBytes = 4 * 1024;
 
     private readonly RemoteConfigSettings _settings;
     private readonly IStoredSettings _store;
@@ -136,20 +145,46 @@ public sealed class RemoteConfigClient : IDisposable
         {
             using var content = new ByteArrayContent(body);
             content.Headers.ContentType = new System.Net.Http.Headers.MediaTypeHeaderValue("application/json");
-            using HttpResponseMessage response = await _http.PostAsync(endpoint, content, limit.Token).ConfigureAwait(false);
+            using var request = new HttpRequestMessage(HttpMethod.Post, endpoint) { Content = content };
+            using HttpResponseMessage response = await _http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, limit.Token).ConfigureAwait(false);
             if (!response.IsSuccessStatusCode)
             {
                 Log.Info(string.Create(CultureInfo.InvariantCulture, $"Remote Config: the service answered {(int)response.StatusCode}."));
                 return null;
             }
 
-            return await response.Content.ReadAsStringAsync(limit.Token).ConfigureAwait(false);
+            if (await ReadLimitedAsync(response.Content, limit.Token).ConfigureAwait(false) is { } text)
+            {
+                return text;
+            }
+
+            Log.Warning($"Remote Config: the answer is larger than {MaxAnswerBytes / 1024} KB; it is ignored.");
+            return null;
         }
         catch (Exception e) when (e is HttpRequestException or OperationCanceledException or IOException)
         {
             Log.Info(e is OperationCanceledException ? "Remote Config: the fetch timed out." : "Remote Config: the service cannot be reached.");
             return null;
         }
+    }
+
+    /// <summary>The body as text, or null once it passes <see cref="MaxAnswerBytes"/>: no more than that is ever read.</summary>
+    private static async Task<string?> ReadLimitedAsync(HttpContent content, CancellationToken cancel)
+    {
+        if (content.Headers.ContentLength > MaxAnswerBytes)
+        {
+            return null;
+        }
+
+        using Stream body = await content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
+        byte[] buffer = new byte[MaxAnswerBytes + 1];
+        int length = 0;
+        for (int read; length < buffer.Length && (read = await body.ReadAsync(buffer.AsMemory(length), cancel).ConfigureAwait(false)) > 0;)
+        {
+            length += read;
+        }
+
+        return length > MaxAnswerBytes ? null : Encoding.UTF8.GetString(buffer, 0, length);
     }
 
     private void Deliver(SynchronizationContext? caller, string? answer)
@@ -172,21 +207,16 @@ public sealed class RemoteConfigClient : IDisposable
     private void Complete(string? answer)
     {
         ConfigResponse response;
-        if (answer is not null && Parse(answer) is { } fresh)
+        if (answer is not null && Parse(answer, "the answer") is { } fresh)
         {
             _values = fresh;
-            _store.SetString(CacheKey, answer);
+            _store.SetString(CacheKey, CacheText(fresh));
             _store.Flush();
             response = new ConfigResponse(ConfigOrigin.Remote, ConfigRequestStatus.Success);
         }
         else
         {
-            if (answer is not null)
-            {
-                Log.Warning("Remote Config: the answer is not a JSON object of keys and values; it is ignored.");
-            }
-
-            Dictionary<string, JsonElement>? cached = _store.HasKey(CacheKey) ? Parse(_store.GetString(CacheKey)) : null;
+            Dictionary<string, JsonElement>? cached = ReadCache();
             _values = cached ?? new Dictionary<string, JsonElement>(StringComparer.Ordinal);
             response = new ConfigResponse(cached is null ? ConfigOrigin.Default : ConfigOrigin.Cached, ConfigRequestStatus.Failed);
         }
@@ -194,19 +224,58 @@ public sealed class RemoteConfigClient : IDisposable
         FetchCompleted?.Invoke(response);
     }
 
-    private static Dictionary<string, JsonElement>? Parse(string text)
+    /// <summary>The cached values; a cache above the answer's limit (kept by an older build) is dropped.</summary>
+    private Dictionary<string, JsonElement>? ReadCache()
+    {
+        if (!_store.HasKey(CacheKey))
+        {
+            return null;
+        }
+
+        string cache = _store.GetString(CacheKey);
+        if (cache.Length > MaxAnswerBytes)
+        {
+            Log.Warning($"Remote Config: the cache is larger than {MaxAnswerBytes / 1024} KB; it is dropped.");
+            _store.DeleteKey(CacheKey);
+            _store.Flush();
+            return null;
+        }
+
+        return Parse(cache, "the cache");
+    }
+
+    /// <summary>The keys the game reads, within the limits; null with one warning for what is no answer at all.</summary>
+    private static Dictionary<string, JsonElement>? Parse(string text, string what)
     {
         try
         {
-            using JsonDocument document = JsonDocument.Parse(Encoding.UTF8.GetBytes(text));
+            using JsonDocument document = JsonDocument.Parse(text);
             if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
+                Log.Warning($"Remote Config: {what} is not a JSON object of keys and values; it is ignored.");
+                return null;
+            }
+
+            if (document.RootElement.EnumerateObject().Count() > MaxAnswerKeys)
+            {
+                Log.Warning($"Remote Config: {what} has more than {MaxAnswerKeys} keys; it is ignored.");
                 return null;
             }
 
             var values = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
             foreach (JsonProperty property in document.RootElement.EnumerateObject())
             {
+                if (!RemoteData.Keys.Contains(property.Name))
+                {
+                    continue;
+                }
+
+                if (property.Value.GetRawText().Length > MaxValueBytes)
+                {
+                    Log.Warning($"Remote Config: \"{property.Name}\" is longer than {MaxValueBytes / 1024} KB; its current value is kept.");
+                    continue;
+                }
+
                 values[property.Name] = property.Value.Clone();
             }
 
@@ -214,7 +283,26 @@ public sealed class RemoteConfigClient : IDisposable
         }
         catch (JsonException)
         {
+            Log.Warning($"Remote Config: {what} is not a JSON object of keys and values; it is ignored.");
             return null;
         }
+    }
+
+    private static string CacheText(Dictionary<string, JsonElement> values)
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>();
+        using (var json = new Utf8JsonWriter(buffer))
+        {
+            json.WriteStartObject();
+            foreach ((string key, JsonElement value) in values)
+            {
+                json.WritePropertyName(key);
+                value.WriteTo(json);
+            }
+
+            json.WriteEndObject();
+        }
+
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 }

@@ -22,6 +22,14 @@ public static class RemoteData
     /// <summary>Seconds between interstitials.</summary>
     public static int interstitial_timer;
 
+    /// <summary>The remote keys the game reads; an answer's other keys are neither applied nor cached.</summary>
+    public static readonly IReadOnlySet<string> Keys = new HashSet<string>(StringComparer.Ordinal)
+    {
+        nameof(test_id), nameof(enable_minimap), nameof(enable_offline_earnings), nameof(enable_banner),
+        nameof(enable_rewarded_on_buttons), nameof(current_level_pack), nameof(current_units_upgrades),
+        nameof(default_mode), nameof(interstitial_timer),
+    };
+
     // The defaults are written once, in ResetToDefaults, so the start of a run and a reset cannot drift apart.
     static RemoteData()
     {

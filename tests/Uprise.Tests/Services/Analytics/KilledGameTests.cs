@@ -44,7 +44,7 @@ public sealed class KilledGameTests : IDisposable
             await game.WaitForExitAsync().WaitAsync(s_patience);
         }
 
-        HashSet<int> kept = ReadQueue();
+        HashSet<int> kept = ReadQueue(_folder);
         int[] due = [.. logged.Where(l => l.At <= killedAt - 1000).Select(static l => l.Index)];
         Assert.NotEmpty(due);
         Assert.All(due, i => Assert.Contains(i, kept));
@@ -78,9 +78,10 @@ public sealed class KilledGameTests : IDisposable
         return game;
     }
 
-    private HashSet<int> ReadQueue()
+    /// <summary>The soak indices of the events in the queue of a data folder.</summary>
+    internal static HashSet<int> ReadQueue(string folder)
     {
-        using AnalyticsQueue queue = AnalyticsQueue.Open(_folder);
+        using AnalyticsQueue queue = AnalyticsQueue.Open(folder);
         Task<IReadOnlyList<QueuedRecord>> records = queue.PeekAsync("analytics/" + AmplitudeManager.PROJECTs_NAME, AnalyticsQueue.Capacity);
         Signals.WaitFor(records, "reading the queue");
         var kept = new HashSet<int>();

@@ -42,7 +42,7 @@ public sealed class LoopbackServices : IAsyncDisposable
 
     public string OutFolder => Path.Combine(_folder, "out");
 
-    public static async Task<LoopbackServices> StartAsync(int maxEventsPerBatch = 0, bool serverUp = true)
+    public static async Task<LoopbackServices> StartAsync(int maxEventsPerBatch = ServicesServerOptions.DefaultMaxEventsPerBatch, bool serverUp = true)
     {
         var services = new LoopbackServices();
         services.Port = FreePort();
@@ -54,7 +54,7 @@ public sealed class LoopbackServices : IAsyncDisposable
         return services;
     }
 
-    public async Task StartServerAsync(int maxEventsPerBatch = 0) =>
+    public async Task StartServerAsync(int maxEventsPerBatch = ServicesServerOptions.DefaultMaxEventsPerBatch) =>
         Server = await ServicesServer.StartAsync(new ServicesServerOptions
         {
             Port = Port,

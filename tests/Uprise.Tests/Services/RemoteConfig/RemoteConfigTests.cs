@@ -106,9 +106,17 @@ public sealed class RemoteConfigTests : IAsyncLifetime
     [InlineData("malformed", """{ "test_id": "blue", "enable_minimap": """, "not a JSON object")]
     [InlineData("not an object", """["blue"]""", "not a JSON object")]
     [InlineData("wrong types", """{ "enable_minimap": "no", "interstitial_timer": "30", "current_level_pack": 1.5, "test_id": 7 }""", "enable_minimap")]
-    public void A_late_malformed_or_wrong_typed_answer_leaves_the_defaults(string kind, string answer, string? warned)
+    [InlineData("too large", "", "the answer is larger than 64 KB")]
+    [InlineData("too many keys", "", "the answer has more than 256 keys")]
+    public void A_late_malformed_wrong_typed_or_oversized_answer_leaves_the_defaults(string kind, string answer, string? warned)
     {
-        File.WriteAllText(ConfigFile, answer);
+        string padding = new('x', RemoteConfigClient.MaxAnswerBytes);
+        File.WriteAllText(ConfigFile, kind switch
+        {
+            "too large" => $$"""{ "test_id": "blue", "enable_minimap": false, "pad": "{{padding}}" }""",
+            "too many keys" => "{ \"test_id\": \"blue\", " + string.Join(", ", Enumerable.Range(0, RemoteConfigClient.MaxAnswerKeys).Select(static i => $"\"k{i}\": 0")) + " }",
+            _ => answer,
+        });
         var release = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         if (kind is "late" or "too slow")
         {
@@ -155,6 +163,36 @@ public sealed class RemoteConfigTests : IAsyncLifetime
                 Assert.Single(warnings, w => w.Contains($"\"{key}\"", StringComparison.Ordinal));
             }
         }
+    }
+
+    [Fact]
+    public void Only_the_keys_the_game_reads_are_kept_and_cached_a_value_past_its_limit_is_left_out_and_an_oversized_cache_is_dropped()
+    {
+        string longId = new('b', RemoteConfigClient.MaxValueBytes);
+        File.WriteAllText(ConfigFile, $$"""{ "test_id": "{{longId}}", "enable_minimap": false, "someone_elses": [1, 2, 3] }""");
+        using var log = new LogRecorder();
+        using (var run = new ServicesAppRun(DataFolder, _settings, Services()))
+        {
+            run.Start();
+            run.WaitForFetch();
+            run.Host.Step(2);
+
+            Assert.Equal("default", RemoteData.test_id);
+            Assert.False(RemoteData.enable_minimap);
+        }
+
+        Assert.Equal("""{"enable_minimap":false}""", _settings.GetString(RemoteConfigClient.CacheKey));
+        Assert.Single(log.Messages(LogLevel.Warning), w => w.Contains("\"test_id\" is longer than 4 KB", StringComparison.Ordinal));
+
+        // An older build cached whatever came: a cache past the answer's limit is not loaded again.
+        _settings.SetString(RemoteConfigClient.CacheKey, $$"""{ "test_id": "blue", "pad": "{{new string('x', RemoteConfigClient.MaxAnswerBytes)}}" }""");
+        using var offline = new ServicesAppRun(DataFolder, _settings, Services(endpoint: false));
+        offline.Start();
+        offline.Host.Step(2);
+
+        Assert.Equal("default", RemoteData.test_id);
+        Assert.False(_settings.HasKey(RemoteConfigClient.CacheKey));
+        Assert.Single(log.Messages(LogLevel.Warning), w => w.Contains("the cache is larger than 64 KB; it is dropped", StringComparison.Ordinal));
     }
 
     [Fact]
