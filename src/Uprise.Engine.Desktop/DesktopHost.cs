@@ -122,7 +122,8 @@ public sealed class DesktopHost
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (_options.IconSprite is { } icon)
+        // A macOS window has no icon of its own (the Dock shows the app's), and asking for one only logs a warning.
+        if (_options.IconSprite is { } icon && !OperatingSystem.IsMacOS())
         {
             AppIcon.SetOnWindow(_art, icon);
         }
