@@ -122,6 +122,12 @@ public sealed class DesktopHost
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // A macOS window has no icon of its own (the Dock shows the app's), and asking for one only logs a warning.
+        if (_options.IconSprite is { } icon && !OperatingSystem.IsMacOS())
+        {
+            AppIcon.SetOnWindow(_art, icon);
+        }
+
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(Math.Max(0, _options.TargetFps));
         Raylib.SetWindowMinSize(WindowSizeMemory.MinimumWidth, WindowSizeMemory.MinimumHeight);

@@ -8,6 +8,9 @@ public sealed class DesktopOptions
 
     public required string Title { get; init; }
 
+    /// <summary>The art book's picture for the window's icon; null keeps the system's.</summary>
+    public string? IconSprite { get; init; }
+
     /// <summary>The one line printed when no window can open for want of a desktop session.</summary>
     public string NoDisplayMessage { get; init; } = "A desktop session is needed to open the window; on a machine without one, run under xvfb-run.";
 

@@ -7,6 +7,12 @@ public static class GameIdentity
 {
     public const string Name = "Uprise";
 
+    /// <summary>The game's release number, such as "0.3.0", from the game's own assembly.</summary>
+    public static string Version { get; } = Platform.VersionOf(typeof(GameIdentity).Assembly);
+
+    /// <summary>The art book's picture that is the window's and the desktop's icon.</summary>
+    public const string IconSprite = Art.PictureArt.AppIconName;
+
     public const string NoDisplayMessage =
         "Uprise needs a desktop session to open its window; on a machine without one, run it under xvfb-run "
         + "(for example: xvfb-run -a dotnet run --project src/Uprise).";

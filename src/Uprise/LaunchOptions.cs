@@ -18,6 +18,8 @@ public sealed record LaunchOptions
           Uprise services-soak --data-dir DIR [--interval-ms N]
                                                run the services headless and log one analytics event every N ms
                                                (default 50) until stopped, one line per event
+          Uprise --version                     print the game's version
+          Uprise --write-icon PATH             save the game's icon as a PNG (for a desktop menu entry) and exit
           Uprise --help                        this text
 
         A script has one action a line (# starts a comment): wait SECONDS, frames N, press|move|release X Y
@@ -34,6 +36,11 @@ public sealed record LaunchOptions
     public const int MaxFrames = 1_000_000;
 
     public bool ShowHelp { get; init; }
+
+    public bool ShowVersion { get; init; }
+
+    /// <summary>Save the icon here as a PNG and exit, without opening the window.</summary>
+    public string? IconPath { get; init; }
 
     public string? DataDir { get; init; }
 
@@ -60,6 +67,8 @@ public sealed record LaunchOptions
             o = name switch
             {
                 "--help" or "-h" => o with { ShowHelp = true },
+                "--version" => o with { ShowVersion = true },
+                "--write-icon" => o with { IconPath = Value() },
                 "--data-dir" => o with { DataDir = Value() },
                 "--screenshot" => o with { ScreenshotPath = Value() },
                 "--script" => o with { ScriptPath = Value() },

@@ -44,6 +44,17 @@ public static class Program
             return ExitCodes.Ok;
         }
 
+        if (options.ShowVersion)
+        {
+            Console.WriteLine($"{GameIdentity.Name} {GameIdentity.Version}");
+            return ExitCodes.Ok;
+        }
+
+        if (options.IconPath is { } iconPath)
+        {
+            return StartupFaults.Guarded(() => WriteIcon(iconPath), window: false);
+        }
+
         // A message window is for a player who started the game from a menu; a scripted run only prints.
         bool messageWindow = options.ScriptPath is null && options.ScreenshotPath is null && options.Frames == 0;
         return StartupFaults.Guarded(() => RunWindow(options), messageWindow);
@@ -84,6 +95,7 @@ public static class Program
         int exitCode = DesktopHost.Run(runtime, new DesktopOptions
         {
             Title = GameIdentity.Name,
+            IconSprite = GameIdentity.IconSprite,
             NoDisplayMessage = GameIdentity.NoDisplayMessage,
             ScreenshotPath = options.ScreenshotPath,
             Frames = options.Frames,
@@ -95,6 +107,17 @@ public static class Program
         }, new GameArt());
         Log.Info($"{GameIdentity.Name} shut down (exit code {exitCode})");
         return exitCode;
+    }
+
+    private static int WriteIcon(string path)
+    {
+        if (AppIcon.Save(new GameArt(), GameIdentity.IconSprite, path) is { } problem)
+        {
+            Console.Error.WriteLine(problem);
+            return ExitCodes.ScreenshotFailed;
+        }
+
+        return ExitCodes.Ok;
     }
 
     private static string? ScriptProblem(string path, Dictionary<string, Func<string[], ScriptContext, bool>> verbs, Func<string[], string?> check)

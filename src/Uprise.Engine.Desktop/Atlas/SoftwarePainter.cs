@@ -53,6 +53,21 @@ internal sealed class SoftwarePainter : IPainter
         }
     }
 
+    /// <summary>Copies one row as straight (not premultiplied) RGBA bytes, the form picture files and window icons take.</summary>
+    public void CopyRowStraight(int y, Span<byte> destination)
+    {
+        int start = y * Width * 4;
+        for (int i = 0; i < Width * 4; i += 4)
+        {
+            float a = _pixels[start + i + 3];
+            float unmultiply = a > 0f ? 1f / a : 0f;
+            destination[i] = ToByte(_pixels[start + i] * unmultiply);
+            destination[i + 1] = ToByte(_pixels[start + i + 1] * unmultiply);
+            destination[i + 2] = ToByte(_pixels[start + i + 2] * unmultiply);
+            destination[i + 3] = ToByte(a);
+        }
+    }
+
     public void Clear(Color color)
     {
         float a = Math.Clamp(color.A, 0f, 1f);

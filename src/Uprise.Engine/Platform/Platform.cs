@@ -124,7 +124,8 @@ public sealed class Platform
     /// <summary>Copies text to the clipboard, when there is one.</summary>
     public bool CopyToClipboard(string text) => ClipboardWriter is { } write && write(text ?? "");
 
-    internal static string VersionOf(Assembly? assembly)
+    /// <summary>An assembly's version text as players see it: the release number, without build metadata.</summary>
+    public static string VersionOf(Assembly? assembly)
     {
         string? informational = assembly?.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
         if (!string.IsNullOrWhiteSpace(informational))

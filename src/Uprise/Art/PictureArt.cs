@@ -3,13 +3,15 @@ using Uprise.Engine;
 
 namespace Uprise.Art;
 
-/// <summary>The larger pictures of the menus: the two mode cards, the hint hand and the title crest.</summary>
+/// <summary>The larger pictures of the menus (the two mode cards, the hint hand, the title crest) and the app's icon.</summary>
 public static class PictureArt
 {
     private static readonly Color s_sky = Color.FromHex("8FD8FF");
     private static readonly Color s_skyLow = Color.FromHex("D8F3FF");
     private static readonly Color s_sand = Color.FromHex("F2D48A");
     private static readonly Color s_sandDark = Color.FromHex("DDB25E");
+    private static readonly Color s_meadowLight = Color.FromHex("9BE27A");
+    private static readonly Color s_meadow = Color.FromHex("3F9E4A");
 
     public static IEnumerable<ArtEntry> Entries()
     {
@@ -17,7 +19,11 @@ public static class PictureArt
         yield return ArtEntry.Pixels("mode.sandbox", 300f, 300f, Sandbox);
         yield return ArtEntry.Pixels("hand", 160f, 200f, Hand);
         yield return ArtEntry.Pixels("logo", 400f, 460f, Logo);
+        yield return ArtEntry.Pixels(AppIconName, 256f, 256f, AppIcon);
     }
+
+    /// <summary>The picture the window, the desktop's menus and the task bar show for the game.</summary>
+    public const string AppIconName = "app.icon";
 
     /// <summary>A road of stepping stones up to a castle flying the player's flag: progress level by level.</summary>
     private static void Levels(Sketch s)
@@ -134,6 +140,20 @@ public static class PictureArt
         s.Star(200f, 292f, 48f, 20f, Palette.GoldDark);
         s.Star(200f, 286f, 48f, 20f, Palette.Gold);
         s.Ellipse(158f, 100f, 34f, 12f, Palette.ShineWhite);
+    }
+
+    /// <summary>
+    /// The title crest on a meadow tile. An icon is seen as small as 16 pixels, so the crest fills the tile, the
+    /// blue shield stands on green rather than sky, and a dark rim parts the tile from light and dark desktops alike.
+    /// </summary>
+    private static void AppIcon(Sketch s)
+    {
+        s.Rounded(4f, 4f, 248f, 248f, 52f, Palette.Navy);
+        s.Rounded(12f, 12f, 232f, 232f, 46f, s_meadowLight);
+        s.Gradient(12f, 60f, 232f, 130f, s_meadowLight, s_meadow);
+        s.Rounded(12f, 150f, 232f, 94f, 46f, s_meadow);
+        s.Ellipse(128f, 226f, 92f, 14f, Palette.Shadow);
+        Logo(s.Inset(new Vector2(34f, 20f), 0.47f));
     }
 
     /// <summary>A heater shield: flat top, straight sides, a curved point, convex all round.</summary>

@@ -1,3 +1,5 @@
+using Uprise.Engine;
+
 namespace Uprise.Tests;
 
 public sealed class SettingsWindowTests : IDisposable
@@ -37,6 +39,20 @@ public sealed class SettingsWindowTests : IDisposable
         _game.Tap(settings._closeButtons[0]);
         Assert.False(settings.IsWindowOpened());
         Assert.False(ShadowShown);
+    }
+
+    [Fact]
+    public void The_window_shows_the_game_s_version_and_the_label_takes_no_tap()
+    {
+        _game.Tap(_game.StartScreen._settingsButton);
+        SettingsWindow settings = _game.Screens.GetWindowByType<SettingsWindow>();
+
+        var labels = new List<Label>();
+        settings.SceneObject.GetComponentsInChildren(labels);
+        Label version = Assert.Single(labels, l => l.SceneObject.Name == "Version");
+
+        Assert.Equal($"v{_game.Host.Runtime.Platform.AppVersion}", version.Text);
+        Assert.False(version.RaycastTarget);
     }
 
     [Fact]

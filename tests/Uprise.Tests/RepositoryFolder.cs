@@ -1,0 +1,18 @@
+namespace Uprise.Tests;
+
+/// <summary>The clone the tests were built from, for the files a test reads as shipped (scripts, project files).</summary>
+internal static class RepositoryFolder
+{
+    public static string Root()
+    {
+        for (DirectoryInfo? d = new(AppContext.BaseDirectory); d is not null; d = d.Parent)
+        {
+            if (File.Exists(Path.Combine(d.FullName, "Uprise.slnx")))
+            {
+                return d.FullName;
+            }
+        }
+
+        throw new DirectoryNotFoundException("The repository root (Uprise.slnx) is not above the test's folder.");
+    }
+}
