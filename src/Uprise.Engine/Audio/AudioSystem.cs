@@ -65,6 +65,9 @@ public sealed class AudioSystem
     /// <summary>Notes every voice started and every change of music; the headless host sets one.</summary>
     public AudioRecorder? Recorder { get; set; }
 
+    /// <summary>The cue every button press makes, by tap, key or pad; none when null.</summary>
+    public SoundCue? PressCue { get; set; }
+
     /// <summary>The loop the music plays, or null.</summary>
     public AudioClip? Music => _mixer.Music;
 
