@@ -40,20 +40,22 @@ internal sealed class Synth
         }
     }
 
-    /// <summary>Noise through a low-pass (and, with <paramref name="highPassHz"/>, a high-pass) filter.</summary>
+    /// <summary>Noise through a two-pole low-pass (and, with <paramref name="highPassHz"/>, a high-pass) filter: soft, never hissing.</summary>
     public void Noise(float at, float seconds, float level, float lowPassHz, float decay, float attack = 0.001f, float highPassHz = 0f)
     {
         float low = 1f - MathF.Exp(-2f * MathF.PI * lowPassHz / Rate);
         float high = highPassHz > 0f ? 1f - MathF.Exp(-2f * MathF.PI * highPassHz / Rate) : 0f;
         float lowState = 0f;
+        float lowered = 0f;
         float highState = 0f;
         int count = (int)(seconds * Rate);
         for (int i = 0; i < count; i++)
         {
             lowState += (NextNoise() - lowState) * low;
-            highState += (lowState - highState) * high;
+            lowered += (lowState - lowered) * low;
+            highState += (lowered - highState) * high;
             float t = i / Rate;
-            Add(at, i, (lowState - highState) * level * Envelope(t, seconds, attack, decay));
+            Add(at, i, (lowered - highState) * level * Envelope(t, seconds, attack, decay));
         }
     }
 
