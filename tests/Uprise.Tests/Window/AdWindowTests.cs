@@ -15,9 +15,7 @@ public sealed class AdWindowTests : IDisposable
     public void The_ads_script_shows_every_ad_and_the_offline_window_as_real_pictures()
     {
         // The README's script, with its screenshots sent here instead of into docs/.
-        string source = Path.Combine(RepositoryRoot(), "docs", "scripts", "ads.script");
-        string script = Path.Combine(_folder, "ads.script");
-        File.WriteAllLines(script, File.ReadAllLines(source).Select(l => l.Replace("docs/screenshots/", _folder + "/", StringComparison.Ordinal)));
+        string script = RepositoryFolder.ScriptCopy("ads.script", _folder);
 
         (int exit, string output) = WindowProcess.Run("--data-dir", Path.Combine(_folder, "data"), "--script", script);
 
@@ -28,18 +26,5 @@ public sealed class AdWindowTests : IDisposable
             Assert.Equal((540, 960), (shot.Width, shot.Height));
             Assert.True(shot.DistinctColours(64) >= 32, $"{name} is nearly a single colour");
         }
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (DirectoryInfo? d = new(AppContext.BaseDirectory); d is not null; d = d.Parent)
-        {
-            if (File.Exists(Path.Combine(d.FullName, "Uprise.slnx")))
-            {
-                return d.FullName;
-            }
-        }
-
-        throw new DirectoryNotFoundException("The repository root (Uprise.slnx) is not above the test's folder.");
     }
 }
