@@ -19,7 +19,7 @@ public static partial class ScreenObjects
         ArgumentNullException.ThrowIfNull(storeLinks);
         RectTransform windowRoot = CreateWindowRoot(root, "SettingsWindow");
         SettingsWindow window = windowRoot.SceneObject.AddComponent<SettingsWindow>();
-        Transform panel = CreateWindowPanel(windowRoot, sprites, new Vector2(900, 960), "SETTINGS");
+        Transform panel = CreateWindowPanel(windowRoot, sprites, new Vector2(980, 960), "SETTINGS");
 
         sound ??= SoundSettings.For(windowRoot.SceneObject.Runtime);
         Switch(panel, sprites, "SoundSwitch", "Sound", -210, SoundSettings.SoundSwitch, sound);
