@@ -13,7 +13,7 @@ public static class GameSounds
     {
         Volume = 0.55f,
         MaxVoices = 4,
-        MinGapSeconds = 0.05f,
+        MinGapSeconds = 0.07f,
         PitchJitter = 0.08f,
         VolumeJitter = 0.15f,
     };
