@@ -25,7 +25,6 @@ internal sealed unsafe class DesktopAudio : IDisposable
     public static DesktopAudio? Open(AudioSystem audio)
     {
         ArgumentNullException.ThrowIfNull(audio);
-        TraceLogLevel previous = TraceLogLevel.Warning;
         // raylib explains a missing device in several lines; one of our own says what it means for the player.
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
         try
@@ -60,7 +59,8 @@ internal sealed unsafe class DesktopAudio : IDisposable
         }
         finally
         {
-            Raylib.SetTraceLogLevel(previous);
+            // The level the window runs at once it is open.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         }
     }
 
