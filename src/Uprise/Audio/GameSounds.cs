@@ -9,6 +9,9 @@ namespace Uprise.Audio;
 /// </summary>
 public static class GameSounds
 {
+    // The longest sound to make goes to another core while this one makes the rest: the game opens that much sooner.
+    private static readonly Task<AudioClip> s_battleMusic = Task.Run(MusicLoops.Battle);
+
     public static readonly SoundCue Blow = new("blow", SoundEffects.Blow(0), SoundEffects.Blow(1), SoundEffects.Blow(2))
     {
         Volume = 0.55f,
@@ -74,7 +77,7 @@ public static class GameSounds
 
     public static readonly AudioClip MenuMusic = MusicLoops.Menu();
 
-    public static readonly AudioClip BattleMusic = MusicLoops.Battle();
+    public static readonly AudioClip BattleMusic = s_battleMusic.Result;
 
     /// <summary>The sound of a unit's attack: a blow, a shot leaving or an area blow.</summary>
     public static SoundCue OfAttack(AttackType attack) => attack switch

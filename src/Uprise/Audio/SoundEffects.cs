@@ -20,7 +20,7 @@ internal static class SoundEffects
     public static AudioClip ShotLeaving(int variant)
     {
         var s = new Synth(0.14f, seed: 21u + (uint)variant);
-        s.Noise(0f, 0.14f, 0.6f, 4200f - (400f * variant), 0.05f, attack: 0.02f, highPassHz: 900f);
+        s.Noise(0f, 0.14f, 0.6f, 3200f - (300f * variant), 0.05f, attack: 0.02f, highPassHz: 900f);
         s.Tone(0f, 0.1f, 620f + (60f * variant), 940f + (60f * variant), 0.12f, 0.04f, 0.01f, triangle: true);
         return s.ToClip("shot" + variant, 0.3f);
     }

@@ -9,6 +9,9 @@ namespace Uprise.Audio;
 internal sealed class Synth
 {
     private const float Rate = AudioSystem.SampleRate;
+
+    // Every sound's last few milliseconds fade to nothing, so a cut tail never clicks.
+    private const float EndFadeSeconds = 0.005f;
     private uint _noise;
 
     public Synth(float seconds, bool loop = false, uint seed = 1)
@@ -28,15 +31,26 @@ internal sealed class Synth
     /// <summary>A sine gliding from one pitch to another, with a short rise and a falling tail of time constant <paramref name="decay"/>.</summary>
     public void Tone(float at, float seconds, float fromHz, float toHz, float level, float decay, float attack = 0.002f, bool triangle = false)
     {
-        double phase = 0;
         int count = (int)(seconds * Rate);
+        int start = (int)(at * Rate);
+        // Pitch and tail move by a fixed ratio each sample: the same curves as their formulas, without a power per sample.
+        double hz = fromHz;
+        double glide = count > 0 ? Math.Pow(toHz / fromHz, 1.0 / count) : 1.0;
+        double tail = 1.0;
+        double fade = Math.Exp(-1.0 / (decay * Rate));
+        float perRise = 1f / Math.Max(1, (int)(attack * Rate));
+        float perEnd = 1f / Math.Max(1, Math.Min(count, (int)(EndFadeSeconds * Rate)));
+        double phase = 0;
+        bool steady = fromHz == toHz && !triangle;
+        var steadyWave = new SineOscillator(fromHz, Rate);
         for (int i = 0; i < count; i++)
         {
-            float t = i / Rate;
-            float hz = fromHz * MathF.Pow(toHz / fromHz, t / seconds);
             phase += hz / Rate;
-            float wave = triangle ? Triangle(phase) : MathF.Sin((float)(phase * 2 * Math.PI));
-            Add(at, i, wave * level * Envelope(t, seconds, attack, decay));
+            hz *= glide;
+            float wave = steady ? steadyWave.Next() : triangle ? Triangle(phase) : MathF.Sin((float)(phase * 2 * Math.PI));
+            float shape = (float)tail * MathF.Min(1f, i * perRise) * MathF.Min(1f, (count - i) * perEnd);
+            Add(start + i, wave * level * shape);
+            tail *= fade;
         }
     }
 
@@ -55,7 +69,7 @@ internal sealed class Synth
             lowered += (lowState - lowered) * low;
             highState += (lowered - highState) * high;
             float t = i / Rate;
-            Add(at, i, (lowered - highState) * level * Envelope(t, seconds, attack, decay));
+            Add((int)(at * Rate) + i, (lowered - highState) * level * Envelope(t, seconds, attack, decay));
         }
     }
 
@@ -81,17 +95,17 @@ internal sealed class Synth
     public void Pad(float at, float seconds, float hz, float level, float swell)
     {
         int count = (int)(seconds * Rate);
-        double a = 0;
-        double b = 0;
+        int start = (int)(at * Rate);
+        var low = new SineOscillator(hz * 0.997, Rate);
+        var high = new SineOscillator(hz * 1.003, Rate);
+        var octave = new SineOscillator(hz * 2 * 0.997, Rate);
         for (int i = 0; i < count; i++)
         {
             float t = i / Rate;
-            a += hz * 0.997 / Rate;
-            b += hz * 1.003 / Rate;
             float rise = MathF.Min(1f, t / swell);
             float fall = MathF.Min(1f, (seconds - t) / swell);
-            float s = MathF.Sin((float)(a * 2 * Math.PI)) + MathF.Sin((float)(b * 2 * Math.PI)) + (0.2f * MathF.Sin((float)(a * 4 * Math.PI)));
-            Add(at, i, s * 0.45f * level * rise * fall);
+            float s = low.Next() + high.Next() + (0.2f * octave.Next());
+            Add(start + i, s * 0.45f * level * rise * fall);
         }
     }
 
@@ -118,15 +132,15 @@ internal sealed class Synth
 
     private void Partial(float at, float hz, float level, float ring)
     {
-        float seconds = MathF.Min(ring * 6f, 8f);
+        // Past five time constants a partial is below a hundredth of its start: inaudible under the rest.
+        float seconds = MathF.Min(ring * 5f, 8f);
         Tone(at, seconds, hz, hz, level, ring, 0.003f);
     }
 
     private static float Envelope(float t, float seconds, float attack, float decay)
     {
         float rise = attack > 0f ? MathF.Min(1f, t / attack) : 1f;
-        // The last few milliseconds fade to nothing, so a cut tail never clicks.
-        float end = MathF.Min(1f, (seconds - t) / 0.005f);
+        float end = MathF.Min(1f, (seconds - t) / EndFadeSeconds);
         return rise * MathF.Exp(-t / decay) * end;
     }
 
@@ -136,12 +150,12 @@ internal sealed class Synth
         return f < 0.5f ? (4f * f) - 1f : 3f - (4f * f);
     }
 
-    private void Add(float at, int i, float value)
+    private void Add(int index, float value)
     {
-        int index = (int)(at * Rate) + i;
         if (Loop)
         {
-            Samples[index % Samples.Length] += value;
+            // A note starts inside the loop and rings for less than a loop, so one wrap is enough.
+            Samples[index < Samples.Length ? index : index - Samples.Length] += value;
         }
         else if (index < Samples.Length)
         {
