@@ -145,7 +145,6 @@ public sealed class AudioSystemTests : IDisposable
     [Fact]
     public void The_same_requests_make_the_same_samples_on_every_run()
     {
-        short[] First() => [.. _sink.Samples];
         SoundCue cue = Tones.Cue("blow");
         for (int i = 0; i < 30; i++)
         {
@@ -166,7 +165,7 @@ public sealed class AudioSystemTests : IDisposable
             again.Step(4);
         }
 
-        Assert.Equal(First(), sink.Samples);
+        Assert.Equal(_sink.Samples, sink.Samples);
         Assert.Contains(_host.Audio.Heard, h => h.Pitch != 1f);
     }
 

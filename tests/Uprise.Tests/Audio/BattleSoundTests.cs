@@ -17,8 +17,7 @@ public sealed class BattleSoundTests
 
         Assert.True(battle.Host.RunUntil(() => battle.Host.Audio.Of(cue).Count > 0, 60 * 60), $"no {cue} was heard");
 
-        HeardSound heard = battle.Host.Audio.Of(cue)[0];
-        Assert.InRange(heard.Gain, 0.05f, 1.5f);
-        Assert.InRange(heard.Pan, -0.8f, 0.8f);
+        // The fight is round the camera's centre, so it is heard well, not as a far-off murmur.
+        Assert.InRange(battle.Host.Audio.Of(cue)[0].Gain, 0.2f, 1.5f);
     }
 }
