@@ -49,6 +49,9 @@ internal sealed class BattleBench : IDisposable
         GameRandom.Seed(seed);
         _placement = new Random(seed);
         _game = new GameApp(_host.Runtime, _content.Folder);
+
+        // The mix runs in full, as it would for a sound card, so its cost and its garbage are in the figures.
+        _host.Runtime.Audio.Capture = new DiscardedSound();
         Units = units;
     }
 
@@ -89,6 +92,7 @@ internal sealed class BattleBench : IDisposable
         var frameTicks = new long[frames];
         var physicsTicks = new long[frames];
         var solverTicks = new long[frames];
+        var audioTicks = new long[frames];
         var stepsBefore = new int[frames + 1];
         int livingBefore = CountLiving();
         GC.Collect();
@@ -106,6 +110,7 @@ internal sealed class BattleBench : IDisposable
             frameTicks[i] = Stopwatch.GetTimestamp() - start;
             physicsTicks[i] = _physicsTicks;
             solverTicks[i] = _solverTicks;
+            audioTicks[i] = _host.Runtime.Audio.LastFrameCost.Ticks * Stopwatch.Frequency / TimeSpan.TicksPerSecond;
         }
 
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
@@ -136,7 +141,8 @@ internal sealed class BattleBench : IDisposable
             FrameStats.Milliseconds(FrameStats.Percentile(bareTicks, 0.5)),
             (double)allocated / frames,
             FrameStats.Milliseconds(firstFrame),
-            fingerprint);
+            fingerprint,
+            FrameStats.Milliseconds(FrameStats.Percentile(audioTicks, 0.5)));
     }
 
     public void Dispose()

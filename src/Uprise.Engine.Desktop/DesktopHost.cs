@@ -27,6 +27,7 @@ public sealed class DesktopHost
     private readonly IArtBook _art;
     private readonly List<string> _pendingScreenshots = [];
     private FrameRenderer? _renderer;
+    private DesktopAudio? _sound;
 
     public DesktopHost(Runtime runtime, DesktopOptions options, IArtBook art)
     {
@@ -82,6 +83,7 @@ public sealed class DesktopHost
         try
         {
             _renderer = new FrameRenderer(_runtime, _options, _art);
+            _sound = DesktopAudio.Open(_runtime.Audio);
             _runtime.Draw = _renderer.Draw;
             return Loop(script);
         }
@@ -90,6 +92,7 @@ public sealed class DesktopHost
             _runtime.Quit();
             _runtime.Draw = previousDraw;
             _renderer?.Dispose();
+            _sound?.Dispose();
             Raylib.CloseWindow();
         }
     }
@@ -197,6 +200,7 @@ public sealed class DesktopHost
 
             Raylib.BeginDrawing();
             _runtime.RunFrame(delta);
+            _sound?.Pump();
             bool saved = SaveScreenshots();
             Raylib.EndDrawing();
             FrameCount++;

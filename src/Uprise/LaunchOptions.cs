@@ -13,6 +13,8 @@ public sealed record LaunchOptions
           Uprise --screenshot PATH --frames N  run N frames, save the window as a PNG, and exit
           Uprise --script FILE                 play timed input actions from FILE in the window
           Uprise --debug-overlay               show what the remote configuration fetched, top left over the game
+          Uprise --audio-capture FILE.wav      also write what the sound mix plays to FILE.wav (with or without a
+                                               sound card; 16-bit stereo, 44,100 Hz)
           Uprise simulate --mode levels|sandbox [--level N] [--seed S] [--max-seconds T] [--data-dir DIR]
                                                play one game headless with a bot and print what happens
           Uprise services-soak --data-dir DIR [--interval-ms N]
@@ -50,6 +52,9 @@ public sealed record LaunchOptions
 
     public string? ScriptPath { get; init; }
 
+    /// <summary>A WAV file to write the sound mix to, sample for sample; null for none.</summary>
+    public string? AudioCapture { get; init; }
+
     /// <summary>Show the remote configuration's debug text over the game.</summary>
     public bool DebugOverlay { get; init; }
 
@@ -73,6 +78,7 @@ public sealed record LaunchOptions
                 "--screenshot" => o with { ScreenshotPath = Value() },
                 "--script" => o with { ScriptPath = Value() },
                 "--debug-overlay" => o with { DebugOverlay = true },
+                "--audio-capture" => o with { AudioCapture = Value() },
                 "--frames" => o with
                 {
                     Frames = int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n > 0 && n <= MaxFrames

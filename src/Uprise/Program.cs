@@ -1,4 +1,5 @@
 using Uprise.Art;
+using Uprise.Audio;
 using Uprise.Content;
 using Uprise.Engine;
 using Uprise.Engine.Desktop;
@@ -90,6 +91,19 @@ public static class Program
             return DesktopHost.ExitNoDesktop;
         }
 
+        WavWriter? capture;
+        try
+        {
+            capture = AudioCaptureFile.Open(options.AudioCapture);
+        }
+        catch (FormatException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return ExitCodes.BadOptions;
+        }
+
+        using WavWriter? captured = capture;
+        runtime.Audio.Capture = capture;
         app.LoadLoadingScene();
 
         int exitCode = DesktopHost.Run(runtime, new DesktopOptions

@@ -25,6 +25,7 @@ public sealed class Runtime : IDisposable
         DelayedCalls = new DelayedCalls(Time);
         MainThread = new MainThreadContext();
         Tweens = new TweenRunner(Time);
+        Audio = new AudioSystem();
         Settings = settings ?? new MemoryStoredSettings();
         Platform = platform ?? new Platform();
         s_current = this;
@@ -48,6 +49,9 @@ public sealed class Runtime : IDisposable
     public TweenRunner Tweens { get; }
 
     public IStoredSettings Settings { get; }
+
+    /// <summary>The app's sound: cues, music and the mix.</summary>
+    public AudioSystem Audio { get; }
 
     public Platform Platform { get; }
 
@@ -92,9 +96,10 @@ public sealed class Runtime : IDisposable
     /// 8. tweens;
     /// 9. continuations posted to the main thread before this frame began;
     /// 10. after-update hooks;
-    /// 11. drawing (windowed hosts only);
-    /// 12. routines waiting for the end of the frame;
-    /// 13. deferred destroys, then scene loads.
+    /// 11. sound: the frame's cues become voices, heard from where the main camera now stands;
+    /// 12. drawing (windowed hosts only);
+    /// 13. routines waiting for the end of the frame;
+    /// 14. deferred destroys, then scene loads.
     /// </summary>
     public void RunFrame(float realDeltaSeconds)
     {
@@ -111,6 +116,7 @@ public sealed class Runtime : IDisposable
         Tweens.Update(Time.FrameDeltaTime, Time.UnscaledDeltaTime);
         MainThread.Drain();
         RunHook(_lateUpdaters, HookMask.LateUpdate);
+        Audio.Update(Time.UnscaledDeltaTime, Time.FrameCount, Camera.GetMain(this));
         Draw?.Invoke();
         Routines.ResumeEndOfFrame();
         FlushDestroys();
@@ -321,6 +327,7 @@ public sealed class Runtime : IDisposable
     public void SetFocus(bool hasFocus)
     {
         HasFocus = hasFocus;
+        Audio.SetAppActive(HasFocus && !IsPaused);
         ForEachListener(c => c.CallFocus(hasFocus));
     }
 
@@ -328,6 +335,7 @@ public sealed class Runtime : IDisposable
     public void SetPaused(bool paused)
     {
         IsPaused = paused;
+        Audio.SetAppActive(HasFocus && !IsPaused);
         ForEachListener(c => c.CallPause(paused));
     }
 

@@ -29,12 +29,17 @@ public sealed class HeadlessHost : IDisposable
 
         platform.Clock = Clock;
         Runtime = new Runtime(settings, platform);
+        Audio = new AudioRecorder();
+        Runtime.Audio.Recorder = Audio;
     }
 
     public Runtime Runtime { get; }
 
     /// <summary>The wall clock the app sees; it moves with the frames and can be set or jumped.</summary>
     public ManualClock Clock { get; }
+
+    /// <summary>What the app would have made heard: every voice its mix started and every change of music.</summary>
+    public AudioRecorder Audio { get; }
 
     /// <summary>Real seconds per frame.</summary>
     public float FrameDelta { get; }

@@ -72,6 +72,11 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     {
         if (IsInteractable)
         {
+            if (Runtime.Audio.PressCue is { } press)
+            {
+                Runtime.Audio.Play(press);
+            }
+
             _onClick.Invoke();
         }
     }

@@ -101,6 +101,7 @@ public sealed class LevelsManager : ToSingleton<LevelsManager>
             purchase.Commit();
         }
 
+        Bought();
         ReloadForNewArmy();
     }
 
@@ -108,6 +109,7 @@ public sealed class LevelsManager : ToSingleton<LevelsManager>
     private void UpgradeUnitsForce()
     {
         LevelsData.CurrentUserUpgrade++;
+        Bought();
         ReloadForNewArmy();
     }
 
@@ -121,6 +123,7 @@ public sealed class LevelsManager : ToSingleton<LevelsManager>
         {
             LevelsData.CurrentOfflineEarningsUpgrade++;
             purchase.Commit();
+            Bought();
         }
     }
 
@@ -128,7 +131,10 @@ public sealed class LevelsManager : ToSingleton<LevelsManager>
     {
         Log.Info("Upgrade offline earnings force");
         LevelsData.CurrentOfflineEarningsUpgrade++;
+        Bought();
     }
+
+    private void Bought() => Runtime.Audio.Play(Uprise.Audio.GameSounds.Upgrade);
 
     private void OnGameModeChanged(GameMode gameMode) => _isLastWasFail = false;
 

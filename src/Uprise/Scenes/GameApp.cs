@@ -1,4 +1,5 @@
 using Uprise.Art;
+using Uprise.Audio;
 using Uprise.Content;
 using Uprise.Engine;
 
@@ -23,6 +24,8 @@ public sealed class GameApp
         Services = services ?? ServicesSettings.Defaults;
         Sprites = new SpriteCatalog(GameArt.WorldSizeOf);
         Content = GameContentLoader.Load(contentFolder ?? GameContentLoader.FindContentFolder(), Sprites.Get, name => GameArt.WorldSizeOf(name) is not null);
+        SoundSettings.For(runtime);
+        runtime.Audio.PressCue = GameSounds.Click;
         runtime.Scenes.Register(LoadingScene.Name, BuildLoadingScene);
         runtime.Scenes.Register(GameScene.Name, BuildGameScene);
     }
@@ -55,6 +58,7 @@ public sealed class GameApp
     {
         _ = scene;
         SaveNotice ??= SaveNoticeObjects.Build();
+        Runtime.Audio.PlayMusic(GameSounds.MenuMusic);
         LoadingScene.Build(Sprites.Get, Services);
     }
 

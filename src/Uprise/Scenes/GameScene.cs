@@ -1,3 +1,4 @@
+using Uprise.Audio;
 using Uprise.Content;
 using Uprise.Engine;
 
@@ -21,6 +22,7 @@ public static class GameScene
         ControlObjects.Build(ctx);
         ArenaObjects.Build(ctx);
         ScreenObjects.Build(ctx);
+        new SceneObject(nameof(SoundDirector)).AddComponent<SoundDirector>();
 
         // Last, so it hears a game's end after everything that acts on it.
         new SceneObject(nameof(GameResultLog)).AddComponent<GameResultLog>();

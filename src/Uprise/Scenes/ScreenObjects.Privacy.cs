@@ -103,7 +103,7 @@ public static partial class ScreenObjects
         return row;
     }
 
-    private static SlidingToggle Switch(Transform panel, Func<string, Sprite> sprites, string name, string text, float y, int switchId)
+    private static SlidingToggle Switch(Transform panel, Func<string, Sprite> sprites, string name, string text, float y, int switchId, ISwitchStore? store = null)
     {
         Ink(UIBuilder.CreateLabel(name + "Label", panel, text, UIAnchor.Top, new Vector2(-110, y), new Vector2(640, 90), 42f)).Alignment = UIAlignment.MiddleLeft;
         Button track = UIBuilder.CreateButton(name, panel, UIAnchor.Top, new Vector2(330, y), new Vector2(180, 90));
@@ -115,6 +115,7 @@ public static partial class ScreenObjects
             s.background = track.SceneObject.GetComponent<Image>()!;
             s.background.Color = SlidingToggle.OnColor;
             s._instanceId = switchId;
+            s._store = store;
         });
     }
 

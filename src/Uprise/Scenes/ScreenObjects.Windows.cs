@@ -1,4 +1,5 @@
 using System.Numerics;
+using Uprise.Audio;
 using Uprise.Engine;
 
 namespace Uprise.Scenes;
@@ -8,16 +9,23 @@ public static partial class ScreenObjects
     /// <summary>The dimming layer shown behind any open window; it also stops taps from reaching the screen beneath.</summary>
     public static RectTransform BuildWindowShadow(Transform root) => CreateDim(root, "WindowShadow").RectTransform;
 
-    public static SettingsWindow BuildSettingsWindow(Transform root, Func<string, Sprite> sprites, StoreLinks storeLinks)
+    /// <param name="root">The canvas the window hangs on.</param>
+    /// <param name="sprites">The game's pictures by name.</param>
+    /// <param name="storeLinks">The store pages rate-us opens.</param>
+    /// <param name="sound">Where the Sound and Music switches keep their state; the runtime's own when null.</param>
+    public static SettingsWindow BuildSettingsWindow(Transform root, Func<string, Sprite> sprites, StoreLinks storeLinks, ISwitchStore? sound = null)
     {
         ArgumentNullException.ThrowIfNull(sprites);
         ArgumentNullException.ThrowIfNull(storeLinks);
         RectTransform windowRoot = CreateWindowRoot(root, "SettingsWindow");
         SettingsWindow window = windowRoot.SceneObject.AddComponent<SettingsWindow>();
-        Transform panel = CreateWindowPanel(windowRoot, sprites, new Vector2(820, 760), "SETTINGS");
+        Transform panel = CreateWindowPanel(windowRoot, sprites, new Vector2(980, 960), "SETTINGS");
 
-        window._rateUsButton = CreateTextButton(panel, "RateUsButton", UIAnchor.Center, new Vector2(0, 60), new Vector2(560, 150), "RATE US", sprites("button.green"));
-        window._gdprButton = CreateTextButton(panel, "PrivacyButton", UIAnchor.Center, new Vector2(0, -130), new Vector2(560, 150), "PRIVACY", sprites("button.blue"));
+        sound ??= SoundSettings.For(windowRoot.SceneObject.Runtime);
+        Switch(panel, sprites, "SoundSwitch", "Sound", -210, SoundSettings.SoundSwitch, sound);
+        Switch(panel, sprites, "MusicSwitch", "Music", -320, SoundSettings.MusicSwitch, sound);
+        window._rateUsButton = CreateTextButton(panel, "RateUsButton", UIAnchor.Center, new Vector2(0, -60), new Vector2(560, 150), "RATE US", sprites("button.green"));
+        window._gdprButton = CreateTextButton(panel, "PrivacyButton", UIAnchor.Center, new Vector2(0, -250), new Vector2(560, 150), "PRIVACY", sprites("button.blue"));
         Button closeIcon = CreateCloseIcon(panel, sprites);
         closeIcon.IsDefaultSelection = true;
         window._closeButtons = [closeIcon];

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Uprise.Audio;
 using Uprise.Engine;
 using Uprise.Scenes;
 
@@ -86,6 +87,8 @@ public static class SimulateCommand
         try
         {
             using var host = new HeadlessHost(options.FramesPerSecond, folder.Settings, new Platform(folder.Folder));
+            using WavWriter? capture = AudioCaptureFile.Open(options.AudioCapture);
+            host.Runtime.Audio.Capture = capture;
             return play(host, folder);
         }
         finally

@@ -8,7 +8,7 @@ namespace Uprise.Tools;
 public sealed record SimulateOptions
 {
     public const string Usage =
-        "usage: simulate --mode levels|sandbox [--level N] [--seed S] [--max-seconds T] [--games N] [--stick steer|idle|near] [--data-dir DIR] [--fingerprint]";
+        "usage: simulate --mode levels|sandbox [--level N] [--seed S] [--max-seconds T] [--games N] [--stick steer|idle|near] [--data-dir DIR] [--fingerprint]\n       [--audio-capture FILE.wav]";
 
     /// <summary>The longest run asked for: a day of game time.</summary>
     public const float MaxRunSeconds = 86400f;
@@ -30,6 +30,7 @@ public sealed record SimulateOptions
           --data-dir DIR         keep the run's settings in DIR and use its services.json; DIR must not hold
                                  a player's save (by default a temporary folder, removed afterwards)
           --fingerprint          end the summary line with a fingerprint of every unit's position and health
+          --audio-capture FILE   write what the game's sound mix played to FILE (16-bit stereo WAV, 44,100 Hz)
           --help                 this text
 
         simulate --mode campaign [--seed S] [--attempts-per-level K] [--levels A..B] [--offline-every N]
@@ -76,6 +77,9 @@ public sealed record SimulateOptions
 
     /// <summary>Whether the summary line ends with the fingerprint of every unit's position and health.</summary>
     public bool Fingerprint { get; init; }
+
+    /// <summary>A WAV file to write the sound mix to, sample for sample; null for none.</summary>
+    public string? AudioCapture { get; init; }
 
     /// <summary>Frames a second of the headless run: a test plays a slow machine's window with fewer.</summary>
     internal int FramesPerSecond { get; init; } = 60;
@@ -136,6 +140,9 @@ public sealed record SimulateOptions
                     break;
                 case "--fingerprint":
                     options = options with { Fingerprint = true };
+                    break;
+                case "--audio-capture":
+                    options = options with { AudioCapture = Value() };
                     break;
                 default:
                     throw new FormatException($"Unknown option \"{name}\". {Usage}");

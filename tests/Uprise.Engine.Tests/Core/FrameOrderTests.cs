@@ -25,6 +25,7 @@ public sealed class FrameOrderTests : CoreTest
         Runtime.Input.AddHandler(new PointerRecorder());
         Runtime.PhysicsStep = _ => Journal.Add("physics");
         Runtime.Draw = () => Journal.Add("draw");
+        Runtime.Audio.Capture = new SoundProbe();
         Host.PointerDown(new Vector2(10, 10));
         Runtime.MainThread.Post(static _ => Journal.Add("continuation"), null);
         EngineObject.Destroy(SceneObjectNamed("doomed"));
@@ -36,13 +37,18 @@ public sealed class FrameOrderTests : CoreTest
         Assert.Equal(
             [
                 "fixed", "physics", "start", "pointer", "update", "routine", "delayed call", "continuation",
-                "late update", "draw", "end of frame", "doomed disabled", "doomed destroyed", "scene built",
+                "late update", "sound", "draw", "end of frame", "doomed disabled", "doomed destroyed", "scene built",
             ],
             Journal.Entries);
     }
 
     private static SceneObject SceneObjectNamed(string name)
         => Runtime.Current!.Scenes.ActiveScene.RootObjects.Single(o => o.Name == name);
+
+    private sealed class SoundProbe : IAudioSink
+    {
+        public void Write(ReadOnlySpan<short> interleavedStereo) => Journal.Add("sound");
+    }
 
     private sealed class OrderProbe : Component
     {

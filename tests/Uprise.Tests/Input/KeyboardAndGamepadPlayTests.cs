@@ -146,7 +146,7 @@ public sealed class KeyboardAndGamepadPlayTests : IDisposable
         Assert.Same(start._startGameButton, Navigator.Selected);
         Assert.True(start._startGameButton.IsSelected);
 
-        // Up to the settings button and into the window, down to its privacy button and into the next one.
+        // Up to the settings button and into the window, down past its sound switches to its privacy button and into the next one.
         for (int i = 0; i < 4 && Navigator.Selected != start._settingsButton; i++)
         {
             Button? before = Navigator.Selected;
@@ -160,6 +160,10 @@ public sealed class KeyboardAndGamepadPlayTests : IDisposable
         Assert.True(settings.IsWindowOpened());
         Assert.Same(settings._closeButtons[0], Navigator.Selected);
         Navigate(-Vector2.UnitY);
+        Assert.Equal("SoundSwitch", Navigator.Selected!.SceneObject.Name);
+        Navigate(-Vector2.UnitY);
+        Assert.Equal("MusicSwitch", Navigator.Selected!.SceneObject.Name);
+        Navigate(-Vector2.UnitY);
         Navigate(-Vector2.UnitY);
         Assert.Same(settings._gdprButton, Navigator.Selected);
         Submit();
@@ -172,9 +176,11 @@ public sealed class KeyboardAndGamepadPlayTests : IDisposable
         Assert.False(privacy.IsWindowOpened());
         Assert.True(settings.IsWindowOpened());
         Assert.Same(settings._closeButtons[0], Navigator.Selected);
-        Navigate(-Vector2.UnitY);
-        Navigate(-Vector2.UnitY);
-        Navigate(-Vector2.UnitY);
+        for (int i = 0; i < 5; i++)
+        {
+            Navigate(-Vector2.UnitY);
+        }
+
         Assert.Same(settings._gdprButton, Navigator.Selected);
         Back();
         Assert.False(settings.IsWindowOpened());

@@ -85,10 +85,10 @@ public sealed class GameSceneTests : IDisposable
         Assert.Equal(1, Host.Runtime.VSyncCount);
         Assert.True(Screens.GetScreenByType<StartScreen>().IsScreenOpened());
 
-        // A win reaches the game manager's sequence first, then the reward, then the camera's stop, then the log.
+        // A win reaches the game manager's sequence first, then the reward, then the camera's stop, then its sting, then the log.
         Host.Step();
         Assert.Equal(
-            [typeof(GameManager), typeof(LevelsManager), typeof(CameraController), typeof(GameResultLog)],
+            [typeof(GameManager), typeof(LevelsManager), typeof(CameraController), typeof(Uprise.Audio.SoundDirector), typeof(GameResultLog)],
             LevelsEventList.WinLevelEvent!.GetInvocationList().Select(d => d.Target!.GetType()));
     }
 

@@ -15,9 +15,7 @@ public sealed class AdWindowTests : IDisposable
     public void The_ads_script_shows_every_ad_and_the_offline_window_as_real_pictures()
     {
         // The README's script, with its screenshots sent here instead of into docs/.
-        string source = Path.Combine(RepositoryFolder.Root(), "docs", "scripts", "ads.script");
-        string script = Path.Combine(_folder, "ads.script");
-        File.WriteAllLines(script, File.ReadAllLines(source).Select(l => l.Replace("docs/screenshots/", _folder + "/", StringComparison.Ordinal)));
+        string script = RepositoryFolder.ScriptCopy("ads.script", _folder);
 
         (int exit, string output) = WindowProcess.Run("--data-dir", Path.Combine(_folder, "data"), "--script", script);
 

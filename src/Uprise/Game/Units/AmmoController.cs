@@ -1,4 +1,5 @@
 using System.Numerics;
+using Uprise.Audio;
 using Uprise.Engine;
 
 /// <summary>A shot in flight: it flies straight on and strikes the first unit of the other side it touches.</summary>
@@ -107,6 +108,7 @@ public sealed class AmmoController : Component
 
         target.Push(push);
         target.SetDamage(Damage);
+        Runtime.Audio.PlayAt(GameSounds.ShotLanding, new Vector2(position.X, position.Y));
         AmmoPool.Return(this);
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Custom.AI;
+using Uprise.Audio;
 using Uprise.Engine;
 
 /// <summary>One fighter: its numbers, health, attacks, push-back, death and revival.</summary>
@@ -289,6 +290,7 @@ public sealed class UnitController : Component, IUnit
         }
 
         StopCheckDirection();
+        Runtime.Audio.PlayAt(GameSounds.Fall, PositionOnPlane);
         LevelsEventList.UnitDiedEvent?.Invoke();
     }
 
@@ -346,7 +348,10 @@ public sealed class UnitController : Component, IUnit
         _reload = true;
         Invoke(nameof(ResetReloadingTimer), _resetReloadingTimer, _reloadTime);
         _unitAnimController.Attack();
+        Runtime.Audio.PlayAt(GameSounds.OfAttack(AttackType), PositionOnPlane);
     }
+
+    private Vector2 PositionOnPlane => new(Transform.Position.X, Transform.Position.Y);
 
     private void ShowSidePicture()
         => _spriteRenderer.Sprite = UnitType == UnitType.Player ? Unit!.playerSpriteUnit : Unit!.enemySpriteUnit;

@@ -5,7 +5,7 @@ using Uprise.Engine;
 /// The privacy switches as stored: each <see cref="SlidingToggle"/> keeps 0 (on) or 1 (off) under
 /// "SlidingToogle" and its identity, and a switch never touched is on. One per runtime, kept beside it.
 /// </summary>
-public sealed class PrivacyConsent : IPrivacyConsent
+public sealed class PrivacyConsent : IPrivacyConsent, ISwitchStore
 {
     public const string SwitchKeyPrefix = "SlidingToogle";
 

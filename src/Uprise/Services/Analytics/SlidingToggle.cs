@@ -21,6 +21,9 @@ public sealed class SlidingToggle : Component
     /// <summary>The stable identity behind the stored key; the same switch has the same one in every run.</summary>
     internal int _instanceId;
 
+    /// <summary>Where the switch keeps its state; the privacy consent unless the switch is another window's.</summary>
+    internal ISwitchStore? _store;
+
     private bool m_value = true;
 
     public bool Value
@@ -48,7 +51,9 @@ public sealed class SlidingToggle : Component
 
     protected override void Awake() => GetComponent<Button>()?.OnClick.AddListener(Flip);
 
-    protected override void Start() => Value = PrivacyConsent.For(Runtime).IsOn(_instanceId);
+    protected override void Start() => Value = Store.IsOn(_instanceId);
+
+    private ISwitchStore Store => _store ?? PrivacyConsent.For(Runtime);
 
     private void UpdateHandle()
     {
@@ -64,6 +69,6 @@ public sealed class SlidingToggle : Component
 
         background.Color = m_value ? OnColor : s_offColor;
         isActive = m_value;
-        PrivacyConsent.For(Runtime).Store(_instanceId, m_value);
+        Store.Store(_instanceId, m_value);
     }
 }

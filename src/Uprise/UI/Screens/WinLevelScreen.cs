@@ -26,6 +26,7 @@ public sealed class WinLevelScreen : Core.Screen
     public override void Enter()
     {
         base.Enter();
+        Runtime.Audio.Play(Uprise.Audio.GameSounds.Coins);
         SetCoinsCount();
         SetProgress();
     }

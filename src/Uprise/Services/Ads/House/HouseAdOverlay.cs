@@ -174,6 +174,8 @@ internal sealed class HouseAdOverlay : Component
         _view.Picture.Sprite = _view.PictureOf(promo);
         _view.Confirm.SceneObject.SetActive(false);
         _view.FullWindow.SceneObject.SetActive(true);
+        // The ad has the player's ear while it shows; the game's cues under it stay, its music waits.
+        Runtime.Audio.MusicHeld = true;
         TakeKeys();
     }
 
@@ -188,6 +190,7 @@ internal sealed class HouseAdOverlay : Component
         _view.Confirm.SceneObject.SetActive(false);
         _view.FullWindow.SceneObject.SetActive(false);
         _navigator.Enabled = false;
+        Runtime.Audio.MusicHeld = false;
         Action? closed = _onClosed;
         _onClosed = null;
         _onReward = null;
@@ -262,6 +265,7 @@ internal sealed class HouseAdOverlay : Component
             _paid = true;
             _view.Confirm.SceneObject.SetActive(false);
             _navigator.Scope = _view.FullWindow;
+            Runtime.Audio.Play(Uprise.Audio.GameSounds.RewardPaid);
             _onReward?.Invoke();
         }
     }
