@@ -19,12 +19,12 @@ public static class Program
     {
         if (args.Length > 0 && args[0] == "simulate")
         {
-            return StartupFaults.Guarded(() => SimulateCommand.Run(args[1..], Console.Out), window: false);
+            return StartupFaults.Guarded(() => SimulateCommand.Run(args[1..], Console.Out), window: false, unattended: true);
         }
 
         if (args.Length > 0 && args[0] == "services-soak")
         {
-            return StartupFaults.Guarded(() => ServicesSoakCommand.Run(args[1..], Console.Out), window: false);
+            return StartupFaults.Guarded(() => ServicesSoakCommand.Run(args[1..], Console.Out), window: false, unattended: false);
         }
 
         LaunchOptions options;
@@ -46,7 +46,7 @@ public static class Program
 
         // A message window is for a player who started the game from a menu; a scripted run only prints.
         bool messageWindow = options.ScriptPath is null && options.ScreenshotPath is null && options.Frames == 0;
-        return StartupFaults.Guarded(() => RunWindow(options), messageWindow);
+        return StartupFaults.Guarded(() => RunWindow(options), messageWindow, unattended: !messageWindow);
     }
 
     private static int RunWindow(LaunchOptions options)
