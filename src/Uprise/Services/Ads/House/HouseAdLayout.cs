@@ -56,6 +56,11 @@ internal static class HouseAdLayout
 
         (RectTransform confirm, Button confirmClose, Button resume) = BuildConfirm(layer, sprites);
         layer.SceneObject.SetActive(false);
+
+        // Catches the second tap of a quick double tap on the close button, which would land on whatever lies under it.
+        RectTransform shield = UIBuilder.CreateStretched("AfterCloseShield", root);
+        shield.SceneObject.AddComponent<Image>().Color = Color.Clear;
+        shield.SceneObject.SetActive(false);
         return new HouseAdView
         {
             Canvas = canvas,
@@ -65,6 +70,7 @@ internal static class HouseAdLayout
             Mrec = mrec,
             MrecText = mrecText,
             FullWindow = layer,
+            AfterCloseShield = shield,
             Title = title,
             Line = line,
             Picture = picture,
