@@ -48,6 +48,8 @@ public static partial class ScreenObjects
         Button accept = CreateTextButton(panel, "AcceptButton", UIAnchor.Bottom, new Vector2(0, 60), new Vector2(460, 130), "ACCEPT", sprites("button.green"));
         accept.IsDefaultSelection = true;
 
+        // Before the question, so its cover lies over the close button too.
+        window._closeButtons = [CreateCloseIcon(panel, sprites)];
         (SceneObject areYouSure, Button yes, Button no) = AreYouSurePanel(panel, sprites);
         GDRPController controller = windowRoot.SceneObject.AddComponent<GDRPController>(c =>
         {
@@ -67,7 +69,6 @@ public static partial class ScreenObjects
         copy.OnClick.AddListener(controller.CopyAdvertisingId);
         yes.OnClick.AddListener(controller.Confirm);
         no.OnClick.AddListener(controller.Reconsider);
-        window._closeButtons = [CreateCloseIcon(panel, sprites)];
         return window;
     }
 
@@ -126,6 +127,12 @@ public static partial class ScreenObjects
         Ink(UIBuilder.CreateLabel("Text", box.Transform, AreYouSureText, UIAnchor.Top, new Vector2(0, -60), new Vector2(760, 330), 38f)).Alignment = UIAlignment.UpperLeft;
         Button yes = CreateTextButton(box.Transform, "YesButton", UIAnchor.Bottom, new Vector2(-200, 60), new Vector2(340, 130), "YES", sprites("button.green"));
         Button no = CreateTextButton(box.Transform, "NoButton", UIAnchor.Bottom, new Vector2(200, 60), new Vector2(340, 130), "NO", sprites("button.grey"));
+        no.IsDefaultSelection = true;
+        cover.SceneObject.AddComponent<ModalQuestion>(q =>
+        {
+            q._backAnswer = no;
+            q._answers = box.RectTransform;
+        });
         cover.SceneObject.SetActive(false);
         return (cover.SceneObject, yes, no);
     }
