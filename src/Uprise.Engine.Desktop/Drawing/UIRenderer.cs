@@ -70,9 +70,7 @@ internal sealed unsafe class UIRenderer : IDisposable
                         }
 
                         break;
-                    case RichLabel rich:
-                        DrawRichLabel(rich);
-                        break;
+                    // A rich label is a label whose layout also places icons and colours; it draws the same way.
                     case Label label:
                         DrawLabel(label);
                         break;
@@ -186,18 +184,6 @@ internal sealed unsafe class UIRenderer : IDisposable
     private static readonly Raylib_cs.Color s_focusColor = QuadBatch.Premultiply(new Color(1f, 0.84f, 0.2f, 1f));
 
     private void DrawLabel(Label label)
-    {
-        Color color = label.DrawColor;
-        if (color.A <= 0f || label.Text.Length == 0 || label.FontSize <= 0f)
-        {
-            return;
-        }
-
-        LabelLayout layout = _layouts.GetValue(label, s_newLayout);
-        DrawLayout(label, layout, LabelFit.Fit(label, layout, _font), color);
-    }
-
-    private void DrawRichLabel(RichLabel label)
     {
         Color color = label.DrawColor;
         if (color.A <= 0f || label.Text.Length == 0 || label.FontSize <= 0f)
