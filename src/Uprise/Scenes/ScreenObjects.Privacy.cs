@@ -12,6 +12,9 @@ public static partial class ScreenObjects
     private const string AreYouSureText =
         "Are you sure? With a switch off, ads are not chosen for you and the game no longer learns how it is played. Nothing else changes.";
 
+    private const float SwitchTrackHeight = 90f;
+    private const float SwitchKnobSize = 78f;
+
     private static readonly Color s_linkColor = Color.FromHex("1F5FAE");
     private static readonly Color s_fieldColor = Color.FromHex("E8ECF2");
 
@@ -107,9 +110,13 @@ public static partial class ScreenObjects
     private static SlidingToggle Switch(Transform panel, Func<string, Sprite> sprites, string name, string text, float y, int switchId)
     {
         Ink(UIBuilder.CreateLabel(name + "Label", panel, text, UIAnchor.Top, new Vector2(-110, y), new Vector2(640, 90), 42f)).Alignment = UIAlignment.MiddleLeft;
-        Button track = UIBuilder.CreateButton(name, panel, UIAnchor.Top, new Vector2(330, y), new Vector2(180, 90));
-        Image knob = UIBuilder.CreateImage("Knob", track.Transform, UIAnchor.Right, new Vector2(-1, 0), new Vector2(84, 84), sprites("button.round"));
+        Button track = UIBuilder.CreateButton(name, panel, UIAnchor.Top, new Vector2(330, y), new Vector2(180, SwitchTrackHeight));
+        Image knob = UIBuilder.CreateImage("Knob", track.Transform, UIAnchor.Right, Vector2.Zero, Vector2.Zero, sprites("button.round"));
         knob.RaycastTarget = false;
+
+        // The switch moves the knob between anchors that span the track's height, so its height is given as an
+        // inset from the track's: a round knob just inside it, whichever end it sits at.
+        knob.RectTransform.Place(new Vector2(1, 0), new Vector2(1, 1), new Vector2(1, 0.5f), new Vector2(-1, 0), new Vector2(SwitchKnobSize, SwitchKnobSize - SwitchTrackHeight));
         return track.SceneObject.AddComponent<SlidingToggle>(s =>
         {
             s.handle = knob.RectTransform;

@@ -163,6 +163,27 @@ public sealed class PrivacyPanelTests : IDisposable
         Assert.False(AdsSwitch.isActive);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_switch_knob_stays_round_and_inside_its_track_whichever_way_it_is_set(int flips)
+    {
+        OpenPrivacy();
+        for (int i = 0; i < flips; i++)
+        {
+            _game.Tap(AdsSwitch);
+        }
+
+        foreach (SlidingToggle toggle in Panel.slidingToggles)
+        {
+            UIRect track = toggle.background.RectTransform.CanvasRect;
+            UIRect knob = toggle.handle.CanvasRect;
+            Assert.Equal(knob.Width, knob.Height, 0.01f);
+            Assert.True(track.Contains(knob.Min) && track.Contains(knob.Max), $"knob {knob} spills out of its track {track}");
+        }
+    }
+
     [Fact]
     public void A_switch_turned_off_and_on_stores_one_then_zero_under_its_stable_key()
     {
