@@ -5,6 +5,8 @@ public sealed class DesktopOptions
 {
     public const string WidthKey = "window.width";
     public const string HeightKey = "window.height";
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
 
     public required string Title { get; init; }
 
@@ -12,9 +14,9 @@ public sealed class DesktopOptions
     public string NoDisplayMessage { get; init; } = "A desktop session is needed to open the window; on a machine without one, run under xvfb-run.";
 
     /// <summary>Window size on the first start, and whenever no remembered size applies.</summary>
-    public int Width { get; init; } = 540;
+    public int Width { get; init; } = DefaultWidth;
 
-    public int Height { get; init; } = 960;
+    public int Height { get; init; } = DefaultHeight;
 
     public bool Resizable { get; init; } = true;
 

@@ -13,6 +13,8 @@ public sealed record LaunchOptions
           Uprise --screenshot PATH --frames N  run N frames, save the window as a PNG, and exit
           Uprise --script FILE                 play timed input actions from FILE in the window
           Uprise --debug-overlay               show what the remote configuration fetched, top left over the game
+          Uprise --size WIDTHxHEIGHT           open the window at that size in pixels (at least 270x480), not the
+                                               last one used
           Uprise simulate --mode levels|sandbox [--level N] [--seed S] [--max-seconds T] [--data-dir DIR]
                                                play one game headless with a bot and print what happens
           Uprise services-soak --data-dir DIR [--interval-ms N]
@@ -34,6 +36,9 @@ public sealed record LaunchOptions
     public const int MaxFrames = 1_000_000;
 
     public bool ShowHelp { get; init; }
+
+    /// <summary>The window size asked for on the command line, if any.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
 
     public string? DataDir { get; init; }
 
@@ -64,6 +69,7 @@ public sealed record LaunchOptions
                 "--screenshot" => o with { ScreenshotPath = Value() },
                 "--script" => o with { ScriptPath = Value() },
                 "--debug-overlay" => o with { DebugOverlay = true },
+                "--size" => o with { WindowSize = ParseSize(Value()) },
                 "--frames" => o with
                 {
                     Frames = int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n > 0 && n <= MaxFrames
@@ -83,4 +89,22 @@ public sealed record LaunchOptions
 
         return o;
     }
+
+    private static (int Width, int Height) ParseSize(string text)
+    {
+        string[] parts = text.Split('x');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int height)
+            && width is >= MinWindowWidth and <= MaxWindowSide && height is >= MinWindowHeight and <= MaxWindowSide)
+        {
+            return (width, height);
+        }
+
+        throw new FormatException($"--size takes WIDTHxHEIGHT in pixels, from {MinWindowWidth}x{MinWindowHeight} to {MaxWindowSide}x{MaxWindowSide}, such as 270x480.");
+    }
+
+    private const int MinWindowWidth = 270;
+    private const int MinWindowHeight = 480;
+    private const int MaxWindowSide = 8192;
 }

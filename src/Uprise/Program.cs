@@ -84,6 +84,11 @@ public static class Program
         int exitCode = DesktopHost.Run(runtime, new DesktopOptions
         {
             Title = GameIdentity.Name,
+
+            // A size asked for on the command line is a one-off, not remembered as the player's own.
+            Width = options.WindowSize?.Width ?? DesktopOptions.DefaultWidth,
+            Height = options.WindowSize?.Height ?? DesktopOptions.DefaultHeight,
+            RememberSize = options.WindowSize is null,
             NoDisplayMessage = GameIdentity.NoDisplayMessage,
             ScreenshotPath = options.ScreenshotPath,
             Frames = options.Frames,

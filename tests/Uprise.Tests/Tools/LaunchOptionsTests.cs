@@ -12,12 +12,15 @@ public sealed class LaunchOptionsTests
         Assert.True(LaunchOptions.Parse(["--help"]).ShowHelp);
         Assert.True(LaunchOptions.Parse(["--debug-overlay"]).DebugOverlay);
         Assert.Equal("/x", LaunchOptions.Parse(["--data-dir=/x"]).DataDir);
+        Assert.Equal((270, 480), LaunchOptions.Parse(["--size", "270x480"]).WindowSize);
     }
 
     [Theory]
     [InlineData("--frames 0", "--frames is a whole number from 1 to 1000000.")]
     [InlineData("--frames 1000001", "--frames is a whole number from 1 to 1000000.")]
     [InlineData("--script", "--script needs a value; see --help.")]
+    [InlineData("--size 269x480", "--size takes WIDTHxHEIGHT in pixels, from 270x480 to 8192x8192, such as 270x480.")]
+    [InlineData("--size 540", "--size takes WIDTHxHEIGHT in pixels, from 270x480 to 8192x8192, such as 270x480.")]
     [InlineData("--fullscreen", "Unknown option \"--fullscreen\"; see --help.")]
     [InlineData("--script play.txt --frames 30", "--script cannot be combined with --screenshot or --frames: a script takes its own pictures with its screenshot action; see --help.")]
     [InlineData("--screenshot a.png --script play.txt", "--script cannot be combined with --screenshot or --frames: a script takes its own pictures with its screenshot action; see --help.")]
