@@ -16,6 +16,7 @@ internal static class HouseAdLayout
     public const string ConfirmQuestion = "Close and lose the reward?";
 
     private const float RingRadius = 330f;
+    private const float ButtonFontSize = 56f;
 
     private static readonly Color s_tagColor = Color.FromHex("FFC93C");
     private static readonly Color s_inkColor = Color.FromHex("1D2A4A");
@@ -115,6 +116,8 @@ internal static class HouseAdLayout
         Button closeAnyway = UIBuilder.CreateButton("CloseAnywayButton", panel.Transform, UIAnchor.Bottom, new Vector2(-200, 70), new Vector2(340, 140), "CLOSE", sprites("button.grey"));
         Button resume = UIBuilder.CreateButton("ResumeButton", panel.Transform, UIAnchor.Bottom, new Vector2(200, 70), new Vector2(340, 140), "RESUME", sprites("button.green"));
         resume.IsDefaultSelection = true;
+        closeAnyway.SceneObject.GetComponentInChildren<Label>()!.FontSize = ButtonFontSize;
+        resume.SceneObject.GetComponentInChildren<Label>()!.FontSize = ButtonFontSize;
         confirm.SceneObject.SetActive(false);
         return (confirm, closeAnyway, resume);
     }
