@@ -6,6 +6,9 @@ public sealed class DesktopOptions
     public const string WidthKey = "window.width";
     public const string HeightKey = "window.height";
     public const int DefaultWidth = 540;
+
+    /// <summary>The labels' font, beside the app.</summary>
+    public static readonly string DefaultFontPath = Path.Combine("assets", "fonts", "DejaVuSans-Bold.ttf");
     public const int DefaultHeight = 960;
 
     public required string Title { get; init; }
@@ -56,7 +59,7 @@ public sealed class DesktopOptions
     public int RichTextSpritePixels { get; init; } = 128;
 
     /// <summary>The TrueType font for labels; relative paths are from the app's folder.</summary>
-    public string FontPath { get; init; } = Path.Combine("assets", "fonts", "DejaVuSans-Bold.ttf");
+    public string FontPath { get; init; } = DefaultFontPath;
 
     /// <summary>Pixel size the font's glyphs are made at; larger keeps big text sharp at the cost of memory.</summary>
     public int FontBaseSize { get; init; } = 96;
