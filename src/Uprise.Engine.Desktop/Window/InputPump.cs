@@ -53,7 +53,6 @@ internal sealed class InputPump
             input.EnqueuePointer(new PointerEvent(0, PointerPhase.Move, position));
         }
 
-
         if (_mouseDown && !Raylib.IsMouseButtonDown(MouseButton.Left))
         {
             input.EnqueuePointer(new PointerEvent(0, PointerPhase.Up, position));

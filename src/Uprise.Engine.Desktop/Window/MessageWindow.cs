@@ -74,7 +74,7 @@ public static class MessageWindow
     }
 
     private static bool Answered()
-        => Raylib.GetKeyPressed() != 0 || Raylib.IsMouseButtonPressed(MouseButton.Left);
+        => Raylib.GetKeyPressed() != 0 || Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsMouseButtonReleased(MouseButton.Left);
 
     /// <summary>The game's own font, as the labels use it; raylib's built-in one if the file is missing.</summary>
     private static Font LoadGameFont()
