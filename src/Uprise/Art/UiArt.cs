@@ -100,6 +100,9 @@ public static class UiArt
         s.RoundedOutline(26f, 26f, 548f, 534f, 22f, 3f, Palette.CreamShade);
     }
 
+    /// <summary>How far in from each edge the panel's inner frame lies, as a share of the panel's size; controls sit inside it.</summary>
+    public const float PanelFrameInset = 29f / 600f;
+
     private static void BarBack(Sketch s, float w, float h)
     {
         s.Rounded(0f, 0f, w, h, h / 2f, Palette.Navy.WithAlpha(0.9f));

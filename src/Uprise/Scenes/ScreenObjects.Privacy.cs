@@ -52,7 +52,7 @@ public static partial class ScreenObjects
         remove.SceneObject.GetComponentInChildren<Label>()!.FontSize = 44f;
         Label removed = Ink(UIBuilder.CreateLabel("RemovedLine", panel, "", UIAnchor.Top, new Vector2(0, -1420), new Vector2(860, 100), PrivacyFontSize));
         removed.SceneObject.SetActive(false);
-        Button accept = CreateTextButton(panel, "AcceptButton", UIAnchor.Bottom, new Vector2(0, 60), new Vector2(460, 130), "ACCEPT", sprites("button.green"));
+        Button accept = CreateTextButton(panel, "AcceptButton", UIAnchor.Bottom, new Vector2(0, 100), new Vector2(460, 130), "ACCEPT", sprites("button.green"));
         accept.IsDefaultSelection = true;
 
         // Before the question, so its cover lies over the close button too.
