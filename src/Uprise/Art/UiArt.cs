@@ -49,7 +49,6 @@ public static class UiArt
         yield return ArtEntry.Pixels(OutlinedBlue, 400f, 140f, OutlinedButton);
         yield return ArtEntry.Pixels("button.round", 140f, 140f, RoundButton);
         yield return ArtEntry.Pixels("panel", 600f, 600f, Panel);
-        yield return ArtEntry.Pixels("panel.dim", 32f, 32f, s => s.Rect(0f, 0f, 32f, 32f, Palette.Navy.WithAlpha(0.7f)));
         yield return ArtEntry.Pixels("bar.bg", 600f, 48f, s => BarBack(s, 600f, 48f));
         yield return ArtEntry.Pixels("bar.green", 600f, 48f, s => BarFill(s, 600f, 48f, Color.FromHex("5BD15B")));
         yield return ArtEntry.Pixels("bar.purple", 600f, 48f, s => BarFill(s, 600f, 48f, Color.FromHex("A05AE6")));

@@ -20,6 +20,8 @@ internal static class HouseAdLayout
 
     private static readonly Color s_tagColor = Color.FromHex("FFC93C");
     private static readonly Color s_inkColor = Color.FromHex("1D2A4A");
+    private static readonly Color s_backdropColor = Color.FromHex("141B33");
+    private static readonly Color s_dimColor = Color.FromHex("2A3152").WithAlpha(0.7f);
 
     public static HouseAdView Build(Func<string, Sprite> sprites)
     {
@@ -32,7 +34,8 @@ internal static class HouseAdLayout
 
         // Opaque: nothing of the game shows, or takes a tap, while a full-window ad is up.
         RectTransform layer = UIBuilder.CreateStretched("FullWindow", root);
-        layer.SceneObject.AddComponent<Image>().Sprite = sprites("ad.backdrop");
+        // A plain colour, not a stretched picture: a picture's filtered border would let the game show at the edges.
+        layer.SceneObject.AddComponent<Image>().Color = s_backdropColor;
         Tag(layer, UIAnchor.TopLeft, new Vector2(40, -40));
         Image picture = UIBuilder.CreateImage("Picture", layer, UIAnchor.Center, new Vector2(0, 160), new Vector2(520, 520), null);
         picture.PreserveAspect = true;
@@ -109,7 +112,7 @@ internal static class HouseAdLayout
     private static (RectTransform, Button, Button) BuildConfirm(Transform layer, Func<string, Sprite> sprites)
     {
         RectTransform confirm = UIBuilder.CreateStretched("Confirm", layer);
-        confirm.SceneObject.AddComponent<Image>().Sprite = sprites("panel.dim");
+        confirm.SceneObject.AddComponent<Image>().Color = s_dimColor;
         Image panel = UIBuilder.CreateImage("Panel", confirm, UIAnchor.Center, Vector2.Zero, new Vector2(880, 620), sprites("panel"));
         Label question = UIBuilder.CreateLabel("Question", panel.Transform, ConfirmQuestion, UIAnchor.Top, new Vector2(0, -80), new Vector2(760, 220), 60f);
         question.Color = s_inkColor;

@@ -42,6 +42,9 @@ internal sealed class HouseAdOverlay : Component
 
     public bool IsFullWindowUp => _showing != FullWindowAd.None;
 
+    /// <summary>Whether a tap reaches nothing of the game: a full-window ad is up, or closed only a moment ago.</summary>
+    public bool HoldsTaps => IsFullWindowUp || _shieldLeft > 0f;
+
     public bool IsInterstitialUp => _showing == FullWindowAd.Interstitial;
 
     public bool IsRewardedUp => _showing == FullWindowAd.Rewarded;
