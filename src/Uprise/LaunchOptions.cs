@@ -25,7 +25,7 @@ public sealed record LaunchOptions
         A script has one action a line (# starts a comment): wait SECONDS, frames N, press|move|release X Y
         (canvas points, 1080x1920, origin bottom left), pressworld|moveworld|releaseworld X Y, keydown|keyup KEY,
         screenshot PATH, quit, and the game's own: waitscreen NAME [SECONDS], waitfallen [SECONDS], click BUTTON,
-        autoplay [noraise], level N. The whole script is checked before the window opens.
+        autoplay [noraise|off], level N. The whole script is checked before the window opens.
 
         Exit codes: 0 done, 1 no desktop session, 2 bad options or script, 3 a script action failed, 4 a screenshot
         failed, 5 a content file cannot be used, 6 the data folder is in use by another running copy, 7 the data

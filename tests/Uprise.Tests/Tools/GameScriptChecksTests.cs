@@ -26,7 +26,7 @@ public sealed class GameScriptChecksTests : IDisposable
     [InlineData("click _settingButton", "click takes one of _backButton, ")]
     [InlineData("click", "click takes the name of a button")]
     [InlineData("autoplay noraise", null)]
-    [InlineData("autoplay fast", "autoplay takes nothing, or noraise")]
+    [InlineData("autoplay fast", "autoplay takes nothing, noraise or off")]
     [InlineData("level 30", null)]
     [InlineData("level 31", "level takes a level number from 1 to 30")]
     [InlineData("level 0", "level takes a level number from 1 to 30")]
