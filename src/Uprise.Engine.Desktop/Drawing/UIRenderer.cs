@@ -144,12 +144,17 @@ internal sealed unsafe class UIRenderer : IDisposable
         Matrix3x2 matrix = image.RectTransform.LocalToCanvasMatrix;
         UIRect r = quad.Rect;
         UIRect uv = quad.Uv;
+
+        // A plain colour reads one texel from the middle of the white patch: stretched over a whole window, the
+        // patch's filtered border would otherwise fade the colour out towards the edges.
+        bool plain = image.Sprite is null;
         _batch.Quad(texture,
             ToScreen(new Vector2(r.X, r.Y + r.Height), matrix),
             ToScreen(new Vector2(r.X, r.Y), matrix),
             ToScreen(new Vector2(r.X + r.Width, r.Y), matrix),
             ToScreen(new Vector2(r.X + r.Width, r.Y + r.Height), matrix),
-            entry.UvAt(uv.X, uv.Y + uv.Height), entry.UvAt(uv.X + uv.Width, uv.Y),
+            plain ? entry.UvAt(0.5f, 0.5f) : entry.UvAt(uv.X, uv.Y + uv.Height),
+            plain ? entry.UvAt(0.5f, 0.5f) : entry.UvAt(uv.X + uv.Width, uv.Y),
             QuadBatch.Premultiply(color));
     }
 

@@ -14,7 +14,7 @@ public static partial class ScreenObjects
         ArgumentNullException.ThrowIfNull(sprites);
         RectTransform windowRoot = CreateWindowRoot(root, "OfflineEarningsWindow");
         OfflineEarningsWindow window = windowRoot.SceneObject.AddComponent<OfflineEarningsWindow>();
-        Transform panel = CreateWindowPanel(windowRoot, sprites, new Vector2(940, 1260), "WELCOME BACK");
+        Transform panel = CreateWindowPanel(windowRoot, sprites, new Vector2(940, 1400), "WELCOME BACK");
 
         Label away = UIBuilder.CreateLabel("AwayText", panel, "Your army earned while you were away", UIAnchor.Top, new Vector2(0, -150), new Vector2(800, 70), 40f);
         away.Color = s_inkColor;
