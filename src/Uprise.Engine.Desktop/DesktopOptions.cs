@@ -5,6 +5,11 @@ public sealed class DesktopOptions
 {
     public const string WidthKey = "window.width";
     public const string HeightKey = "window.height";
+    public const int DefaultWidth = 540;
+
+    /// <summary>The labels' font, beside the app.</summary>
+    public static readonly string DefaultFontPath = Path.Combine("assets", "fonts", "DejaVuSans-Bold.ttf");
+    public const int DefaultHeight = 960;
 
     public required string Title { get; init; }
 
@@ -15,9 +20,9 @@ public sealed class DesktopOptions
     public string NoDisplayMessage { get; init; } = "A desktop session is needed to open the window; on a machine without one, run under xvfb-run.";
 
     /// <summary>Window size on the first start, and whenever no remembered size applies.</summary>
-    public int Width { get; init; } = 540;
+    public int Width { get; init; } = DefaultWidth;
 
-    public int Height { get; init; } = 960;
+    public int Height { get; init; } = DefaultHeight;
 
     public bool Resizable { get; init; } = true;
 
@@ -57,7 +62,7 @@ public sealed class DesktopOptions
     public int RichTextSpritePixels { get; init; } = 128;
 
     /// <summary>The TrueType font for labels; relative paths are from the app's folder.</summary>
-    public string FontPath { get; init; } = Path.Combine("assets", "fonts", "DejaVuSans-Bold.ttf");
+    public string FontPath { get; init; } = DefaultFontPath;
 
     /// <summary>Pixel size the font's glyphs are made at; larger keeps big text sharp at the cost of memory.</summary>
     public int FontBaseSize { get; init; } = 96;

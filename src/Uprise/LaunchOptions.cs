@@ -15,6 +15,8 @@ public sealed record LaunchOptions
           Uprise --debug-overlay               show what the remote configuration fetched, top left over the game
           Uprise --audio-capture FILE.wav      also write what the sound mix plays to FILE.wav (with or without a
                                                sound card; 16-bit stereo, 44,100 Hz)
+          Uprise --size WIDTHxHEIGHT           open the window at that size in pixels (at least 270x480), not the
+                                               last one used
           Uprise simulate --mode levels|sandbox [--level N] [--seed S] [--max-seconds T] [--data-dir DIR]
                                                play one game headless with a bot and print what happens
           Uprise services-soak --data-dir DIR [--interval-ms N]
@@ -27,7 +29,7 @@ public sealed record LaunchOptions
         A script has one action a line (# starts a comment): wait SECONDS, frames N, press|move|release X Y
         (canvas points, 1080x1920, origin bottom left), pressworld|moveworld|releaseworld X Y, keydown|keyup KEY,
         screenshot PATH, quit, and the game's own: waitscreen NAME [SECONDS], waitfallen [SECONDS], click BUTTON,
-        autoplay [noraise], level N. The whole script is checked before the window opens.
+        autoplay [noraise|off], level N. The whole script is checked before the window opens.
 
         Exit codes: 0 done, 1 no desktop session, 2 bad options or script, 3 a script action failed, 4 a screenshot
         failed, 5 a content file cannot be used, 6 the data folder is in use by another running copy, 7 the data
@@ -43,6 +45,8 @@ public sealed record LaunchOptions
 
     /// <summary>Save the icon here as a PNG and exit, without opening the window.</summary>
     public string? IconPath { get; init; }
+    /// <summary>The window size asked for on the command line, if any.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
 
     public string? DataDir { get; init; }
 
@@ -79,6 +83,7 @@ public sealed record LaunchOptions
                 "--script" => o with { ScriptPath = Value() },
                 "--debug-overlay" => o with { DebugOverlay = true },
                 "--audio-capture" => o with { AudioCapture = Value() },
+                "--size" => o with { WindowSize = ParseSize(Value()) },
                 "--frames" => o with
                 {
                     Frames = int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n > 0 && n <= MaxFrames
@@ -98,4 +103,22 @@ public sealed record LaunchOptions
 
         return o;
     }
+
+    private static (int Width, int Height) ParseSize(string text)
+    {
+        string[] parts = text.Split('x');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int height)
+            && width is >= MinWindowWidth and <= MaxWindowSide && height is >= MinWindowHeight and <= MaxWindowSide)
+        {
+            return (width, height);
+        }
+
+        throw new FormatException($"--size takes WIDTHxHEIGHT in pixels, from {MinWindowWidth}x{MinWindowHeight} to {MaxWindowSide}x{MaxWindowSide}, such as 270x480.");
+    }
+
+    private const int MinWindowWidth = 270;
+    private const int MinWindowHeight = 480;
+    private const int MaxWindowSide = 8192;
 }

@@ -20,12 +20,12 @@ public static class Program
     {
         if (args.Length > 0 && args[0] == "simulate")
         {
-            return StartupFaults.Guarded(() => SimulateCommand.Run(args[1..], Console.Out), window: false);
+            return StartupFaults.Guarded(() => SimulateCommand.Run(args[1..], Console.Out), window: false, unattended: true);
         }
 
         if (args.Length > 0 && args[0] == "services-soak")
         {
-            return StartupFaults.Guarded(() => ServicesSoakCommand.Run(args[1..], Console.Out), window: false);
+            return StartupFaults.Guarded(() => ServicesSoakCommand.Run(args[1..], Console.Out), window: false, unattended: false);
         }
 
         LaunchOptions options;
@@ -53,12 +53,12 @@ public static class Program
 
         if (options.IconPath is { } iconPath)
         {
-            return StartupFaults.Guarded(() => WriteIcon(iconPath), window: false);
+            return StartupFaults.Guarded(() => WriteIcon(iconPath), window: false, unattended: true);
         }
 
         // A message window is for a player who started the game from a menu; a scripted run only prints.
         bool messageWindow = options.ScriptPath is null && options.ScreenshotPath is null && options.Frames == 0;
-        return StartupFaults.Guarded(() => RunWindow(options), messageWindow);
+        return StartupFaults.Guarded(() => RunWindow(options), messageWindow, unattended: !messageWindow);
     }
 
     private static int RunWindow(LaunchOptions options)
@@ -110,6 +110,11 @@ public static class Program
         {
             Title = GameIdentity.Name,
             IconSprite = GameIdentity.IconSprite,
+
+            // A size asked for on the command line is a one-off, not remembered as the player's own.
+            Width = options.WindowSize?.Width ?? DesktopOptions.DefaultWidth,
+            Height = options.WindowSize?.Height ?? DesktopOptions.DefaultHeight,
+            RememberSize = options.WindowSize is null,
             NoDisplayMessage = GameIdentity.NoDisplayMessage,
             ScreenshotPath = options.ScreenshotPath,
             Frames = options.Frames,

@@ -10,12 +10,15 @@ namespace Uprise;
 /// </summary>
 public static class StartupFaults
 {
-    /// <summary>Runs the game or a tool, turning each known fault into its line and exit code.</summary>
-    public static int Guarded(Func<int> run, bool window)
+    /// <summary>
+    /// Runs the game or a tool, turning each known fault into its line and exit code; an unattended run
+    /// (<paramref name="unattended"/>: a script, a screenshot, the simulator) that logged an error fails too.
+    /// </summary>
+    public static int Guarded(Func<int> run, bool window, bool unattended)
     {
         try
         {
-            return run();
+            return unattended ? LoggedErrors.Run(run, Console.Error) : run();
         }
         catch (ContentException e)
         {

@@ -70,9 +70,7 @@ internal sealed unsafe class UIRenderer : IDisposable
                         }
 
                         break;
-                    case RichLabel rich:
-                        DrawRichLabel(rich);
-                        break;
+                    // A rich label is a label whose layout also places icons and colours; it draws the same way.
                     case Label label:
                         DrawLabel(label);
                         break;
@@ -146,12 +144,17 @@ internal sealed unsafe class UIRenderer : IDisposable
         Matrix3x2 matrix = image.RectTransform.LocalToCanvasMatrix;
         UIRect r = quad.Rect;
         UIRect uv = quad.Uv;
+
+        // A plain colour reads one texel from the middle of the white patch: stretched over a whole window, the
+        // patch's filtered border would otherwise fade the colour out towards the edges.
+        bool plain = image.Sprite is null;
         _batch.Quad(texture,
             ToScreen(new Vector2(r.X, r.Y + r.Height), matrix),
             ToScreen(new Vector2(r.X, r.Y), matrix),
             ToScreen(new Vector2(r.X + r.Width, r.Y), matrix),
             ToScreen(new Vector2(r.X + r.Width, r.Y + r.Height), matrix),
-            entry.UvAt(uv.X, uv.Y + uv.Height), entry.UvAt(uv.X + uv.Width, uv.Y),
+            plain ? entry.UvAt(0.5f, 0.5f) : entry.UvAt(uv.X, uv.Y + uv.Height),
+            plain ? entry.UvAt(0.5f, 0.5f) : entry.UvAt(uv.X + uv.Width, uv.Y),
             QuadBatch.Premultiply(color));
     }
 
@@ -186,18 +189,6 @@ internal sealed unsafe class UIRenderer : IDisposable
     private static readonly Raylib_cs.Color s_focusColor = QuadBatch.Premultiply(new Color(1f, 0.84f, 0.2f, 1f));
 
     private void DrawLabel(Label label)
-    {
-        Color color = label.DrawColor;
-        if (color.A <= 0f || label.Text.Length == 0 || label.FontSize <= 0f)
-        {
-            return;
-        }
-
-        LabelLayout layout = _layouts.GetValue(label, s_newLayout);
-        DrawLayout(label, layout, LabelFit.Fit(label, layout, _font), color);
-    }
-
-    private void DrawRichLabel(RichLabel label)
     {
         Color color = label.DrawColor;
         if (color.A <= 0f || label.Text.Length == 0 || label.FontSize <= 0f)

@@ -163,6 +163,22 @@ internal sealed class LabelLayout
             }
 
             float word = Measure(line[wordStart..i], metrics);
+
+            // A word longer than the line, such as a web address, breaks after a slash where one fits.
+            for (int cut; word > wrap && (cut = LastBreakWithin(line[wordStart..i], wrap, metrics)) > 0;)
+            {
+                if (end > start)
+                {
+                    AddLine(line[start..end], metrics);
+                }
+
+                AddLine(line[wordStart..(wordStart + cut)], metrics);
+                wordStart += cut;
+                start = end = wordStart;
+                width = 0f;
+                word = Measure(line[wordStart..i], metrics);
+            }
+
             if (end > start && width + space + word > wrap)
             {
                 AddLine(line[start..end], metrics);
@@ -182,6 +198,28 @@ internal sealed class LabelLayout
         }
 
         AddLine(line[start..end], metrics);
+    }
+
+    /// <summary>How many characters of <paramref name="word"/>, up to and including a slash, fit in <paramref name="wrap"/>; 0 if none.</summary>
+    private static int LastBreakWithin(ReadOnlySpan<char> word, float wrap, IGlyphMetrics metrics)
+    {
+        int cut = 0;
+        float width = 0f;
+        for (int j = 0; j < word.Length - 1; j++)
+        {
+            width += metrics.Advance(word[j]);
+            if (width > wrap)
+            {
+                break;
+            }
+
+            if (word[j] == '/')
+            {
+                cut = j + 1;
+            }
+        }
+
+        return cut;
     }
 
     private void AddLine(ReadOnlySpan<char> line, IGlyphMetrics metrics)

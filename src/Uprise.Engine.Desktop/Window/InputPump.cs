@@ -17,7 +17,7 @@ internal sealed class InputPump
     private readonly int[] _touchIds = new int[MaxTouches];
     private readonly Vector2[] _touchPositions = new Vector2[MaxTouches];
     private readonly bool[] _touchSeen = new bool[MaxTouches];
-    private readonly bool[] _keyDown = new bool[Enum.GetValues<Key>().Length];
+    private readonly KeyEdges _keys = new();
     private bool _mouseDown;
 
     /// <summary>True from the last key or pad press until the next mouse or touch press.</summary>
@@ -112,31 +112,39 @@ internal sealed class InputPump
 
     private void PumpKeys(InputState input)
     {
-        Array.Clear(_keyDown);
+        _keys.Clear();
         foreach ((Key key, KeyboardKey keyboard) in KeyBinding.Keyboard)
         {
-            _keyDown[(int)key] |= Raylib.IsKeyDown(keyboard);
+            if (Raylib.IsKeyDown(keyboard))
+            {
+                _keys.MarkDown(key);
+            }
+        }
+
+        // The state alone misses a key pressed and let go within one frame; raylib's queue of presses keeps it.
+        for (var pressed = (KeyboardKey)Raylib.GetKeyPressed(); pressed != KeyboardKey.Null; pressed = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            foreach ((Key key, KeyboardKey keyboard) in KeyBinding.Keyboard)
+            {
+                if (keyboard == pressed)
+                {
+                    _keys.MarkPressed(key);
+                }
+            }
         }
 
         if (Raylib.IsGamepadAvailable(0))
         {
             foreach ((Key key, GamepadButton button) in KeyBinding.Gamepad)
             {
-                _keyDown[(int)key] |= Raylib.IsGamepadButtonDown(0, button);
+                if (Raylib.IsGamepadButtonDown(0, button))
+                {
+                    _keys.MarkDown(key);
+                }
             }
         }
 
-        foreach ((Key key, _) in KeyBinding.Keyboard)
-        {
-            NavigatingByKeys |= _keyDown[(int)key] && !input.IsKeyDown(key);
-            input.SetKey(key, _keyDown[(int)key]);
-        }
-
-        foreach ((Key key, _) in KeyBinding.Gamepad)
-        {
-            NavigatingByKeys |= _keyDown[(int)key] && !input.IsKeyDown(key);
-            input.SetKey(key, _keyDown[(int)key]);
-        }
+        NavigatingByKeys |= _keys.Apply(input);
     }
 
     private static Vector2 ReadStick()

@@ -27,7 +27,6 @@ public static class OfferArt
     public static IEnumerable<ArtEntry> Entries()
     {
         yield return ArtEntry.Pixels("ad.dot", 48f, 48f, static s => s.Circle(24f, 24f, 22f, Color.White));
-        yield return ArtEntry.Pixels("ad.backdrop", 64f, 64f, static s => s.Rect(0f, 0f, 64f, 64f, Color.FromHex("141B33")));
         yield return ArtEntry.Pixels("ad.strip", 64f, 64f, static s => s.Rect(0f, 0f, 64f, 64f, Color.FromHex("1D2A4A")));
         yield return ArtEntry.Pixels("offline.dial", DialWidth, DialHeight, Dial);
         yield return ArtEntry.Pixels("offline.needle", 48f, 300f, Needle);

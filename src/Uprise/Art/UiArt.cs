@@ -12,13 +12,31 @@ public static class UiArt
     /// <summary>The texture the minimap camera draws into; drawn here as a dark map for when it draws nothing.</summary>
     public const string MinimapTexture = "minimap";
 
+    private const string OutlinedBlue = "button.blue.outlined";
+
     private static readonly (string Name, string Top, string Face, string Lip)[] s_buttons =
     [
-        ("button.green", "8BE37A", "4CC25A", "23843A"),
-        ("button.blue", "7CCBFF", "3D9BEA", "1F5FAE"),
-        ("button.orange", "FFC76A", "FF9A2E", "C45E12"),
-        ("button.grey", "D9DEE6", "AEB6C2", "6F7886"),
+        // Deep enough that white labels read on the gloss as well as on the face.
+        ("button.green", "238540", "1E7B34", "135224"),
+        ("button.blue", "2B6FC4", "1F5FAE", "163F7A"),
+        ("button.orange", "BD560E", "B4500A", "7E3606"),
+        ("button.grey", "68718A", "5E6678", "434A5A"),
     ];
+
+    /// <summary>The colours a label on the named button picture lies over (its gloss and its face), or null for other pictures.</summary>
+    public static Color[]? ColoursUnderText(string sprite)
+    {
+        string name = sprite == OutlinedBlue ? "button.blue" : sprite;
+        foreach ((string button, string top, string face, _) in s_buttons)
+        {
+            if (button == name)
+            {
+                return [Color.FromHex(top), Color.FromHex(face)];
+            }
+        }
+
+        return null;
+    }
 
     public static IEnumerable<ArtEntry> Entries()
     {
@@ -28,10 +46,9 @@ public static class UiArt
                 s => Button(s, Color.FromHex(top), Color.FromHex(face), Color.FromHex(lip)));
         }
 
-        yield return ArtEntry.Pixels("button.blue.outlined", 400f, 140f, OutlinedButton);
+        yield return ArtEntry.Pixels(OutlinedBlue, 400f, 140f, OutlinedButton);
         yield return ArtEntry.Pixels("button.round", 140f, 140f, RoundButton);
         yield return ArtEntry.Pixels("panel", 600f, 600f, Panel);
-        yield return ArtEntry.Pixels("panel.dim", 32f, 32f, s => s.Rect(0f, 0f, 32f, 32f, Palette.Navy.WithAlpha(0.7f)));
         yield return ArtEntry.Pixels("bar.bg", 600f, 48f, s => BarBack(s, 600f, 48f));
         yield return ArtEntry.Pixels("bar.green", 600f, 48f, s => BarFill(s, 600f, 48f, Color.FromHex("5BD15B")));
         yield return ArtEntry.Pixels("bar.purple", 600f, 48f, s => BarFill(s, 600f, 48f, Color.FromHex("A05AE6")));
@@ -59,7 +76,8 @@ public static class UiArt
     /// <summary>The blue button ringed in gold, the look that points the player at an upgrade.</summary>
     private static void OutlinedButton(Sketch s)
     {
-        Button(s, Color.FromHex("7CCBFF"), Color.FromHex("3D9BEA"), Color.FromHex("1F5FAE"));
+        (_, string top, string face, string lip) = Array.Find(s_buttons, b => b.Name == "button.blue");
+        Button(s, Color.FromHex(top), Color.FromHex(face), Color.FromHex(lip));
         s.RoundedOutline(8f, 8f, 384f, 120f, 26f, 6f, Palette.Gold);
     }
 
@@ -80,6 +98,9 @@ public static class UiArt
         s.Rounded(10f, 10f, 580f, 566f, 32f, Palette.Cream);
         s.RoundedOutline(26f, 26f, 548f, 534f, 22f, 3f, Palette.CreamShade);
     }
+
+    /// <summary>How far in from each edge the panel's inner frame lies, as a share of the panel's size; controls sit inside it.</summary>
+    public const float PanelFrameInset = 29f / 600f;
 
     private static void BarBack(Sketch s, float w, float h)
     {

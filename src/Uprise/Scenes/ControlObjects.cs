@@ -37,7 +37,7 @@ public static class ControlObjects
         BuildGrid(tuning);
 
         // First-frame hooks run in creation order: the controller sizes the minimap before the marker reads it.
-        new SceneObject("CameraController").AddComponent<CameraController>();
+        new SceneObject("CameraController").AddComponent<CameraController>(c => c._topCoverShare = ScreenObjects.BattleTopBarShare);
         ctx.PlayerController = BuildPlayerController(ctx, tuning, cameraFollower.Transform);
         new SceneObject("TouchMovement").AddComponent<TouchMovement>();
     }

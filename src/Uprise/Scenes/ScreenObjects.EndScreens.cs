@@ -7,6 +7,9 @@ public static partial class ScreenObjects
 {
     private const float BlockBarWidth = 720f;
 
+    /// <summary>What the bar between the two level numbers counts; the tenth level of a set raises the reward.</summary>
+    public const string BlockBarCaption = "LEVELS WON IN THIS SET OF TEN";
+
     /// <summary>After a won level: the coins paid, the progress through the block of ten levels, and the way on.</summary>
     public static WinLevelScreen BuildWinLevelScreen(Transform root, Func<string, Sprite> sprites)
     {
@@ -28,6 +31,7 @@ public static partial class ScreenObjects
         // Behind the right number, so the number stays readable on the mark.
         screen._rightLevelNumberGreenIcon = CreateDecor("GreenMark", t, UIAnchor.Center, new Vector2(end, 60), new Vector2(120, 120), sprites("mark.green")).RectTransform;
         screen._rightLevelNumberText = UIBuilder.CreateLabel("RightNumber", t, "10", UIAnchor.Center, new Vector2(end, 60), new Vector2(120, 80), 56f);
+        UIBuilder.CreateLabel("BarCaption", t, BlockBarCaption, UIAnchor.Center, new Vector2(0, -40), new Vector2(900, 70), 44f);
 
         screen._nextLevelButton = CreateTextButton(t, "NextLevelButton", UIAnchor.Bottom, new Vector2(0, 360), new Vector2(600, 190), "NEXT", sprites("button.green"));
         screen._nextLevelButton.IsDefaultSelection = true;

@@ -5,6 +5,12 @@ namespace Uprise.Scenes;
 
 public static partial class ScreenObjects
 {
+    /// <summary>
+    /// The share of the screen's height, from the top, that the battle's top bar covers: the minimap reaches 550 of
+    /// the canvas's 1920 units down (250 from the top, 300 tall), with a little room below it.
+    /// </summary>
+    public const float BattleTopBarShare = 0.3f;
+
     private const float StrengthBarWidth = 620f;
 
     /// <summary>

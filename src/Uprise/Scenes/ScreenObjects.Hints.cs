@@ -21,11 +21,11 @@ public static partial class ScreenObjects
         return hints;
     }
 
-    /// <summary>The start screen's hint on the upgrades, just above their buttons.</summary>
+    /// <summary>The start screen's hint on the upgrades, above their buttons and the hand that points at one, under the mode button.</summary>
     public static UpgradeHint BuildUpgradeHint(Transform startScreen, Func<string, Sprite> sprites)
     {
         ArgumentNullException.ThrowIfNull(sprites);
-        Image panel = CreateHintPanel(startScreen, sprites, "UpgradeHint", UIAnchor.Bottom, new Vector2(0, 640), new Vector2(1000, 100), UpgradeHint.Text);
+        Image panel = CreateHintPanel(startScreen, sprites, "UpgradeHint", UIAnchor.Bottom, new Vector2(0, 895), new Vector2(1000, 90), UpgradeHint.Text);
         UpgradeHint hint = panel.SceneObject.AddComponent<UpgradeHint>();
         panel.SceneObject.SetActive(false);
         return hint;

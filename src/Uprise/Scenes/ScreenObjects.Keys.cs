@@ -16,6 +16,13 @@ public static partial class ScreenObjects
             keys._gameScreen = gameScreen;
             keys._startScreen = gameScreen.Runtime.Scenes.FindObjectOfType<StartScreen>(includeInactive: true);
             keys._windows = windowsInDrawOrder;
+            var questions = new List<ModalQuestion>();
+            foreach (Core.Window window in windowsInDrawOrder)
+            {
+                window.SceneObject.GetComponentsInChildren(questions, includeInactive: true);
+            }
+
+            keys._questions = [.. questions];
             keys._ads = AdManager.Instance;
         });
     }

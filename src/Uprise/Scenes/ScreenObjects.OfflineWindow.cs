@@ -14,7 +14,7 @@ public static partial class ScreenObjects
         ArgumentNullException.ThrowIfNull(sprites);
         RectTransform windowRoot = CreateWindowRoot(root, "OfflineEarningsWindow");
         OfflineEarningsWindow window = windowRoot.SceneObject.AddComponent<OfflineEarningsWindow>();
-        Transform panel = CreateWindowPanel(windowRoot, sprites, new Vector2(940, 1260), "WELCOME BACK");
+        Transform panel = CreateWindowPanel(windowRoot, sprites, new Vector2(940, 1400), "WELCOME BACK");
 
         Label away = UIBuilder.CreateLabel("AwayText", panel, "Your army earned while you were away", UIAnchor.Top, new Vector2(0, -150), new Vector2(800, 70), 40f);
         away.Color = s_inkColor;
@@ -36,13 +36,13 @@ public static partial class ScreenObjects
         window._rewardedText = UIBuilder.CreateRichLabel("RewardedText", panel, "<sprite index=1><sprite index=0> 0", UIAnchor.Center, new Vector2(0, -170), new Vector2(700, 110), 80f);
         window._rewardedText.Color = s_inkColor;
 
-        window._multiplyButton = CreateTextButton(panel, "MultiplyButton", UIAnchor.Bottom, new Vector2(0, 220), new Vector2(620, 150), "MULTIPLY", sprites("button.green"));
+        window._multiplyButton = CreateTextButton(panel, "MultiplyButton", UIAnchor.Bottom, new Vector2(0, 290), new Vector2(620, 150), "MULTIPLY", sprites("button.green"));
         CreateDecor("AdIcon", window._multiplyButton.Transform, UIAnchor.Left, new Vector2(24, 0), new Vector2(96, 58), sprites("icon.ad"));
         window._multiplyButton.IsDefaultSelection = true;
-        window._continueButton = CreateTextButton(panel, "ContinueButton", UIAnchor.Bottom, new Vector2(0, 220), new Vector2(620, 150), "CONTINUE", sprites("button.green"));
+        window._continueButton = CreateTextButton(panel, "ContinueButton", UIAnchor.Bottom, new Vector2(0, 290), new Vector2(620, 150), "CONTINUE", sprites("button.green"));
         window._continueButton.IsDefaultSelection = true;
         window._continueButton.SceneObject.SetActive(false);
-        window._nothanksButton = CreateTextButton(panel, "NoThanksButton", UIAnchor.Bottom, new Vector2(0, 60), new Vector2(420, 120), "NO, THANKS", sprites("button.grey"));
+        window._nothanksButton = CreateTextButton(panel, "NoThanksButton", UIAnchor.Bottom, new Vector2(0, 135), new Vector2(420, 120), "NO, THANKS", sprites("button.grey"));
         window._closeButton = CreateCloseIcon(panel, sprites);
 
         // Not wired to the window's exit (its own buttons pay first), only named for Escape and the pad's back

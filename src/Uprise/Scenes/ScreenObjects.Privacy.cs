@@ -7,10 +7,15 @@ namespace Uprise.Scenes;
 public static partial class ScreenObjects
 {
     private const string PrivacyText =
-        "Uprise keeps your progress on this device. It works with these partners; tap one to read how it handles your data.";
+        "Your progress stays on this device. Tap a partner to read how it handles your data.";
+
+    private const float PrivacyFontSize = 36f;
 
     private const string AreYouSureText =
         "Are you sure? With a switch off, ads are not chosen for you and the game no longer learns how it is played. Nothing else changes.";
+
+    private const float SwitchTrackHeight = 90f;
+    private const float SwitchKnobSize = 78f;
 
     private static readonly Color s_linkColor = Color.FromHex("1F5FAE");
     private static readonly Color s_fieldColor = Color.FromHex("E8ECF2");
@@ -23,31 +28,35 @@ public static partial class ScreenObjects
         RectTransform windowRoot = CreateWindowRoot(root, "GDPRWindow");
         GDPRWindow window = windowRoot.SceneObject.AddComponent<GDPRWindow>();
         Transform panel = CreateWindowPanel(windowRoot, sprites, new Vector2(980, 1760), "PRIVACY");
-        Ink(UIBuilder.CreateLabel("Text", panel, PrivacyText, UIAnchor.Top, new Vector2(0, -150), new Vector2(860, 130), 34f)).Alignment = UIAlignment.UpperLeft;
+        // Every text here reads at the smallest window, where the canvas is drawn a quarter of its size: nothing
+        // under 36 units, addresses on rows two lines tall.
+        Ink(UIBuilder.CreateLabel("Text", panel, PrivacyText, UIAnchor.Top, new Vector2(0, -150), new Vector2(860, 140), PrivacyFontSize)).Alignment = UIAlignment.UpperLeft;
 
-        Heading(panel, "ADVERTISING PARTNERS", -300);
-        Transform advertising = LinkList(panel, "AdvertisingLinks", -350, 170);
-        Heading(panel, "ANALYTICS PARTNERS", -550);
-        Transform analytics = LinkList(panel, "AnalyticsLinks", -600, 250);
+        Heading(panel, "ADVERTISING PARTNERS", -320);
+        Transform advertising = LinkList(panel, "AdvertisingLinks", -370, 110);
+        Heading(panel, "ANALYTICS PARTNERS", -500);
+        Transform analytics = LinkList(panel, "AnalyticsLinks", -550, 220);
 
-        Heading(panel, "ADVERTISING ID", -880);
-        InputField gaid = UIBuilder.CreateInputField("AdvertisingId", panel, UIAnchor.Top, new Vector2(-90, -930), new Vector2(680, 80));
+        Heading(panel, "ADVERTISING ID", -800);
+        Button copy = CreateTextButton(panel, "CopyIdButton", UIAnchor.Top, new Vector2(330, -800), new Vector2(200, 80), "COPY", sprites("button.blue"));
+        copy.SceneObject.GetComponentInChildren<Label>()!.FontSize = 40f;
+        InputField gaid = UIBuilder.CreateInputField("AdvertisingId", panel, UIAnchor.Top, new Vector2(0, -890), new Vector2(860, 80));
         gaid.ReadOnly = true;
         gaid.SceneObject.GetComponent<Image>()!.Color = s_fieldColor;
-        Ink(gaid.TextLabel!).FontSize = 26f;
-        Button copy = CreateTextButton(panel, "CopyIdButton", UIAnchor.Top, new Vector2(350, -930), new Vector2(160, 80), "COPY", sprites("button.blue"));
-        copy.SceneObject.GetComponentInChildren<Label>()!.FontSize = 34f;
+        Ink(gaid.TextLabel!).FontSize = PrivacyFontSize;
 
-        SlidingToggle ads = Switch(panel, sprites, "PersonalisedAdsSwitch", "Personalised ads", -1070, PrivacyConsent.PersonalisedAdsSwitch);
-        SlidingToggle analyticsSwitch = Switch(panel, sprites, "AnalyticsSwitch", "Analytics", -1190, PrivacyConsent.AnalyticsSwitch);
+        SlidingToggle ads = Switch(panel, sprites, "PersonalisedAdsSwitch", "Personalised ads", -1030, PrivacyConsent.PersonalisedAdsSwitch);
+        SlidingToggle analyticsSwitch = Switch(panel, sprites, "AnalyticsSwitch", "Analytics", -1150, PrivacyConsent.AnalyticsSwitch);
 
-        Button remove = CreateTextButton(panel, "RemoveDataButton", UIAnchor.Top, new Vector2(0, -1340), new Vector2(560, 110), "REMOVE MY DATA", sprites("button.grey"));
-        Ink(remove.SceneObject.GetComponentInChildren<Label>()!).FontSize = 40f;
-        Label removed = Ink(UIBuilder.CreateLabel("RemovedLine", panel, "", UIAnchor.Top, new Vector2(0, -1440), new Vector2(860, 60), 30f));
+        Button remove = CreateTextButton(panel, "RemoveDataButton", UIAnchor.Top, new Vector2(0, -1300), new Vector2(560, 110), "REMOVE MY DATA", sprites("button.grey"));
+        remove.SceneObject.GetComponentInChildren<Label>()!.FontSize = 44f;
+        Label removed = Ink(UIBuilder.CreateLabel("RemovedLine", panel, "", UIAnchor.Top, new Vector2(0, -1420), new Vector2(860, 100), PrivacyFontSize));
         removed.SceneObject.SetActive(false);
-        Button accept = CreateTextButton(panel, "AcceptButton", UIAnchor.Bottom, new Vector2(0, 60), new Vector2(460, 130), "ACCEPT", sprites("button.green"));
+        Button accept = CreateTextButton(panel, "AcceptButton", UIAnchor.Bottom, new Vector2(0, 100), new Vector2(460, 130), "ACCEPT", sprites("button.green"));
         accept.IsDefaultSelection = true;
 
+        // Before the question, so its cover lies over the close button too.
+        window._closeButtons = [CreateCloseIcon(panel, sprites)];
         (SceneObject areYouSure, Button yes, Button no) = AreYouSurePanel(panel, sprites);
         GDRPController controller = windowRoot.SceneObject.AddComponent<GDRPController>(c =>
         {
@@ -67,7 +76,6 @@ public static partial class ScreenObjects
         copy.OnClick.AddListener(controller.CopyAdvertisingId);
         yes.OnClick.AddListener(controller.Confirm);
         no.OnClick.AddListener(controller.Reconsider);
-        window._closeButtons = [CreateCloseIcon(panel, sprites)];
         return window;
     }
 
@@ -91,13 +99,13 @@ public static partial class ScreenObjects
     private static SceneObject LinkTemplate()
     {
         SceneObject row = SceneObject.CreateTemplate("LinkRow", ui: true);
-        row.RectTransform.SizeDelta = new Vector2(860, 70);
+        row.RectTransform.SizeDelta = new Vector2(860, 100);
         Image back = row.AddComponent<Image>();
         back.Color = s_fieldColor;
         Button button = row.AddComponent<Button>();
         button.TargetGraphic = back;
         Label label = UIBuilder.CreateStretched("Text", row.Transform, 16, 0, 16, 0).SceneObject.AddComponent<Label>();
-        label.FontSize = 28f;
+        label.FontSize = PrivacyFontSize;
         label.Color = s_linkColor;
         label.Alignment = UIAlignment.MiddleLeft;
         return row;
@@ -106,9 +114,13 @@ public static partial class ScreenObjects
     private static SlidingToggle Switch(Transform panel, Func<string, Sprite> sprites, string name, string text, float y, int switchId, ISwitchStore? store = null)
     {
         Ink(UIBuilder.CreateLabel(name + "Label", panel, text, UIAnchor.Top, new Vector2(-110, y), new Vector2(640, 90), 42f)).Alignment = UIAlignment.MiddleLeft;
-        Button track = UIBuilder.CreateButton(name, panel, UIAnchor.Top, new Vector2(330, y), new Vector2(180, 90));
-        Image knob = UIBuilder.CreateImage("Knob", track.Transform, UIAnchor.Right, new Vector2(-1, 0), new Vector2(84, 84), sprites("button.round"));
+        Button track = UIBuilder.CreateButton(name, panel, UIAnchor.Top, new Vector2(330, y), new Vector2(180, SwitchTrackHeight));
+        Image knob = UIBuilder.CreateImage("Knob", track.Transform, UIAnchor.Right, Vector2.Zero, Vector2.Zero, sprites("button.round"));
         knob.RaycastTarget = false;
+
+        // The switch moves the knob between anchors that span the track's height, so its height is given as an
+        // inset from the track's: a round knob just inside it, whichever end it sits at.
+        knob.RectTransform.Place(new Vector2(1, 0), new Vector2(1, 1), new Vector2(1, 0.5f), new Vector2(-1, 0), new Vector2(SwitchKnobSize, SwitchKnobSize - SwitchTrackHeight));
         return track.SceneObject.AddComponent<SlidingToggle>(s =>
         {
             s.handle = knob.RectTransform;
@@ -127,6 +139,12 @@ public static partial class ScreenObjects
         Ink(UIBuilder.CreateLabel("Text", box.Transform, AreYouSureText, UIAnchor.Top, new Vector2(0, -60), new Vector2(760, 330), 38f)).Alignment = UIAlignment.UpperLeft;
         Button yes = CreateTextButton(box.Transform, "YesButton", UIAnchor.Bottom, new Vector2(-200, 60), new Vector2(340, 130), "YES", sprites("button.green"));
         Button no = CreateTextButton(box.Transform, "NoButton", UIAnchor.Bottom, new Vector2(200, 60), new Vector2(340, 130), "NO", sprites("button.grey"));
+        no.IsDefaultSelection = true;
+        cover.SceneObject.AddComponent<ModalQuestion>(q =>
+        {
+            q._backAnswer = no;
+            q._answers = box.RectTransform;
+        });
         cover.SceneObject.SetActive(false);
         return (cover.SceneObject, yes, no);
     }

@@ -7,8 +7,14 @@ public static partial class ScreenObjects
 {
     private static readonly Vector2 s_upgradeButtonSize = new(470, 320);
 
-    // The hand points down at the army upgrade button from just above it, bobbing between y 840 and 870.
+    // The hand, turned to point down, has its fingertip at its anchored position, which bobs between y 840 and
+    // 870 of a layer lowered by this much: the tip touches the top of the army upgrade card, clear of its title.
     private static readonly Vector2 s_handPosition = new(-255, 870);
+    private const float HandLayerDrop = 90f;
+    private static readonly Vector2 s_handSize = new(130, 130);
+
+    // Where the finger ends in the hand's picture, from its top, as a share of its height.
+    private const float HandFingertip = 0.13f;
 
     /// <summary>The menu: coins at the top, the mode picture, the two upgrades, and the big start button low in the middle.</summary>
     public static StartScreen BuildStartScreen(Transform root, Func<string, Sprite> sprites)
@@ -53,9 +59,12 @@ public static partial class ScreenObjects
         screen._upgradeHint = BuildUpgradeHint(t, sprites);
 
         // Drawn last so the hand lies over the buttons it points at; it catches no taps.
-        RectTransform hint = UIBuilder.CreateStretched("TutorialHint", t);
+        RectTransform hint = UIBuilder.CreateStretched("TutorialHint", t, bottom: -HandLayerDrop);
         screen._tutorialObject = hint.SceneObject;
-        screen._handObject = CreateDecor("Hand", hint, UIAnchor.Bottom, s_handPosition, new Vector2(130, 130), sprites("hand")).RectTransform;
+        RectTransform hand = CreateDecor("Hand", hint, UIAnchor.Bottom, s_handPosition, s_handSize, sprites("hand")).RectTransform;
+        hand.Place(UIAnchor.Bottom, UIAnchor.Bottom, new Vector2(0.5f, 1f - HandFingertip), s_handPosition, s_handSize);
+        hand.LocalRotationZ = 180f;
+        screen._handObject = hand;
         hint.SceneObject.SetActive(false);
         return screen;
     }

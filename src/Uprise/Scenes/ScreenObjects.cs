@@ -12,6 +12,7 @@ public static partial class ScreenObjects
 {
     private const float TitleFontSize = 84f;
     private const float ButtonFontSize = 56f;
+    private const float ButtonFontToHeight = 0.4f;
 
     // Full-screen layers that must stop taps from reaching the battlefield beneath them.
     private static readonly Color s_dimColor = new(0f, 0f, 0f, 0.6f);
@@ -94,8 +95,9 @@ public static partial class ScreenObjects
 
     private static Button CreateTextButton(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string text, Sprite sprite)
     {
+        // The word fills a tall button as it does a small one; a long word still shrinks to fit its width.
         Button button = UIBuilder.CreateButton(name, parent, anchor, position, size, text, sprite);
-        button.SceneObject.GetComponentInChildren<Label>(includeInactive: true)!.FontSize = ButtonFontSize;
+        button.SceneObject.GetComponentInChildren<Label>(includeInactive: true)!.FontSize = MathF.Max(ButtonFontSize, size.Y * ButtonFontToHeight);
         return button;
     }
 

@@ -18,8 +18,8 @@ internal sealed class AdBot(Runtime runtime)
     /// <summary>The house ads' layer of this run, if the app has one.</summary>
     public static HouseAdOverlay? Overlay => AdManager.Instance?._client is HouseAdClient { Overlay: { } overlay } ? overlay : null;
 
-    /// <summary>Whether a full-window ad covers the game.</summary>
-    public static bool IsAdUp => Overlay is { IsFullWindowUp: true };
+    /// <summary>Whether a full-window ad covers the game, or has only just gone and still holds its taps.</summary>
+    public static bool IsAdUp => Overlay is { HoldsTaps: true };
 
     /// <summary>Whether a press of this bot waits for its release.</summary>
     public bool IsPressing => _release is not null;
@@ -34,7 +34,7 @@ internal sealed class AdBot(Runtime runtime)
 
         if (Overlay is not { IsFullWindowUp: true } ad)
         {
-            return false;
+            return IsAdUp;
         }
 
         if (ad.IsAskingToConfirm)

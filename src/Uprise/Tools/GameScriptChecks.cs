@@ -23,7 +23,7 @@ internal static class GameScriptChecks
         "waitfallen" => words.Length > 2 ? "waitfallen takes at most the seconds to wait" : words.Length == 2 ? Seconds(words[0], words[1]) : null,
         "click" => words.Length != 2 ? "click takes the name of a button, such as _settingsButton"
             : !ButtonNames.Contains(words[1]) ? $"click takes one of {string.Join(", ", ButtonNames.Order(StringComparer.Ordinal))}" : null,
-        "autoplay" => words.Length == 1 || (words.Length == 2 && words[1] == "noraise") ? null : "autoplay takes nothing, or noraise",
+        "autoplay" => words.Length == 1 || (words.Length == 2 && words[1] is "noraise" or "off") ? null : "autoplay takes nothing, noraise or off",
         "level" => words.Length == 2 && int.TryParse(words[1], NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1 && n <= levelCount
             ? null
             : $"level takes a level number from 1 to {levelCount}",

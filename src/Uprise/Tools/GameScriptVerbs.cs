@@ -28,7 +28,7 @@ internal static class GameScriptVerbs
         ["click"] = Click,
         ["autoplay"] = (words, _) =>
         {
-            player.Enabled = true;
+            player.Enabled = words.Length < 2 || words[1] != "off";
             player.RaisesFallen = words.Length < 2 || words[1] != "noraise";
             return true;
         },

@@ -46,6 +46,18 @@ public sealed class LabelLayoutTests
         Assert.Equal(["Ünits", "rise", "again", "and", "again"], TextsOf(layout));
     }
 
+    [Theory]
+    [InlineData("see https://a.io/privacy/ads", 160f, new[] { "see", "https://a.io/", "privacy/ads" })]
+    [InlineData("https://a.io/privacy/ads now", 100f, new[] { "https://", "a.io/", "privacy/", "ads now" })]
+    [InlineData("no-slashes-at-all-here", 100f, new[] { "no-slashes-at-all-here" })]
+    public void A_word_longer_than_the_line_breaks_after_a_slash_that_fits(string text, float wrap, string[] lines)
+    {
+        var layout = new LabelLayout();
+        layout.SetPlain(text, wrap, _metrics);
+
+        Assert.Equal(lines, TextsOf(layout));
+    }
+
     [Fact]
     public void RichRuns_SitSideBySideWithIconsAndTheirColours()
     {

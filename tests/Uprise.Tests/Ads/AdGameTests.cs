@@ -41,6 +41,27 @@ public sealed class AdGameTests
         Assert.True(run.StartScreen.IsScreenOpened());
     }
 
+    [Theory]
+    [InlineData(0.15f, false)]
+    [InlineData(0.5f, true)]
+    public void A_tap_just_after_an_interstitial_closes_reaches_nothing_beneath(float afterClose, bool settingsOpen)
+    {
+        using var run = new AdGameRun();
+        run.Boot();
+        run.Host.StepSeconds(RemoteData.interstitial_timer + 0.5f);
+        run.PlayAndRestart();
+        HouseAdOverlay ad = run.Overlay;
+        Assert.True(ad.IsInterstitialUp);
+        run.Host.StepSeconds(5f);
+
+        run.Tap(ad.View.CloseButton);
+        Assert.False(ad.IsFullWindowUp);
+        run.Host.StepSeconds(afterClose - (2f / 60f));
+        run.Tap(run.StartScreen._settingsButton);
+
+        Assert.Equal(settingsOpen, run.Screens.GetWindowByType<SettingsWindow>().IsWindowOpened());
+    }
+
     [Fact]
     public void A_rewarded_upgrade_grants_the_army_level_once_and_its_close_holds_the_next_interstitial_back()
     {

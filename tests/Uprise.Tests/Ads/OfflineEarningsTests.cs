@@ -99,6 +99,8 @@ public sealed class OfflineEarningsTests
         run.Tap(run.Overlay.View.CloseButton);
         run.Tap(run.Overlay.View.ConfirmCloseButton);
 
+        // Taps reach the window again a moment after the ad has gone.
+        run.Host.StepSeconds(HouseAdOverlay.AfterCloseSeconds);
         ulong before = run.Coins;
         run.Tap(window._nothanksButton);
         Assert.Equal(before + 10, run.Coins);

@@ -9,11 +9,12 @@ public sealed class CameraTests : IDisposable
 
     public void Dispose() => _scene?.Dispose();
 
-    // A size of 5 on the 1080 x 1920 screen shows 5.625 x 10 of the world.
+    // A size of 5 on the 1080 x 1920 screen shows 5.625 x 10 of the world. At the top the centre may rise until the
+    // arena's edge shows below the top bar, three tenths of the view down: 5 - 3 short of the edge, not 4.
     [Theory]
-    [InlineData(20f, 30f, -7.75f, -11f, 7.75f, 11f, 15f)]
-    [InlineData(4f, 30f, -0.5625f, -11f, 0.5625f, 11f, 15f)]
-    [InlineData(3f, 6f, -0.5625f, -1f, 0.5625f, 1f, 3f)]
+    [InlineData(20f, 30f, -7.75f, -11f, 7.75f, 13f, 15f)]
+    [InlineData(4f, 30f, -0.5625f, -11f, 0.5625f, 13f, 15f)]
+    [InlineData(3f, 6f, -0.5625f, -1f, 0.5625f, 3f, 3f)]
     public void In_levels_with_the_minimap_the_borders_and_minimap_follow_the_arena(
         float arenaX, float arenaY, float minX, float minY, float maxX, float maxY, float minimapSize)
     {
@@ -60,7 +61,7 @@ public sealed class CameraTests : IDisposable
         Assert.Equal(25f, scene.MinimapCamera.OrthographicSize);
 
         scene.Host.StepSeconds(3f);
-        AssertBorders(new BorderRect(-17.75f, -21f, 17.75f, 21f), scene.Follower._restrictBorders);
+        AssertBorders(new BorderRect(-17.75f, -21f, 17.75f, 23f), scene.Follower._restrictBorders);
     }
 
     [Fact]

@@ -26,7 +26,7 @@ public sealed class GameScriptChecksTests : IDisposable
     [InlineData("click _settingButton", "click takes one of _backButton, ")]
     [InlineData("click", "click takes the name of a button")]
     [InlineData("autoplay noraise", null)]
-    [InlineData("autoplay fast", "autoplay takes nothing, or noraise")]
+    [InlineData("autoplay fast", "autoplay takes nothing, noraise or off")]
     [InlineData("level 30", null)]
     [InlineData("level 31", "level takes a level number from 1 to 30")]
     [InlineData("level 0", "level takes a level number from 1 to 30")]
@@ -86,8 +86,8 @@ public sealed class GameScriptChecksTests : IDisposable
         using var log = new LogRecorder();
         try
         {
-            int content = StartupFaults.Guarded(() => throw new ContentException("content/groups.json", "groups", "scouts", "is given twice"), window: false);
-            int unexpected = StartupFaults.Guarded(() => throw new InvalidOperationException("boom"), window: false);
+            int content = StartupFaults.Guarded(() => throw new ContentException("content/groups.json", "groups", "scouts", "is given twice"), window: false, unattended: false);
+            int unexpected = StartupFaults.Guarded(() => throw new InvalidOperationException("boom"), window: false, unattended: true);
 
             Assert.Equal((ExitCodes.ContentFault, ExitCodes.UnexpectedError), (content, unexpected));
         }
@@ -100,5 +100,27 @@ public sealed class GameScriptChecksTests : IDisposable
             ["Uprise cannot start: content/groups.json: groups: 'scouts' is given twice", "Uprise stopped on an unexpected error: boom"],
             errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
         Assert.Contains(log.Messages(LogLevel.Error), m => m.Contains("InvalidOperationException", StringComparison.Ordinal) && m.Contains("   at ", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(LogLevel.Error, ExitCodes.Ok, ExitCodes.UnexpectedError)]
+    [InlineData(LogLevel.Error, ExitCodes.NoDesktopOrLoss, ExitCodes.UnexpectedError)]
+    [InlineData(LogLevel.Error, ExitCodes.ScriptFailed, ExitCodes.ScriptFailed)]
+    [InlineData(LogLevel.Warning, ExitCodes.Ok, ExitCodes.Ok)]
+    public void An_unattended_run_that_logged_an_error_does_not_end_as_if_it_went_well(LogLevel level, int runCode, int expected)
+    {
+        var errors = new StringWriter();
+
+        // The error comes from work the run started on another thread, as the services' clients do.
+        int exit = LoggedErrors.Run(
+            () =>
+            {
+                Task.Run(() => Log.Write(level, "GameScreen: something broke")).Wait();
+                return runCode;
+            },
+            errors);
+
+        Assert.Equal(expected, exit);
+        Assert.Equal(expected == runCode ? "" : "Uprise logged an error during the run; the log has the details.", errors.ToString().Trim());
     }
 }

@@ -14,6 +14,7 @@ public sealed class LaunchOptionsTests
         Assert.Equal("/x", LaunchOptions.Parse(["--data-dir=/x"]).DataDir);
         Assert.True(LaunchOptions.Parse(["--version"]).ShowVersion);
         Assert.Equal("uprise.png", LaunchOptions.Parse(["--write-icon", "uprise.png"]).IconPath);
+        Assert.Equal((270, 480), LaunchOptions.Parse(["--size", "270x480"]).WindowSize);
     }
 
     [Theory]
@@ -21,6 +22,8 @@ public sealed class LaunchOptionsTests
     [InlineData("--frames 1000001", "--frames is a whole number from 1 to 1000000.")]
     [InlineData("--script", "--script needs a value; see --help.")]
     [InlineData("--write-icon", "--write-icon needs a value; see --help.")]
+    [InlineData("--size 269x480", "--size takes WIDTHxHEIGHT in pixels, from 270x480 to 8192x8192, such as 270x480.")]
+    [InlineData("--size 540", "--size takes WIDTHxHEIGHT in pixels, from 270x480 to 8192x8192, such as 270x480.")]
     [InlineData("--fullscreen", "Unknown option \"--fullscreen\"; see --help.")]
     [InlineData("--script play.txt --frames 30", "--script cannot be combined with --screenshot or --frames: a script takes its own pictures with its screenshot action; see --help.")]
     [InlineData("--screenshot a.png --script play.txt", "--script cannot be combined with --screenshot or --frames: a script takes its own pictures with its screenshot action; see --help.")]

@@ -133,4 +133,27 @@ public sealed class FirstTimeHintTests : IDisposable
         Assert.True(group.IsGroupDied);
         Assert.All(group.UnitController, u => Assert.Equal(FallenBodiesLook.Raisable, u._spriteRenderer.Color));
     }
+
+    [Fact]
+    public void A_fallen_unit_lies_down_flattened_and_stands_up_again_when_raised()
+    {
+        StartGame();
+        GroupController group = Enemies.First();
+        UnitController unit = group.UnitController[0];
+        Vector3 standing = unit._spriteRenderer.Transform.LocalScale;
+        Assert.Equal(0f, unit._spriteRenderer.Transform.LocalRotationZ);
+
+        Kill(group.UnitController);
+        Host.Step();
+        Transform picture = unit._spriteRenderer.Transform;
+        Assert.Equal(90f, MathF.Abs(picture.LocalRotationZ));
+        Assert.True(picture.LocalScale.X < standing.X, "a body lies lower than the unit stood");
+        Assert.All(group.UnitController, u => Assert.NotEqual(0f, u._spriteRenderer.Transform.LocalRotationZ));
+
+        GameStartup.s_instance!.GroupManager!.PlayerGetDiedUnits(group);
+        Host.Step();
+        Assert.False(unit.IsDied);
+        Assert.Equal(0f, picture.LocalRotationZ);
+        Assert.Equal(standing.X, picture.LocalScale.X, 0.02f);
+    }
 }

@@ -5,11 +5,18 @@ namespace Uprise.Tests;
 
 /// <summary>
 /// Every label of every screen and window, measured with the game's own font, lies inside its box once shrunk
-/// to fit. The canvas scales uniformly into any window, so what fits the 1080 x 1920 canvas fits at every size.
+/// to fit, and still reads at the smallest window. The canvas scales uniformly into any window, so what fits the
+/// 1080 x 1920 canvas fits at every size.
 /// </summary>
 public sealed class LabelFitTests : IDisposable
 {
     private const float FontBaseSize = 96f;
+
+    /// <summary>The smallest window draws the 1080-wide canvas 270 pixels wide.</summary>
+    private const float SmallestWindowScale = 270f / 1080f;
+
+    /// <summary>The least height, in window pixels at the smallest window, at which the game's bold font still reads.</summary>
+    private const float LeastReadablePixels = 9f;
 
     private readonly GameSceneRun _run = new();
     private readonly TrueTypeMetrics _metrics = TrueTypeMetrics.Load(
@@ -28,9 +35,18 @@ public sealed class LabelFitTests : IDisposable
         {
             var layout = new LabelLayout();
             float size = LabelFit.Fit(label, layout, _metrics);
-            if (label.Text.Length > 0 && !LabelFit.Fits(layout, size, FontBaseSize, label.RectTransform.Rect))
+            if (label.Text.Length == 0 || !label.SceneObject.ActiveInHierarchy)
             {
-                wrong.Add($"{PathOf(label.Transform)} \"{label.Text}\"");
+                continue;
+            }
+
+            if (!LabelFit.Fits(layout, size, FontBaseSize, label.RectTransform.Rect))
+            {
+                wrong.Add($"{PathOf(label.Transform)} \"{label.Text}\" overflows");
+            }
+            else if (size * SmallestWindowScale < LeastReadablePixels)
+            {
+                wrong.Add($"{PathOf(label.Transform)} \"{label.Text}\" is {size * SmallestWindowScale:0.#} px at the smallest window");
             }
         }
 
@@ -69,13 +85,14 @@ public sealed class LabelFitTests : IDisposable
         _run.Host.Runtime.Scenes.FindObjectsOfType(windows, includeInactive: true);
         foreach (Core.Window window in windows)
         {
+            // Two frames: the privacy panel fills in the advertising identifier a frame after it starts.
             window.Enter();
-            _run.Host.Step();
+            _run.Host.Step(2);
             Check(window.GetType().Name);
             window.Exit();
         }
 
         Assert.True(windows.Count >= 4);
-        Assert.Empty(wrong);
+        Assert.True(wrong.Count == 0, string.Join("\n", wrong));
     }
 }

@@ -88,6 +88,13 @@ public sealed class PauseMenuTests : IDisposable
         Assert.Equal(!restart, _run.StartScreen.IsScreenOpened());
         Assert.False(GameManager.s_isStarted);
         Assert.Equal(1f, Host.Time.TimeScale);
+        if (restart)
+        {
+            // The battle opened by the reload is set up in full: minimap on, and a bar that counts the enemies
+            // already on the field rather than showing the whole of it as the player's.
+            Assert.True(_run.GameScreen._minimapTrasform.SceneObject.ActiveSelf);
+            Assert.InRange(_run.GameScreen.GetPlayerFillAmount(), 0.01f, 0.99f);
+        }
 
         // Only that one reload skips the menu.
         GameStartup.s_instance!.GameManager!.RestartGame();

@@ -6,13 +6,14 @@ public sealed class SettingsWindowTests : IDisposable
 {
     private readonly GameSceneRun _game = new();
     private readonly List<string> _opened = [];
+    private bool _browserOpens = true;
 
     public SettingsWindowTests()
     {
         _game.Host.Runtime.Platform.UrlLauncher = url =>
         {
             _opened.Add(url);
-            return true;
+            return _browserOpens;
         };
 
         // Enough for the first army upgrade, so a tap that reached the upgrade button would buy it.
@@ -67,6 +68,26 @@ public sealed class SettingsWindowTests : IDisposable
         Assert.StartsWith("https://play.google.com/", _opened[0], StringComparison.Ordinal);
         Assert.True(settings.IsWindowOpened());
         Assert.True(_game.StartScreen.IsScreenOpened());
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Rate_us_says_so_on_screen_when_no_browser_opened_the_store_page(bool browserOpens)
+    {
+        _browserOpens = browserOpens;
+        _game.Tap(_game.StartScreen._settingsButton);
+        _game.Tap(_game.Screens.GetWindowByType<SettingsWindow>()._rateUsButton);
+        _game.Host.Step();
+
+        SaveFailureNotice notice = _game.App.SaveNotice!;
+        Assert.Equal(!browserOpens, notice.IsShown);
+        if (!browserOpens)
+        {
+            Assert.Equal("Could not open the store page", notice.Text);
+            _game.Host.StepSeconds(SaveFailureNotice.ShowSeconds + 0.1f);
+            Assert.False(notice.IsShown);
+        }
     }
 
     [Fact]

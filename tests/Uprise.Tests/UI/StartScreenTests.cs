@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Uprise.Engine;
 
 namespace Uprise.Tests;
@@ -52,6 +53,33 @@ public sealed class StartScreenTests : IDisposable
         Assert.Equal(840f, Screen._handObject.AnchoredPosition.Y, 2f);
         _game.Host.StepSeconds(0.75f);
         Assert.Equal(870f, Screen._handObject.AnchoredPosition.Y, 2f);
+    }
+
+    [Fact]
+    public void The_hint_points_down_at_the_army_card_and_leaves_both_card_titles_clear()
+    {
+        Settings.SetString("CoinsCount", "20");
+        _game.Load();
+        UIRect card = Screen._unitsUpgradeButton.SceneObject.RectTransform.CanvasRect;
+        UIRect hint = Screen._upgradeHint.SceneObject.RectTransform.CanvasRect;
+        Assert.True(Screen._upgradeHint.SceneObject.ActiveSelf);
+
+        for (int frame = 0; frame < 120; frame++)
+        {
+            // The fingertip is the hand's pivot; turned half round, the hand lies above it.
+            RectTransform hand = Screen._handObject;
+            Vector2 tip = Vector2.Transform(Vector2.Zero, hand.LocalToCanvasMatrix);
+            Assert.Equal(180f, hand.LocalRotationZ);
+            Assert.InRange(tip.X, card.X, card.X + card.Width);
+            Assert.InRange(tip.Y, card.Y + card.Height - 10f, card.Y + card.Height + 60f);
+            _game.Host.Step();
+        }
+
+        foreach (Label title in new[] { Screen._unitsUpgradeButton._levelNumberText, Screen._offlineEarningsButton.SceneObject.Transform.GetChild(0).SceneObject.GetComponent<Label>()! })
+        {
+            UIRect t = title.RectTransform.CanvasRect;
+            Assert.True(hint.Y >= t.Y + t.Height || hint.Y + hint.Height <= t.Y, $"the hint {hint} covers {title.Text}");
+        }
     }
 
     [Fact]

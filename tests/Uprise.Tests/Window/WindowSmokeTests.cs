@@ -1,6 +1,6 @@
 namespace Uprise.Tests;
 
-/// <summary>The real game in a real window: it plays level 1 from a script and saves a screenshot of each screen.</summary>
+/// <summary>The real game in a real window: it plays level 1 from a script, pauses and restarts it, and saves a screenshot of each screen.</summary>
 public sealed class WindowSmokeTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "uprise-window-" + Guid.NewGuid().ToString("N"));
@@ -29,6 +29,14 @@ public sealed class WindowSmokeTests : IDisposable
             "waitscreen GameScreen 20",
             "wait 6",
             $"screenshot {Shot("game")}",
+
+            // Pause, then Restart: the level opens again at once, and any error it logs fails the run.
+            "keydown Escape",
+            "frames 2",
+            "keyup Escape",
+            "waitscreen PauseWindow 10",
+            "click _restartButton",
+            "waitscreen GameScreen 20",
             "waitscreen WinLevelScreen 600",
             "frames 60",
             $"screenshot {Shot("win")}",

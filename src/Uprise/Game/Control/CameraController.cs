@@ -18,6 +18,12 @@ public sealed class CameraController : Component
 
     public const float ZOOM_TWEEN_SECONDS = 0.5f;
 
+    /// <summary>
+    /// The share of the view's height, from its top, that the battle screen's top bar covers (back button, level
+    /// banner, minimap). The camera may rise far enough for the arena's top edge to show below it.
+    /// </summary>
+    internal float _topCoverShare;
+
     [NonSerialized]
     private readonly HubSubscriptions _hubs;
 
@@ -61,7 +67,11 @@ public sealed class CameraController : Component
         float halfY = MathF.Max(arena.Y, view.Y) / 2f;
         float insetX = view.X / BORDER_VIEW_DIVIDER;
         float insetY = view.Y / BORDER_VIEW_DIVIDER;
-        var borders = new BorderRect(insetX - halfX, insetY - halfY, halfX - insetX, halfY - insetY);
+
+        // Whatever fights at the top edge must not stand under the top bar: there the centre may rise until the
+        // edge shows just below the bar.
+        float maxY = MathF.Max(halfY - insetY, halfY - (view.Y / 2f) + (view.Y * _topCoverShare));
+        var borders = new BorderRect(insetX - halfX, insetY - halfY, halfX - insetX, maxY);
 
         // Mid-game the view must not jump when the arena changes, so the borders glide there.
         if (GameManager.s_isStarted)

@@ -21,6 +21,9 @@ public sealed class KeyControls : Component
     /// <summary>The windows in drawing order, the topmost last.</summary>
     internal Core.Window[] _windows = [];
 
+    /// <summary>The questions the windows may ask over themselves; while one is asked, the keys answer it alone.</summary>
+    internal ModalQuestion[] _questions = [];
+
     /// <summary>The run's ad manager, if any: while its full-window ad is up the game's keys rest.</summary>
     internal AdManager? _ads;
 
@@ -28,6 +31,8 @@ public sealed class KeyControls : Component
     private Action? _onUIChanged;
 
     private int _lastCoveredFrame = -1;
+
+    private ModalQuestion? _asked;
 
     /// <summary>The open window drawn over every other open one, or null.</summary>
     public Core.Window? TopWindow
@@ -53,7 +58,11 @@ public sealed class KeyControls : Component
     /// <summary>What Escape does: clicks the topmost window's close button, else pauses the battle or asks to quit the game.</summary>
     public void Back()
     {
-        if (TopWindow is { } window)
+        if (AskedQuestion() is { } question)
+        {
+            question._backAnswer.Press();
+        }
+        else if (TopWindow is { } window)
         {
             PressCloseButton(window);
         }
@@ -161,6 +170,12 @@ public sealed class KeyControls : Component
             UpdateNavigator();
         }
 
+        // A question opens by a tap, not through a window's events, so the keys' scope follows it here.
+        if (AskedQuestion() != _asked)
+        {
+            UpdateNavigator();
+        }
+
         InputState input = Runtime.Input;
         if (input.WasKeyPressed(Key.Escape) || input.WasKeyPressed(Key.GamepadEast))
         {
@@ -198,7 +213,21 @@ public sealed class KeyControls : Component
 
         Core.Window? top = TopWindow;
         _navigator.Enabled = _lastCoveredFrame < 0 && !IsAdCovering && (top is not null || _gameScreen is null || !_gameScreen.IsScreenOpened());
-        _navigator.Scope = top?.Transform;
+        _asked = AskedQuestion();
+        _navigator.Scope = _asked is not null ? _asked._answers : top?.Transform;
+    }
+
+    private ModalQuestion? AskedQuestion()
+    {
+        foreach (ModalQuestion question in _questions)
+        {
+            if (question != null && question.IsAsked)
+            {
+                return question;
+            }
+        }
+
+        return null;
     }
 
     // Through the button's click, not the window's exit: whatever the window wires to its close button runs

@@ -53,13 +53,14 @@ public sealed class RemoteConfigClient : IDisposable
         SynchronizationContext? caller = SynchronizationContext.Current;
         if (_settings.Endpoint is not { } endpoint)
         {
-            // Nothing to ask: report the cache at once, so no one waits for an answer that cannot come.
-            Deliver(caller, null);
+            // Nothing to ask: report the cache at once, so no one waits for an answer that cannot come. No request
+            // was made, so none failed.
+            Deliver(caller, null, ConfigRequestStatus.None);
             return;
         }
 
         byte[] body = RequestBody(user, app);
-        Fetching = Task.Run(async () => Deliver(caller, await RequestAsync(endpoint, body).ConfigureAwait(false)));
+        Fetching = Task.Run(async () => Deliver(caller, await RequestAsync(endpoint, body).ConfigureAwait(false), ConfigRequestStatus.Failed));
     }
 
     public string GetString(string key, string defaultValue) => Read(key, defaultValue, JsonValueKind.String, static e => e.GetString()!);
@@ -187,24 +188,24 @@ public sealed class RemoteConfigClient : IDisposable
         return length > MaxAnswerBytes ? null : Encoding.UTF8.GetString(buffer, 0, length);
     }
 
-    private void Deliver(SynchronizationContext? caller, string? answer)
+    private void Deliver(SynchronizationContext? caller, string? answer, ConfigRequestStatus withoutAnswer)
     {
         if (caller is null)
         {
-            Complete(answer);
+            Complete(answer, withoutAnswer);
         }
         else
         {
             caller.Post(static state =>
             {
-                var (client, text) = ((RemoteConfigClient, string?))state!;
-                client.Complete(text);
-            }, (this, answer));
+                var (client, text, status) = ((RemoteConfigClient, string?, ConfigRequestStatus))state!;
+                client.Complete(text, status);
+            }, (this, answer, withoutAnswer));
         }
     }
 
-    /// <summary>On the asking thread: takes the answer (or the cache) and tells the listeners.</summary>
-    private void Complete(string? answer)
+    /// <summary>On the asking thread: takes the answer (or the cache, reported with <paramref name="withoutAnswer"/>) and tells the listeners.</summary>
+    private void Complete(string? answer, ConfigRequestStatus withoutAnswer)
     {
         ConfigResponse response;
         if (answer is not null && Parse(answer, "the answer") is { } fresh)
@@ -218,7 +219,7 @@ public sealed class RemoteConfigClient : IDisposable
         {
             Dictionary<string, JsonElement>? cached = ReadCache();
             _values = cached ?? new Dictionary<string, JsonElement>(StringComparer.Ordinal);
-            response = new ConfigResponse(cached is null ? ConfigOrigin.Default : ConfigOrigin.Cached, ConfigRequestStatus.Failed);
+            response = new ConfigResponse(cached is null ? ConfigOrigin.Default : ConfigOrigin.Cached, withoutAnswer);
         }
 
         FetchCompleted?.Invoke(response);

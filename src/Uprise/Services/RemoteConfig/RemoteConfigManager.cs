@@ -50,17 +50,16 @@ public sealed partial class RemoteConfigManager : Component
 
     public void ApplyRemoteSettings(ConfigResponse response)
     {
-        switch (response.requestOrigin)
+        if (response.status == ConfigRequestStatus.None)
         {
-            case ConfigOrigin.Remote:
-                Log.Info("New settings loaded this session; update values accordingly.");
-                break;
-            case ConfigOrigin.Cached:
-                Log.Info("No settings loaded this session; using cached values from a previous session.");
-                break;
-            case ConfigOrigin.Default:
-                Log.Info("No settings loaded this session; using default values.");
-                break;
+            // No service to ask is the usual set-up, not a failure: say so plainly, once.
+            Log.Info(response.requestOrigin == ConfigOrigin.Cached
+                ? $"{ServiceName}: no remote configuration service is set up; using the values of its last answer."
+                : $"{ServiceName}: no remote configuration service is set up; using the defaults.");
+        }
+        else
+        {
+            LogOrigin(response.requestOrigin);
         }
 
         switch (response.status)
@@ -93,6 +92,22 @@ public sealed partial class RemoteConfigManager : Component
         dataLoaded = true;
         OnLoadedRemoteData?.Invoke();
         message += RemoteData.PrintMessage();
+    }
+
+    private static void LogOrigin(ConfigOrigin origin)
+    {
+        switch (origin)
+        {
+            case ConfigOrigin.Remote:
+                Log.Info("New settings loaded this session; update values accordingly.");
+                break;
+            case ConfigOrigin.Cached:
+                Log.Info("No settings loaded this session; using cached values from a previous session.");
+                break;
+            case ConfigOrigin.Default:
+                Log.Info("No settings loaded this session; using default values.");
+                break;
+        }
     }
 
     protected override void Start()

@@ -2,7 +2,8 @@ using Uprise.Engine;
 
 /// <summary>
 /// A small notice at the top of the screen while progress cannot be saved (a full disk, a read-only folder),
-/// with the reason. It blocks nothing: taps go through it, and it clears by itself after a few seconds, to come
+/// with the reason, or when something the player asked for could not be done outside the game (a link that no
+/// browser opened). It blocks nothing: taps go through it, and it clears by itself after a few seconds, to come
 /// back at the next failed save. The store logs each failure as well.
 /// </summary>
 public sealed class SaveFailureNotice : Component
@@ -15,7 +16,7 @@ public sealed class SaveFailureNotice : Component
     private IStoredSettings? _settings;
 
     // Set by the store, which may report from the thread that flushed; shown by the next frame.
-    private string? _pendingReason;
+    private string? _pendingLine;
     private float _hideAt = -1f;
 
     public bool IsShown => _panel.ActiveSelf;
@@ -23,6 +24,9 @@ public sealed class SaveFailureNotice : Component
     public string Text => _text.Text;
 
     public static string TextFor(string reason) => $"Progress cannot be saved: {reason}.";
+
+    /// <summary>Shows <paramref name="line"/> from the next frame on, for as long as a failed save's notice.</summary>
+    public void Show(string line) => Interlocked.Exchange(ref _pendingLine, line);
 
     protected override void Awake()
     {
@@ -33,9 +37,9 @@ public sealed class SaveFailureNotice : Component
 
     protected override void Update()
     {
-        if (Interlocked.Exchange(ref _pendingReason, null) is { } reason)
+        if (Interlocked.Exchange(ref _pendingLine, null) is { } line)
         {
-            _text.Text = TextFor(reason);
+            _text.Text = line;
             _panel.SetActive(true);
             _hideAt = Time.UnscaledTime + ShowSeconds;
         }
@@ -54,5 +58,5 @@ public sealed class SaveFailureNotice : Component
         }
     }
 
-    private void OnWriteFailed(string reason) => Interlocked.Exchange(ref _pendingReason, reason);
+    private void OnWriteFailed(string reason) => Show(TextFor(reason));
 }

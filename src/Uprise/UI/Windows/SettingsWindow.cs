@@ -15,8 +15,17 @@ public sealed class SettingsWindow : Core.Window
         _gdprButton.OnClick.AddListener(OnGdprButtonClick);
     }
 
-    // This build stands in for the Android one, so it opens the Android listing.
-    private void OnRateUsButtonClick() => Runtime.Platform.OpenUrl(_androidLink);
+    public const string StoreNotOpenedLine = "Could not open the store page";
+
+    // This build stands in for the Android one, so it opens the Android listing. Without a browser the tap
+    // would otherwise seem to do nothing.
+    private void OnRateUsButtonClick()
+    {
+        if (!Runtime.Platform.OpenUrl(_androidLink))
+        {
+            Runtime.Scenes.FindObjectOfType<SaveFailureNotice>()?.Show(StoreNotOpenedLine);
+        }
+    }
 
     // The settings window stays open underneath.
     private void OnGdprButtonClick() => Core.UIManagerAbstract.Instance!.OpenWindow<GDPRWindow>();

@@ -129,6 +129,61 @@ public sealed class PrivacyPanelTests : IDisposable
         Assert.False(Panel.areYouSurePanel.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("close icon", true)]
+    [InlineData("Escape", false)]
+    [InlineData("Enter", false)]
+    [InlineData("Down Enter", false)]
+    public void While_accept_asks_nothing_of_the_panel_beneath_takes_a_tap_or_a_key(string attempt, bool stillAsked)
+    {
+        OpenPrivacy();
+        _game.Tap(AdsSwitch);
+        _game.Tap(Named("AcceptButton"));
+        Assert.True(Panel.areYouSurePanel.ActiveSelf);
+
+        if (attempt == "close icon")
+        {
+            _game.Tap(Window._closeButtons[0]);
+        }
+        else
+        {
+            foreach (string key in attempt.Split(' '))
+            {
+                Key k = Enum.Parse<Key>(key);
+                _game.Host.KeyDown(k);
+                _game.Host.Step();
+                _game.Host.KeyUp(k);
+                _game.Host.Step();
+            }
+        }
+
+        // The keys reach only the question's own answers, and the one they fall on first changes nothing.
+        Assert.True(Window.IsWindowOpened());
+        Assert.Equal(stillAsked, Panel.areYouSurePanel.ActiveSelf);
+        Assert.False(AdsSwitch.isActive);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_switch_knob_stays_round_and_inside_its_track_whichever_way_it_is_set(int flips)
+    {
+        OpenPrivacy();
+        for (int i = 0; i < flips; i++)
+        {
+            _game.Tap(AdsSwitch);
+        }
+
+        foreach (SlidingToggle toggle in Panel.slidingToggles)
+        {
+            UIRect track = toggle.background.RectTransform.CanvasRect;
+            UIRect knob = toggle.handle.CanvasRect;
+            Assert.Equal(knob.Width, knob.Height, 0.01f);
+            Assert.True(track.Contains(knob.Min) && track.Contains(knob.Max), $"knob {knob} spills out of its track {track}");
+        }
+    }
+
     [Fact]
     public void A_switch_turned_off_and_on_stores_one_then_zero_under_its_stable_key()
     {

@@ -217,8 +217,8 @@ public sealed class RemoteConfigTests : IAsyncLifetime
         Assert.Equal("blue", RemoteData.test_id);
         Assert.Equal(1, RemoteData.current_units_upgrades);
         Assert.InRange(opened, 2f, 4.1f);
-        Assert.Contains("No settings loaded this session; using cached values from a previous session.", log.Messages(LogLevel.Info));
-        Assert.Contains("[Remote Config] Failed", log.Messages(LogLevel.Info));
+        Assert.Contains("Remote Config: no remote configuration service is set up; using the values of its last answer.", log.Messages(LogLevel.Info));
+        Assert.DoesNotContain("[Remote Config] Failed", log.Messages(LogLevel.Info));
         Assert.Single(_server.Fetches);
     }
 
@@ -232,9 +232,9 @@ public sealed class RemoteConfigTests : IAsyncLifetime
 
         Assert.Equal(1, run.Loaded);
         Assert.Equal("default", RemoteData.test_id);
-        Assert.Equal(
-            ["No settings loaded this session; using default values.", "[Remote Config] Failed"],
-            log.Messages(LogLevel.Info).Where(static m => m.StartsWith("No settings", StringComparison.Ordinal) || m.StartsWith('[')));
+        // No service set up is not a failed fetch, and nothing says settings were not loaded.
+        Assert.Contains("Remote Config: no remote configuration service is set up; using the defaults.", log.Messages(LogLevel.Info));
+        Assert.DoesNotContain(log.Messages(LogLevel.Info), static m => m.StartsWith("No settings", StringComparison.Ordinal) || m == "[Remote Config] Failed");
     }
 
     [Fact]

@@ -16,9 +16,12 @@ internal static class HouseAdLayout
     public const string ConfirmQuestion = "Close and lose the reward?";
 
     private const float RingRadius = 330f;
+    private const float ButtonFontSize = 56f;
 
     private static readonly Color s_tagColor = Color.FromHex("FFC93C");
     private static readonly Color s_inkColor = Color.FromHex("1D2A4A");
+    private static readonly Color s_backdropColor = Color.FromHex("141B33");
+    private static readonly Color s_dimColor = Color.FromHex("2A3152").WithAlpha(0.7f);
 
     public static HouseAdView Build(Func<string, Sprite> sprites)
     {
@@ -31,7 +34,8 @@ internal static class HouseAdLayout
 
         // Opaque: nothing of the game shows, or takes a tap, while a full-window ad is up.
         RectTransform layer = UIBuilder.CreateStretched("FullWindow", root);
-        layer.SceneObject.AddComponent<Image>().Sprite = sprites("ad.backdrop");
+        // A plain colour, not a stretched picture: a picture's filtered border would let the game show at the edges.
+        layer.SceneObject.AddComponent<Image>().Color = s_backdropColor;
         Tag(layer, UIAnchor.TopLeft, new Vector2(40, -40));
         Image picture = UIBuilder.CreateImage("Picture", layer, UIAnchor.Center, new Vector2(0, 160), new Vector2(520, 520), null);
         picture.PreserveAspect = true;
@@ -56,6 +60,11 @@ internal static class HouseAdLayout
 
         (RectTransform confirm, Button confirmClose, Button resume) = BuildConfirm(layer, sprites);
         layer.SceneObject.SetActive(false);
+
+        // Catches the second tap of a quick double tap on the close button, which would land on whatever lies under it.
+        RectTransform shield = UIBuilder.CreateStretched("AfterCloseShield", root);
+        shield.SceneObject.AddComponent<Image>().Color = Color.Clear;
+        shield.SceneObject.SetActive(false);
         return new HouseAdView
         {
             Canvas = canvas,
@@ -65,6 +74,7 @@ internal static class HouseAdLayout
             Mrec = mrec,
             MrecText = mrecText,
             FullWindow = layer,
+            AfterCloseShield = shield,
             Title = title,
             Line = line,
             Picture = picture,
@@ -102,13 +112,15 @@ internal static class HouseAdLayout
     private static (RectTransform, Button, Button) BuildConfirm(Transform layer, Func<string, Sprite> sprites)
     {
         RectTransform confirm = UIBuilder.CreateStretched("Confirm", layer);
-        confirm.SceneObject.AddComponent<Image>().Sprite = sprites("panel.dim");
+        confirm.SceneObject.AddComponent<Image>().Color = s_dimColor;
         Image panel = UIBuilder.CreateImage("Panel", confirm, UIAnchor.Center, Vector2.Zero, new Vector2(880, 620), sprites("panel"));
         Label question = UIBuilder.CreateLabel("Question", panel.Transform, ConfirmQuestion, UIAnchor.Top, new Vector2(0, -80), new Vector2(760, 220), 60f);
         question.Color = s_inkColor;
         Button closeAnyway = UIBuilder.CreateButton("CloseAnywayButton", panel.Transform, UIAnchor.Bottom, new Vector2(-200, 70), new Vector2(340, 140), "CLOSE", sprites("button.grey"));
         Button resume = UIBuilder.CreateButton("ResumeButton", panel.Transform, UIAnchor.Bottom, new Vector2(200, 70), new Vector2(340, 140), "RESUME", sprites("button.green"));
         resume.IsDefaultSelection = true;
+        closeAnyway.SceneObject.GetComponentInChildren<Label>()!.FontSize = ButtonFontSize;
+        resume.SceneObject.GetComponentInChildren<Label>()!.FontSize = ButtonFontSize;
         confirm.SceneObject.SetActive(false);
         return (confirm, closeAnyway, resume);
     }

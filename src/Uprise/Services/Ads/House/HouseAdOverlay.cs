@@ -13,6 +13,9 @@ internal sealed class HouseAdOverlay : Component
     private static readonly Color s_dotOff = Color.FromHex("3B4770");
     private static readonly Color s_dotOn = Color.FromHex("FFC93C");
 
+    /// <summary>Real seconds after a full-window ad closes during which taps reach nothing.</summary>
+    internal const float AfterCloseSeconds = 0.3f;
+
     internal HouseAdView _view = null!;
 
     [NonSerialized]
@@ -22,6 +25,7 @@ internal sealed class HouseAdOverlay : Component
     private FullWindowAd _showing;
     private float _closeAfter;
     private float _elapsed;
+    private float _shieldLeft;
     private int _shownFrame;
     private int _shownSeconds = -1;
     private int _litDots = -1;
@@ -37,6 +41,9 @@ internal sealed class HouseAdOverlay : Component
     }
 
     public bool IsFullWindowUp => _showing != FullWindowAd.None;
+
+    /// <summary>Whether a tap reaches nothing of the game: a full-window ad is up, or closed only a moment ago.</summary>
+    public bool HoldsTaps => IsFullWindowUp || _shieldLeft > 0f;
 
     public bool IsInterstitialUp => _showing == FullWindowAd.Interstitial;
 
@@ -120,6 +127,12 @@ internal sealed class HouseAdOverlay : Component
 
     protected override void Update()
     {
+        if (_shieldLeft > 0f)
+        {
+            _shieldLeft -= Time.UnscaledDeltaTime;
+            _view.AfterCloseShield.SceneObject.SetActive(_shieldLeft > 0f);
+        }
+
         if (_showing == FullWindowAd.None)
         {
             return;
@@ -189,6 +202,8 @@ internal sealed class HouseAdOverlay : Component
         _showing = FullWindowAd.None;
         _view.Confirm.SceneObject.SetActive(false);
         _view.FullWindow.SceneObject.SetActive(false);
+        _shieldLeft = AfterCloseSeconds;
+        _view.AfterCloseShield.SceneObject.SetActive(true);
         _navigator.Enabled = false;
         Runtime.Audio.MusicHeld = false;
         Action? closed = _onClosed;

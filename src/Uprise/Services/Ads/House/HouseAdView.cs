@@ -18,6 +18,9 @@ internal sealed class HouseAdView
     /// <summary>The full-window layer; it catches every tap so none reaches the game beneath.</summary>
     public required RectTransform FullWindow { get; init; }
 
+    /// <summary>A clear layer over everything, up for a moment after a full-window ad closes.</summary>
+    public required RectTransform AfterCloseShield { get; init; }
+
     public required Label Title { get; init; }
 
     public required Label Line { get; init; }
