@@ -125,6 +125,12 @@ public static class Program
             RichTextSprites = s_richTextSprites,
         }, new GameArt());
         Log.Info($"{GameIdentity.Name} shut down (exit code {exitCode})");
+        if (options.ScriptPath is not null || options.ScreenshotPath is not null)
+        {
+            services.Settings.Flush();
+            services.Settings.ThrowIfNothingWasSaved(services.Platform.DataFolder);
+        }
+
         return exitCode;
     }
 

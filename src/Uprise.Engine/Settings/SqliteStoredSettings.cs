@@ -48,6 +48,9 @@ public sealed class SqliteStoredSettings : IStoredSettings, IDisposable
 
     public event Action<string>? WriteFailed;
 
+    /// <summary>Why the latest flush that failed did; null while none has.</summary>
+    public string? LastWriteFailure { get; private set; }
+
     public string FilePath { get; }
 
     /// <summary>
@@ -241,7 +244,21 @@ public sealed class SqliteStoredSettings : IStoredSettings, IDisposable
     {
         if (failure is not null)
         {
+            LastWriteFailure = failure;
             WriteFailed?.Invoke(failure);
+        }
+    }
+
+    /// <summary>
+    /// An unattended run that kept nothing must not end as if its results were there to build on: once the store
+    /// is flushed or closed, this throws when not one flush reached the disk and one failed.
+    /// </summary>
+    /// <exception cref="DataFolderException">No flush of this store reached the disk, and one failed.</exception>
+    public void ThrowIfNothingWasSaved(string folder)
+    {
+        if (CommitCount == 0 && LastWriteFailure is { } reason)
+        {
+            throw new DataFolderException(folder, inUse: false, $"took none of the run's saves ({reason})", atStart: false);
         }
     }
 

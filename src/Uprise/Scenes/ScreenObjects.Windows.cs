@@ -30,7 +30,7 @@ public static partial class ScreenObjects
         closeIcon.IsDefaultSelection = true;
         window._closeButtons = [closeIcon];
         // Quiet in the corner: there for a player quoting it in a bug report, out of the way otherwise.
-        Label version = UIBuilder.CreateLabel("Version", panel, $"v{window.Runtime.Platform.AppVersion}", UIAnchor.BottomRight, new Vector2(-60, 44), new Vector2(360, 48), 30f);
+        Label version = UIBuilder.CreateLabel("Version", panel, $"v{window.Runtime.Platform.AppVersion}", UIAnchor.BottomRight, new Vector2(-60, 44), new Vector2(360, 52), 36f);
         (version.Color, version.Alignment) = (s_inkColor.WithAlpha(0.55f), UIAlignment.LowerRight);
         window._iosLink = storeLinks.IosLink;
         window._androidLink = storeLinks.AndroidLink;

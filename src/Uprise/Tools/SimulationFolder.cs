@@ -26,7 +26,6 @@ public sealed class SimulationFolder : IDisposable
     private readonly DataFolderLock? _lock;
     private readonly FileLogSink? _log;
     private readonly bool _owned;
-    private string? _saveFailure;
 
     private SimulationFolder(string folder, bool owned, DataFolderLock? folderLock, SqliteStoredSettings settings, FileLogSink? log = null)
     {
@@ -35,7 +34,6 @@ public sealed class SimulationFolder : IDisposable
         _lock = folderLock;
         Settings = settings;
         _log = log;
-        settings.WriteFailed += reason => _saveFailure = reason;
     }
 
     public string Folder { get; }
@@ -82,7 +80,6 @@ public sealed class SimulationFolder : IDisposable
     public void Dispose()
     {
         Settings.Dispose();
-        string? lostEverything = !_owned && Settings.CommitCount == 0 ? _saveFailure : null;
         if (_log is not null)
         {
             Log.RemoveSink(_log);
@@ -94,11 +91,9 @@ public sealed class SimulationFolder : IDisposable
         {
             Directory.Delete(Folder, recursive: true);
         }
-
-        // A run that kept nothing must not end as if its results were there to build on.
-        if (lostEverything is not null)
+        else
         {
-            throw new DataFolderException(Folder, inUse: false, $"took none of the run's saves ({lostEverything})", atStart: false);
+            Settings.ThrowIfNothingWasSaved(Folder);
         }
     }
 

@@ -79,7 +79,7 @@ public sealed class FullDiskProcessTests
     }
 
     [SmallDiskWindowFact]
-    public void A_window_whose_saves_find_the_disk_full_plays_on_says_the_real_reason_and_leaves_the_progress_whole()
+    public void A_scripted_window_whose_saves_find_the_disk_full_plays_on_says_the_real_reason_and_leaves_the_progress_whole()
     {
         using var disk = new SmallDisk(DiskKilobytes);
         string folder = Path.Combine(disk.Path, "data");
@@ -91,7 +91,9 @@ public sealed class FullDiskProcessTests
         disk.Fill(leaveKilobytes: 24);
         (int exit, string output) = WindowProcess.Run("--data-dir", folder, "--script", script);
 
-        Assert.True(exit == ExitCodes.Ok, $"the game exited with {exit}:\n{output}");
+        // It plays the level through to its win; a script that kept nothing then ends with the folder's code.
+        Assert.True(exit == ExitCodes.DataFolderUnusable, $"the game exited with {exit}:\n{output}");
+        Assert.Contains("Uprise could not save", output, StringComparison.Ordinal);
         Assert.Contains("the disk is full", output, StringComparison.Ordinal);
         Assert.DoesNotContain("read-only", output, StringComparison.Ordinal);
         Assert.False(output.Contains("   at ", StringComparison.Ordinal), output);
