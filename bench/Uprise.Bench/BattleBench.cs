@@ -40,11 +40,12 @@ internal sealed class BattleBench : IDisposable
     private int _replayRoom;
     private BareReplay? _replay;
 
-    private BattleBench(int units, int seed)
+    private BattleBench(int units, int seed, BattleMode mode)
     {
         AppRun.Begin();
         _content = BenchContent.Create(unitPoolPrewarm: units + 200);
         _host = new HeadlessHost(FramesPerSecond, new MemoryStoredSettings());
+        GroupDecisions.Of(_host.Runtime).Mode = mode;
         GameManager.GameMode = GameMode.Sandbox;
         GameRandom.Seed(seed);
         _placement = new Random(seed);
@@ -60,10 +61,10 @@ internal sealed class BattleBench : IDisposable
 
     private GroupManager Manager => Context.GroupManager!;
 
-    /// <summary>Builds the scene, fills the field to <paramref name="units"/> living units and starts the game.</summary>
-    public static BattleBench Create(int units, int seed)
+    /// <summary>Builds the scene, fills the field to <paramref name="units"/> living units and starts the game, its groups in <paramref name="mode"/>.</summary>
+    public static BattleBench Create(int units, int seed, BattleMode mode)
     {
-        var bench = new BattleBench(units, seed);
+        var bench = new BattleBench(units, seed, mode);
         bench.Build();
         return bench;
     }

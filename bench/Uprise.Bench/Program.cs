@@ -6,8 +6,8 @@ namespace Uprise.Bench;
 /// Times steady battles of 250, 1,000 and 2,500 living units, each against a bare Aether world replaying its
 /// bodies, after one short unmeasured battle that warms the process, and prints one line per size and then the table; <c>--write</c> also puts the table in
 /// <c>bench/results.md</c> and <c>--chart PATH</c> draws the figures as a PNG. Options: <c>--frames N</c>,
-/// <c>--warmup N</c>, <c>--seed N</c>, <c>--sizes a,b,c</c>, and <c>--sequential</c>, which has every group search
-/// for itself, for comparing against the parallel searches of large battles.
+/// <c>--warmup N</c>, <c>--seed N</c>, <c>--sizes a,b,c</c>, and <c>--reference</c>, which plays the battles with every shortcut
+/// of the groups off, for comparing against the fast mode.
 /// </summary>
 public static class Program
 {
@@ -21,6 +21,7 @@ public static class Program
         int seed = 1;
         int[] sizes = [250, 1_000, 2_500];
         bool write = false;
+        BattleMode mode = BattleMode.Fast;
         string? chart = null;
         for (int i = 0; i < args.Length; i++)
         {
@@ -41,21 +42,21 @@ public static class Program
                 case "--chart":
                     chart = args[++i];
                     break;
-                case "--sequential":
-                    GroupDecisions.s_parallel = false;
+                case "--reference":
+                    mode = BattleMode.Reference;
                     break;
                 case "--sizes":
                     sizes = [.. args[++i].Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture))];
                     break;
                 default:
-                    Console.Error.WriteLine($"Unknown option \"{args[i]}\". usage: Uprise.Bench [--write] [--chart PATH] [--frames N] [--warmup N] [--seed N] [--sizes a,b,c] [--sequential]");
+                    Console.Error.WriteLine($"Unknown option \"{args[i]}\". usage: Uprise.Bench [--write] [--chart PATH] [--frames N] [--warmup N] [--seed N] [--sizes a,b,c] [--reference]");
                     return 2;
             }
         }
 
         // One short, unmeasured battle large enough for the worker threads comes first, so that no size's first
         // frame pays for compiling the code it runs or for starting the threads: that figure is to show the spawn.
-        using (BattleBench warm = BattleBench.Create(ProcessWarmUpUnits, seed))
+        using (BattleBench warm = BattleBench.Create(ProcessWarmUpUnits, seed, mode))
         {
             warm.Measure(ProcessWarmUpFrames, ProcessWarmUpFrames);
         }
@@ -63,7 +64,7 @@ public static class Program
         var results = new List<BenchResult>();
         foreach (int size in sizes)
         {
-            using BattleBench bench = BattleBench.Create(size, seed);
+            using BattleBench bench = BattleBench.Create(size, seed, mode);
             BenchResult result = bench.Measure(warmUp, frames);
             results.Add(result);
             Console.WriteLine(ResultsTable.Line(result));

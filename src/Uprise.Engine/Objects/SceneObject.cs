@@ -44,19 +44,13 @@ public sealed class SceneObject : EngineObject
 
             if (value != _layer)
             {
-                Interlocked.Increment(ref s_layerChanges);
+                Scene?.Runtime.NoteLayerChange();
             }
 
             _layer = value;
             LayerChanged?.Invoke(this);
         }
     }
-
-    // Counted over every runtime: a query filtered by layer may answer differently after any change.
-    private static int s_layerChanges;
-
-    /// <summary>How many times any object's layer has changed, in any runtime.</summary>
-    internal static int LayerChanges => Volatile.Read(ref s_layerChanges);
 
     /// <summary>Raised when the layer changes, so a collider can follow its object's layer.</summary>
     internal event Action<SceneObject>? LayerChanged;

@@ -71,6 +71,7 @@ public static class SimulateCommand
         try
         {
             using var host = new HeadlessHost(options.FramesPerSecond, folder.Settings, new Platform(folder.Folder));
+            options.SetUpGroups(host.Runtime);
             return play(host, folder);
         }
         finally

@@ -8,7 +8,7 @@ namespace Uprise.Tools;
 public sealed record SimulateOptions
 {
     public const string Usage =
-        "usage: simulate --mode levels|sandbox [--level N] [--seed S] [--max-seconds T] [--games N] [--data-dir DIR] [--fingerprint]";
+        "usage: simulate --mode levels|sandbox [--level N] [--seed S] [--max-seconds T] [--games N] [--data-dir DIR] [--fingerprint] [--reference]";
 
     /// <summary>The longest run asked for: a day of game time.</summary>
     public const float MaxRunSeconds = 86400f;
@@ -26,10 +26,12 @@ public sealed record SimulateOptions
           --data-dir DIR         keep the run's settings in DIR and use its services.json; DIR must not hold
                                  a player's save (by default a temporary folder, removed afterwards)
           --fingerprint          end the summary line with a fingerprint of every unit's position and health
+          --reference            play the battle by the groups' plain rules, every shortcut off: slower, and
+                                 the same game (to compare against when a rule changes)
           --help                 this text
 
         simulate --mode campaign [--seed S] [--attempts-per-level K] [--levels A..B] [--offline-every N]
-                 [--max-seconds T] [--table PATH] [--chart PATH] [--data-dir DIR]
+                 [--max-seconds T] [--table PATH] [--chart PATH] [--data-dir DIR] [--reference]
           plays levels A to B (all of them by default) in order as a thrifty player: a lost level is played
           again up to K times (3), every coin goes on the cheaper upgrade, and after every N games (3) an hour
           passes for the offline earnings. It prints a line per game and a table of the curve (also written
@@ -59,6 +61,28 @@ public sealed record SimulateOptions
 
     /// <summary>Whether the summary line ends with the fingerprint of every unit's position and health.</summary>
     public bool Fingerprint { get; init; }
+
+    /// <summary>How the battle's groups work out their answers; every mode plays the same game.</summary>
+    public BattleMode Battle { get; init; } = BattleMode.Fast;
+
+    /// <summary>The fewest units for which the groups' answers go over the workers; null for the usual.</summary>
+    internal int? ParallelUnitThreshold { get; init; }
+
+    /// <summary>Given the groups of the run's runtime as it starts, so a test can read what they found.</summary>
+    internal Action<GroupDecisions>? WatchGroups { get; init; }
+
+    /// <summary>Sets the battle's mode, and the options a test asked for, on the groups of <paramref name="runtime"/>.</summary>
+    internal void SetUpGroups(Runtime runtime)
+    {
+        GroupDecisions groups = GroupDecisions.Of(runtime);
+        groups.Mode = Battle;
+        if (ParallelUnitThreshold is int threshold)
+        {
+            groups.ParallelUnitThreshold = threshold;
+        }
+
+        WatchGroups?.Invoke(groups);
+    }
 
     /// <summary>Frames a second of the headless run: a test plays a slow machine's window with fewer.</summary>
     internal int FramesPerSecond { get; init; } = 60;
@@ -118,6 +142,9 @@ public sealed record SimulateOptions
                     break;
                 case "--fingerprint":
                     options = options with { Fingerprint = true };
+                    break;
+                case "--reference":
+                    options = options with { Battle = BattleMode.Reference };
                     break;
                 default:
                     throw new FormatException($"Unknown option \"{name}\". {Usage}");

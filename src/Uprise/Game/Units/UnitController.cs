@@ -27,22 +27,14 @@ public sealed class UnitController : Component, IUnit
 
     private GroupController? _groupController;
 
-    /// <summary>
-    /// The group this unit belongs to; every change is counted by the group left and the group joined, so the
-    /// decide phase knows when a group's answers may be stale.
-    /// </summary>
+    /// <summary>The group this unit belongs to; the groups' rules read it.</summary>
     public GroupController? GroupController
     {
         get => _groupController;
         set
         {
-            if (_groupController is { } left)
-            {
-                left.NoteMemberChange();
-            }
-
             _groupController = value;
-            value?.NoteMemberChange();
+            NoteChange();
         }
     }
 
@@ -57,10 +49,6 @@ public sealed class UnitController : Component, IUnit
     internal float _pushTimer;
 
     public bool CanMoveToGroup;
-
-    /// <summary>The last group search that listed this unit as an enemy (see <see cref="GroupController"/>).</summary>
-    [NonSerialized]
-    internal int _searchMark;
 
     /// <summary>The unit's row in the decide threads' tables of the units their stretches listed.</summary>
     [NonSerialized]
@@ -96,12 +84,8 @@ public sealed class UnitController : Component, IUnit
         get => _unitType;
         set
         {
-            if (value != _unitType)
-            {
-                Interlocked.Increment(ref GroupController.s_sideChanges);
-            }
-
             _unitType = value;
+            NoteChange();
             if (BodyCollider is not null)
             {
                 BodyCollider.QueryGroup = QueryGroupOf(value);
@@ -138,7 +122,7 @@ public sealed class UnitController : Component, IUnit
         _unitAnimController.StartAnimation(SpriteScale);
 
         ColliderRadius = unit.sizeUnit * unit.colliderRadius;
-        Interlocked.Increment(ref global::GroupController.s_settingsChanges);
+        NoteChange();
         // One template serves every kind, so the collider takes the kind's radius; the scale above grows it.
         BodyCollider.Radius = unit.colliderRadius;
 
@@ -247,6 +231,7 @@ public sealed class UnitController : Component, IUnit
     public void SetDamage(int damage)
     {
         _health -= damage;
+        NoteChange();
         if (_health <= 0)
         {
             Die();
@@ -260,6 +245,7 @@ public sealed class UnitController : Component, IUnit
         _unitAnimController.StopAnimation();
 
         _health = 0;
+        NoteChange();
         SceneObject.Layer = Layers.Default;
         _spriteRenderer.Color = Color.Grey;
 
@@ -295,6 +281,7 @@ public sealed class UnitController : Component, IUnit
     public void Revive()
     {
         _health = Unit!.health;
+        NoteChange();
 
         SceneObject.Layer = GameLayers.Unit;
         _spriteRenderer.Color = Color.White;
@@ -316,7 +303,17 @@ public sealed class UnitController : Component, IUnit
         StartCheckDirection();
     }
 
-    public void MultipleHealth(int multiplier) => _health *= multiplier;
+    public void MultipleHealth(int multiplier)
+    {
+        _health *= multiplier;
+        NoteChange();
+    }
+
+    /// <summary>
+    /// Marks a change in what the groups' rules read of this unit (health, kind, side, group), so that no answer
+    /// worked out before it is taken after it. Every such change passes here.
+    /// </summary>
+    private void NoteChange() => Runtime.Physics.NoteChange();
 
     public void ChangeMaxSpeed(float speed) => _pathAI.maxSpeed = speed;
 

@@ -7,7 +7,7 @@ public sealed record CampaignOptions
 {
     public const string Usage =
         "usage: simulate --mode campaign [--seed S] [--attempts-per-level K] [--levels A..B] [--offline-every N] " +
-        "[--max-seconds T] [--table PATH] [--chart PATH] [--data-dir DIR]";
+        "[--max-seconds T] [--table PATH] [--chart PATH] [--data-dir DIR] [--reference]";
 
     public int Seed { get; init; } = 1;
 
@@ -34,6 +34,9 @@ public sealed record CampaignOptions
 
     public string? DataDir { get; init; }
 
+    /// <summary>How the battles' groups work out their answers; every mode plays the same games.</summary>
+    public BattleMode Battle { get; init; } = BattleMode.Fast;
+
     /// <summary>Reads the arguments after the word <c>simulate</c>, <c>--mode campaign</c> among them; a bad one is a <see cref="FormatException"/>.</summary>
     public static CampaignOptions Parse(IReadOnlyList<string> args)
     {
@@ -56,6 +59,7 @@ public sealed record CampaignOptions
                 "--table" => o with { TablePath = Value() },
                 "--chart" => o with { ChartPath = Value() },
                 "--data-dir" => o with { DataDir = Value() },
+                "--reference" => o with { Battle = BattleMode.Reference },
                 "--level" => throw new FormatException($"A campaign plays a range of levels: --levels A..B, such as --levels 1..10. {Usage}"),
                 _ => throw new FormatException($"Unknown option \"{name}\". {Usage}"),
             };
