@@ -105,7 +105,6 @@ public sealed class Runtime : IDisposable
     {
         using MainThreadScope scope = EnterMainThread();
         Time.Advance(realDeltaSeconds);
-        WorkerPool.Shared.FrameStarting();
         MainThread.BeginFrame();
         RunFixedSteps();
         RunStarts();
