@@ -16,6 +16,12 @@ public sealed class SceneObject : EngineObject
     {
     }
 
+    /// <summary>Makes an object at the top level of the active scene of <paramref name="runtime"/>.</summary>
+    public SceneObject(string name, Runtime runtime, bool ui = false)
+        : this(name, ui, (runtime ?? throw new ArgumentNullException(nameof(runtime))).Scenes.ActiveScene)
+    {
+    }
+
     private SceneObject(string name, bool ui, Scene? scene)
     {
         Name = name;

@@ -184,7 +184,7 @@ public sealed class UnitController : Component, IUnit
             direction = _spriteRenderer.FlipX ? -Vector2.UnitX : Vector2.UnitX;
         }
 
-        AmmoController ammo = AmmoPool.Take(_ammoTemplate!);
+        AmmoController ammo = AmmoPool.Take(_ammoTemplate!, Runtime);
         Transform shot = ammo.Transform;
         shot.Position = Transform.Position;
         shot.LocalRotationZ = 0f;
