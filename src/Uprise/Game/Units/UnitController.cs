@@ -3,12 +3,9 @@ using Custom.AI;
 using Uprise.Engine;
 
 /// <summary>One fighter: its numbers, health, attacks, push-back, death and revival.</summary>
-public sealed class UnitController : Component, IUnit
+public sealed partial class UnitController : Component, IUnit
 {
     private const int CheckDirectionEveryNthFrame = 5;
-    private const float MeleeHaltSeconds = 0.3f;
-    private const float PushStepDivisor = 40f;
-    private const float PushTimerStep = 0.01f;
 
     public Unit? Unit;
     public AttackType AttackType;
@@ -134,83 +131,6 @@ public sealed class UnitController : Component, IUnit
         ShowSidePicture();
         Revive();
     }
-
-    /// <summary>Area blow: every unit of the list is hit.</summary>
-    public void Attack(IUnit[] enemyUnit)
-    {
-        ArgumentNullException.ThrowIfNull(enemyUnit);
-        if (!CanStrike)
-        {
-            return;
-        }
-
-        for (int i = 0; i < enemyUnit.Length; i++)
-        {
-            enemyUnit[i].SetDamage(_damage);
-        }
-
-        EndAttack();
-    }
-
-    /// <summary>Melee strike: the unit turns to the enemy and stands still while it strikes.</summary>
-    public void Attack(IUnit enemyUnit, Transform enemyTransform)
-    {
-        ArgumentNullException.ThrowIfNull(enemyUnit);
-        ArgumentNullException.ThrowIfNull(enemyTransform);
-        if (!CanStrike)
-        {
-            return;
-        }
-
-        enemyUnit.SetDamage(_damage);
-        _spriteRenderer.FlipX = Transform.Position.X > enemyTransform.Position.X;
-        _pathAI.Enabled = false;
-        Invoke(nameof(ResetPath), _resetPath, MeleeHaltSeconds);
-        EndAttack();
-    }
-
-    /// <summary>Ranged shot along <paramref name="direction"/> (length 1).</summary>
-    public void Attack(Vector2 direction)
-    {
-        if (!CanStrike)
-        {
-            return;
-        }
-
-        // Two units on the very same point give no way to the target; the shot then leaves the way the unit
-        // faces, so it never carries a direction of not-a-number.
-        if (!(direction.LengthSquared() > 0f) || !float.IsFinite(direction.X) || !float.IsFinite(direction.Y))
-        {
-            direction = _spriteRenderer.FlipX ? -Vector2.UnitX : Vector2.UnitX;
-        }
-
-        AmmoController ammo = AmmoPool.Take(_ammoTemplate!, Runtime);
-        Transform shot = ammo.Transform;
-        shot.Position = Transform.Position;
-        shot.LocalRotationZ = 0f;
-        ammo.Direction = direction;
-        ammo.UnitType = UnitType;
-        ammo.Damage = _damage;
-        // A target straight above or below counts as on the left.
-        _spriteRenderer.FlipX = direction.X <= 0f;
-        EndAttack();
-    }
-
-    public void Push(Vector2 pushDir)
-    {
-        if (_pushCan)
-        {
-            return;
-        }
-
-        _pushCan = true;
-        _pushMotion.Begin(pushDir);
-        RunRoutine(_pushMotion);
-    }
-
-    public void ResetReloadingTimer() => _reload = false;
-
-    public void ResetPath() => _pathAI.Enabled = true;
 
     public void ChangeGroup(GroupController newGroupController)
     {
@@ -338,13 +258,6 @@ public sealed class UnitController : Component, IUnit
         _pushCan = false;
     }
 
-    private void EndAttack()
-    {
-        _reload = true;
-        Invoke(nameof(ResetReloadingTimer), _resetReloadingTimer, _reloadTime);
-        _unitAnimController.Attack();
-    }
-
     private void ShowSidePicture()
         => _spriteRenderer.Sprite = UnitType == UnitType.Player ? Unit!.playerSpriteUnit : Unit!.enemySpriteUnit;
 
@@ -391,13 +304,5 @@ public sealed class UnitController : Component, IUnit
         }
 
         _unitAnimController.Walk();
-    }
-
-    /// <summary>One step of a push: the unit moves by a fortieth of the push's direction, and the timer goes on.</summary>
-    internal void PushStep(Vector2 pushDir)
-    {
-        Vector3 p = Transform.Position;
-        Transform.Position = new Vector3(p.X + (pushDir.X / PushStepDivisor), p.Y + (pushDir.Y / PushStepDivisor), p.Z);
-        _pushTimer += PushTimerStep;
     }
 }
