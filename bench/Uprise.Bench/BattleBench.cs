@@ -39,6 +39,7 @@ internal sealed class BattleBench : IDisposable
     private long _solverStart;
     private int _replayRoom;
     private BareReplay? _replay;
+    private bool _replayed;
 
     private BattleBench(int units, int seed, BattleMode mode)
     {
@@ -96,7 +97,8 @@ internal sealed class BattleBench : IDisposable
         GC.WaitForPendingFinalizers();
         GC.Collect();
 
-        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        // Every thread's allocations: the workers' as well as the world's own thread's.
+        long allocatedBefore = GC.GetTotalAllocatedBytes(precise: true);
         for (int i = 0; i < frames; i++)
         {
             _physicsTicks = 0;
@@ -109,14 +111,18 @@ internal sealed class BattleBench : IDisposable
             solverTicks[i] = _solverTicks;
         }
 
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        long allocated = GC.GetTotalAllocatedBytes(precise: true) - allocatedBefore;
         stepsBefore[frames] = _replay.Steps;
         int livingAfter = CountLiving();
         string fingerprint = BattleFingerprint.Of(Player, Manager);
 
+        // The battle may play on (for the CPU figures); the replay holds only the measured steps.
+        _replayed = true;
         long[] bareSteps = _replay.Replay(_host.Time.FixedDeltaTime);
         var bareTicks = new long[frames];
         var logicTicks = new long[frames];
+        long frameTotal = 0;
+        long bareTotal = 0;
         for (int i = 0; i < frames; i++)
         {
             logicTicks[i] = frameTicks[i] - physicsTicks[i];
@@ -124,6 +130,9 @@ internal sealed class BattleBench : IDisposable
             {
                 bareTicks[i] += bareSteps[step];
             }
+
+            frameTotal += frameTicks[i];
+            bareTotal += bareTicks[i];
         }
 
         return new BenchResult(
@@ -135,9 +144,38 @@ internal sealed class BattleBench : IDisposable
             FrameStats.Milliseconds(FrameStats.Percentile(solverTicks, 0.5)),
             FrameStats.Milliseconds(FrameStats.Percentile(logicTicks, 0.5)),
             FrameStats.Milliseconds(FrameStats.Percentile(bareTicks, 0.5)),
+            bareTotal > 0 ? (double)frameTotal / bareTotal : double.NaN,
             (double)allocated / frames,
             FrameStats.Milliseconds(firstFrame),
             fingerprint);
+    }
+
+    /// <summary>
+    /// Plays the battle on, paced as a window at 60 frames a second would play it (a frame, then a sleep to the
+    /// next sixtieth of a second), for <paramref name="seconds"/> seconds, and returns the process's CPU time
+    /// over the wall time: how many cores the battle keeps busy, its helper threads included.
+    /// </summary>
+    public double PacedCpuCores(double seconds)
+    {
+        using Process process = Process.GetCurrentProcess();
+        int frames = (int)(seconds * FramesPerSecond);
+        long framePeriod = Stopwatch.Frequency / FramesPerSecond;
+        process.Refresh();
+        TimeSpan cpuBefore = process.TotalProcessorTime;
+        long start = Stopwatch.GetTimestamp();
+        for (int i = 0; i < frames; i++)
+        {
+            _host.Step();
+            long left = start + ((i + 1) * framePeriod) - Stopwatch.GetTimestamp();
+            if (left > 0)
+            {
+                Thread.Sleep(TimeSpan.FromSeconds((double)left / Stopwatch.Frequency));
+            }
+        }
+
+        double wall = (double)(Stopwatch.GetTimestamp() - start) / Stopwatch.Frequency;
+        process.Refresh();
+        return (process.TotalProcessorTime - cpuBefore).TotalSeconds / wall;
     }
 
     public void Dispose()
@@ -198,7 +236,11 @@ internal sealed class BattleBench : IDisposable
                 _replay = BareReplay.Of(world, _replayRoom);
             }
 
-            _replay?.Record();
+            if (!_replayed)
+            {
+                _replay?.Record();
+            }
+
             _solverStart = Stopwatch.GetTimestamp();
         };
         physics.AfterSolverStep = _ => _solverTicks += Stopwatch.GetTimestamp() - _solverStart;

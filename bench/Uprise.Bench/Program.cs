@@ -6,7 +6,7 @@ namespace Uprise.Bench;
 /// Times steady battles of 250, 1,000 and 2,500 living units, each against a bare Aether world replaying its
 /// bodies, after one short unmeasured battle that warms the process, and prints one line per size and then the table; <c>--write</c> also puts the table in
 /// <c>bench/results.md</c> and <c>--chart PATH</c> draws the figures as a PNG. Options: <c>--frames N</c>,
-/// <c>--warmup N</c>, <c>--seed N</c>, <c>--sizes a,b,c</c>, and <c>--reference</c>, which plays the battles with every shortcut
+/// <c>--warmup N</c>, <c>--seed N</c>, <c>--sizes a,b,c</c>, <c>--cpu-seconds S</c> (how long each size plays paced for the CPU figures, 0 for none), and <c>--reference</c>, which plays the battles with every shortcut
 /// of the groups off, for comparing against the fast mode.
 /// </summary>
 public static class Program
@@ -19,6 +19,7 @@ public static class Program
         int frames = 600;
         int warmUp = 600;
         int seed = 1;
+        double cpuSeconds = 10;
         int[] sizes = [250, 1_000, 2_500];
         bool write = false;
         BattleMode mode = BattleMode.Fast;
@@ -36,6 +37,9 @@ public static class Program
                 case "--warmup":
                     warmUp = int.Parse(args[++i], CultureInfo.InvariantCulture);
                     break;
+                case "--cpu-seconds":
+                    cpuSeconds = double.Parse(args[++i], CultureInfo.InvariantCulture);
+                    break;
                 case "--seed":
                     seed = int.Parse(args[++i], CultureInfo.InvariantCulture);
                     break;
@@ -49,7 +53,7 @@ public static class Program
                     sizes = [.. args[++i].Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture))];
                     break;
                 default:
-                    Console.Error.WriteLine($"Unknown option \"{args[i]}\". usage: Uprise.Bench [--write] [--chart PATH] [--frames N] [--warmup N] [--seed N] [--sizes a,b,c] [--reference]");
+                    Console.Error.WriteLine($"Unknown option \"{args[i]}\". usage: Uprise.Bench [--write] [--chart PATH] [--frames N] [--warmup N] [--seed N] [--sizes a,b,c] [--cpu-seconds S] [--reference]");
                     return 2;
             }
         }
@@ -64,8 +68,19 @@ public static class Program
         var results = new List<BenchResult>();
         foreach (int size in sizes)
         {
-            using BattleBench bench = BattleBench.Create(size, seed, mode);
-            BenchResult result = bench.Measure(warmUp, frames);
+            BenchResult result;
+            using (BattleBench bench = BattleBench.Create(size, seed, mode))
+            {
+                result = bench.Measure(warmUp, frames) with { CpuCores = cpuSeconds > 0 ? bench.PacedCpuCores(cpuSeconds) : double.NaN };
+            }
+
+            if (cpuSeconds > 0)
+            {
+                using BattleBench reference = BattleBench.Create(size, seed, BattleMode.Reference);
+                reference.Measure(ProcessWarmUpFrames, ProcessWarmUpFrames);
+                result = result with { RefCpuCores = reference.PacedCpuCores(cpuSeconds) };
+            }
+
             results.Add(result);
             Console.WriteLine(ResultsTable.Line(result));
         }
