@@ -29,11 +29,15 @@ public sealed class WorkerPool
     private int _items;
     private int _completed;
     private IParallelWork? _work;
+
+    // What each helper had allocated, all told, when it last finished work.
+    private readonly long[] _allocated;
     private ExceptionDispatchInfo? _failure;
 
     private WorkerPool(int helpers)
     {
         _go = new ManualResetEventSlim[helpers];
+        _allocated = new long[helpers];
         for (int i = 0; i < helpers; i++)
         {
             _go[i] = new ManualResetEventSlim(false);
@@ -44,6 +48,24 @@ public sealed class WorkerPool
 
     /// <summary>The pool every runtime shares, made when first asked for: a helper per core but one, at most six.</summary>
     public static WorkerPool Shared { get; } = new(Math.Clamp(Environment.ProcessorCount - 1, 0, MaxHelpers));
+
+    /// <summary>
+    /// How many bytes the helpers have allocated, all told, up to the end of their last work: what the work
+    /// given to the pool allocated, as the asking thread's own count shows only its part.
+    /// </summary>
+    public long HelpersAllocatedBytes
+    {
+        get
+        {
+            long sum = 0;
+            for (int i = 0; i < _allocated.Length; i++)
+            {
+                sum += Volatile.Read(ref _allocated[i]);
+            }
+
+            return sum;
+        }
+    }
 
     /// <summary>The most threads that work at once: the helpers and the thread that asks (number 0).</summary>
     public int ThreadCount => _go.Length + 1;
@@ -144,6 +166,7 @@ public sealed class WorkerPool
                 seen = run;
                 WakeNext(worker);
                 Work(run, worker);
+                Volatile.Write(ref _allocated[worker - 1], GC.GetAllocatedBytesForCurrentThread());
                 next = AwaitRun(seen, LingerTicks);
             }
         }

@@ -135,13 +135,22 @@ internal sealed class GroupDecisions
         _workers ??= new DecideWorkers(WorkerPool.Shared);
         if (Aims.Length < units)
         {
+            _workers.Reserve(2 * units);
+            OwnRoom.Reserve(2 * units);
             // Twice what is needed, and a list for every stretch so many units could make, however they are
             // grouped or fight: a battle that grows a little, or whose groups trade units, never asks again.
             Aims = new int[2 * units];
             int stretches = (Aims.Length / GroupController.DecideStretch) + (2 * groups) + 1;
+            // A stretch in a dense fight may find a good share of the field.
+            int found = Math.Max(FoundCapacity, units / 4);
             while (Found.Count < stretches)
             {
-                Found.Add(new List<UnitController>(FoundCapacity));
+                Found.Add(new List<UnitController>(found));
+            }
+
+            foreach (List<UnitController> list in Found)
+            {
+                list.Capacity = Math.Max(list.Capacity, found);
             }
         }
     }
