@@ -98,7 +98,9 @@ internal sealed class BattleBench : IDisposable
         GC.Collect();
 
         // Every thread's allocations: the workers' as well as the world's own thread's.
-        long allocatedBefore = GC.GetTotalAllocatedBytes(precise: true);
+        // Every thread of the battle: the frame's own and the worker pool's helpers. The runtime's own threads
+        // are left out: moving warmed code to its optimised tier allocates on them a little all through a run.
+        long allocatedBefore = BattleAllocatedBytes();
         for (int i = 0; i < frames; i++)
         {
             _physicsTicks = 0;
@@ -111,7 +113,7 @@ internal sealed class BattleBench : IDisposable
             solverTicks[i] = _solverTicks;
         }
 
-        long allocated = GC.GetTotalAllocatedBytes(precise: true) - allocatedBefore;
+        long allocated = BattleAllocatedBytes() - allocatedBefore;
         stepsBefore[frames] = _replay.Steps;
         int livingAfter = CountLiving();
         string fingerprint = BattleFingerprint.Of(Player, Manager);
@@ -149,6 +151,8 @@ internal sealed class BattleBench : IDisposable
             FrameStats.Milliseconds(firstFrame),
             fingerprint);
     }
+
+    private static long BattleAllocatedBytes() => GC.GetAllocatedBytesForCurrentThread() + WorkerPool.Shared.HelpersAllocatedBytes;
 
     /// <summary>
     /// Plays the battle on, paced as a window at 60 frames a second would play it (a frame, then a sleep to the

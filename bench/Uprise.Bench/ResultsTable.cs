@@ -21,7 +21,7 @@ internal static class ResultsTable
         text.AppendLine("World.Step inside it; logic: frame less physics; bare step: the same steps, bodies, positions and velocities replayed in a");
         text.AppendLine("fresh Aether world in the same process; ratio: frame / bare step; ratio total: all frames / all bare steps. Medians unless marked.");
         text.AppendLine("CPU cores: the process's CPU time over wall time while the battle plays paced at 60 frames a second, in the fast and");
-        text.AppendLine("in the reference mode (every shortcut off). Bytes/frame: allocations of every thread. First frame: the frame");
+        text.AppendLine("in the reference mode (every shortcut off). Bytes/frame: allocations of the frame's thread and the worker pool's. First frame: the frame");
         text.AppendLine("right after the whole field was spawned, in a process already warmed by one short unmeasured 1,000-unit battle.");
         text.AppendLine("Fingerprint: every unit's position and health after the run.");
         text.AppendLine();
