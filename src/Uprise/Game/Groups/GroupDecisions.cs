@@ -2,11 +2,12 @@ using System.Runtime.CompilerServices;
 using Uprise.Engine;
 
 /// <summary>
-/// The groups of one runtime, and the frame's decide phase: as the first group with units starts its update,
-/// the enemy searches of all groups are run at once over worker threads, a stretch of a group's units at a time,
-/// reading the world as that group's own search would find it. Each group then takes its answer in its own update, in the usual order, if nothing a
-/// search reads has changed since; otherwise it searches again itself. Small battles search one group at a
-/// time, as the threads would cost more than they save.
+/// The groups of one runtime, their battle mode, and the frame's decide phase: as the first group with units
+/// starts its update, the answers of all groups (enemy searches, choices of enemy, neighbour queries) are
+/// worked out at once over worker threads by the rules the groups' updates apply. Each group then takes its
+/// answers in its own update, in the usual order, while nothing any rule reads has changed since
+/// (<see cref="AnswersHold"/>); otherwise it works them out itself. Small battles never use the workers, as
+/// the threads would cost more than they save.
 /// </summary>
 internal sealed class GroupDecisions
 {
