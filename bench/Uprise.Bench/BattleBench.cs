@@ -41,12 +41,17 @@ internal sealed class BattleBench : IDisposable
     private BareReplay? _replay;
     private bool _replayed;
 
-    private BattleBench(int units, int seed, BattleMode mode)
+    private BattleBench(int units, int seed, BattleMode mode, bool workers)
     {
         AppRun.Begin();
         _content = BenchContent.Create(unitPoolPrewarm: units + 200);
         _host = new HeadlessHost(FramesPerSecond, new MemoryStoredSettings());
-        GroupDecisions.Of(_host.Runtime).Mode = mode;
+        GroupDecisions groups = GroupDecisions.Of(_host.Runtime);
+        groups.Mode = mode;
+        if (!workers)
+        {
+            groups.ParallelUnitThreshold = int.MaxValue;
+        }
         GameManager.GameMode = GameMode.Sandbox;
         GameRandom.Seed(seed);
         _placement = new Random(seed);
@@ -62,10 +67,10 @@ internal sealed class BattleBench : IDisposable
 
     private GroupManager Manager => Context.GroupManager!;
 
-    /// <summary>Builds the scene, fills the field to <paramref name="units"/> living units and starts the game, its groups in <paramref name="mode"/>.</summary>
-    public static BattleBench Create(int units, int seed, BattleMode mode)
+    /// <summary>Builds the scene, fills the field to <paramref name="units"/> living units and starts the game, its groups in <paramref name="mode"/>, with or without the <paramref name="workers"/>.</summary>
+    public static BattleBench Create(int units, int seed, BattleMode mode, bool workers)
     {
-        var bench = new BattleBench(units, seed, mode);
+        var bench = new BattleBench(units, seed, mode, workers);
         bench.Build();
         return bench;
     }
