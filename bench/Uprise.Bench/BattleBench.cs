@@ -39,12 +39,19 @@ internal sealed class BattleBench : IDisposable
     private long _solverStart;
     private int _replayRoom;
     private BareReplay? _replay;
+    private bool _replayed;
 
-    private BattleBench(int units, int seed)
+    private BattleBench(int units, int seed, BattleMode mode, bool workers)
     {
         AppRun.Begin();
         _content = BenchContent.Create(unitPoolPrewarm: units + 200);
         _host = new HeadlessHost(FramesPerSecond, new MemoryStoredSettings());
+        GroupDecisions groups = GroupDecisions.Of(_host.Runtime);
+        groups.Mode = mode;
+        if (!workers)
+        {
+            groups.ParallelUnitThreshold = int.MaxValue;
+        }
         GameManager.GameMode = GameMode.Sandbox;
         GameRandom.Seed(seed);
         _placement = new Random(seed);
@@ -63,10 +70,10 @@ internal sealed class BattleBench : IDisposable
 
     private GroupManager Manager => Context.GroupManager!;
 
-    /// <summary>Builds the scene, fills the field to <paramref name="units"/> living units and starts the game.</summary>
-    public static BattleBench Create(int units, int seed)
+    /// <summary>Builds the scene, fills the field to <paramref name="units"/> living units and starts the game, its groups in <paramref name="mode"/>, with or without the <paramref name="workers"/>.</summary>
+    public static BattleBench Create(int units, int seed, BattleMode mode, bool workers)
     {
-        var bench = new BattleBench(units, seed);
+        var bench = new BattleBench(units, seed, mode, workers);
         bench.Build();
         return bench;
     }
@@ -99,7 +106,10 @@ internal sealed class BattleBench : IDisposable
         GC.WaitForPendingFinalizers();
         GC.Collect();
 
-        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        // Every thread's allocations: the workers' as well as the world's own thread's.
+        // Every thread of the battle: the frame's own and the worker pool's helpers. The runtime's own threads
+        // are left out: moving warmed code to its optimised tier allocates on them a little all through a run.
+        long allocatedBefore = BattleAllocatedBytes();
         for (int i = 0; i < frames; i++)
         {
             _physicsTicks = 0;
@@ -113,14 +123,18 @@ internal sealed class BattleBench : IDisposable
             audioTicks[i] = _host.Runtime.Audio.LastFrameCost.Ticks * Stopwatch.Frequency / TimeSpan.TicksPerSecond;
         }
 
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        long allocated = BattleAllocatedBytes() - allocatedBefore;
         stepsBefore[frames] = _replay.Steps;
         int livingAfter = CountLiving();
         string fingerprint = BattleFingerprint.Of(Player, Manager);
 
+        // The battle may play on (for the CPU figures); the replay holds only the measured steps.
+        _replayed = true;
         long[] bareSteps = _replay.Replay(_host.Time.FixedDeltaTime);
         var bareTicks = new long[frames];
         var logicTicks = new long[frames];
+        long frameTotal = 0;
+        long bareTotal = 0;
         for (int i = 0; i < frames; i++)
         {
             logicTicks[i] = frameTicks[i] - physicsTicks[i];
@@ -128,6 +142,9 @@ internal sealed class BattleBench : IDisposable
             {
                 bareTicks[i] += bareSteps[step];
             }
+
+            frameTotal += frameTicks[i];
+            bareTotal += bareTicks[i];
         }
 
         return new BenchResult(
@@ -139,10 +156,41 @@ internal sealed class BattleBench : IDisposable
             FrameStats.Milliseconds(FrameStats.Percentile(solverTicks, 0.5)),
             FrameStats.Milliseconds(FrameStats.Percentile(logicTicks, 0.5)),
             FrameStats.Milliseconds(FrameStats.Percentile(bareTicks, 0.5)),
+            bareTotal > 0 ? (double)frameTotal / bareTotal : double.NaN,
             (double)allocated / frames,
             FrameStats.Milliseconds(firstFrame),
             fingerprint,
             FrameStats.Milliseconds(FrameStats.Percentile(audioTicks, 0.5)));
+    }
+
+    private static long BattleAllocatedBytes() => GC.GetAllocatedBytesForCurrentThread() + WorkerPool.Shared.HelpersAllocatedBytes;
+
+    /// <summary>
+    /// Plays the battle on, paced as a window at 60 frames a second would play it (a frame, then a sleep to the
+    /// next sixtieth of a second), for <paramref name="seconds"/> seconds, and returns the process's CPU time
+    /// over the wall time: how many cores the battle keeps busy, its helper threads included.
+    /// </summary>
+    public double PacedCpuCores(double seconds)
+    {
+        using Process process = Process.GetCurrentProcess();
+        int frames = (int)(seconds * FramesPerSecond);
+        long framePeriod = Stopwatch.Frequency / FramesPerSecond;
+        process.Refresh();
+        TimeSpan cpuBefore = process.TotalProcessorTime;
+        long start = Stopwatch.GetTimestamp();
+        for (int i = 0; i < frames; i++)
+        {
+            _host.Step();
+            long left = start + ((i + 1) * framePeriod) - Stopwatch.GetTimestamp();
+            if (left > 0)
+            {
+                Thread.Sleep(TimeSpan.FromSeconds((double)left / Stopwatch.Frequency));
+            }
+        }
+
+        double wall = (double)(Stopwatch.GetTimestamp() - start) / Stopwatch.Frequency;
+        process.Refresh();
+        return (process.TotalProcessorTime - cpuBefore).TotalSeconds / wall;
     }
 
     public void Dispose()
@@ -203,7 +251,11 @@ internal sealed class BattleBench : IDisposable
                 _replay = BareReplay.Of(world, _replayRoom);
             }
 
-            _replay?.Record();
+            if (!_replayed)
+            {
+                _replay?.Record();
+            }
+
             _solverStart = Stopwatch.GetTimestamp();
         };
         physics.AfterSolverStep = _ => _solverTicks += Stopwatch.GetTimestamp() - _solverStart;

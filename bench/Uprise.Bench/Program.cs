@@ -6,8 +6,9 @@ namespace Uprise.Bench;
 /// Times steady battles of 250, 1,000 and 2,500 living units, each against a bare Aether world replaying its
 /// bodies, after one short unmeasured battle that warms the process, and prints one line per size and then the table; <c>--write</c> also puts the table in
 /// <c>bench/results.md</c> and <c>--chart PATH</c> draws the figures as a PNG. Options: <c>--frames N</c>,
-/// <c>--warmup N</c>, <c>--seed N</c>, <c>--sizes a,b,c</c>, and <c>--sequential</c>, which has every group search
-/// for itself, for comparing against the parallel searches of large battles.
+/// <c>--warmup N</c>, <c>--seed N</c>, <c>--sizes a,b,c</c>, <c>--cpu-seconds S</c> (how long each size plays paced for the CPU figures, 0 for none), <c>--no-workers</c> (the fast
+/// mode with no answers worked out ahead over the workers, whatever the size) and <c>--reference</c>, which plays the battles with every shortcut
+/// of the groups off, for comparing against the fast mode.
 /// </summary>
 public static class Program
 {
@@ -19,8 +20,11 @@ public static class Program
         int frames = 600;
         int warmUp = 600;
         int seed = 1;
+        double cpuSeconds = 10;
         int[] sizes = [250, 1_000, 2_500];
         bool write = false;
+        BattleMode mode = BattleMode.Fast;
+        bool workers = true;
         string? chart = null;
         for (int i = 0; i < args.Length; i++)
         {
@@ -35,27 +39,33 @@ public static class Program
                 case "--warmup":
                     warmUp = int.Parse(args[++i], CultureInfo.InvariantCulture);
                     break;
+                case "--cpu-seconds":
+                    cpuSeconds = double.Parse(args[++i], CultureInfo.InvariantCulture);
+                    break;
                 case "--seed":
                     seed = int.Parse(args[++i], CultureInfo.InvariantCulture);
                     break;
                 case "--chart":
                     chart = args[++i];
                     break;
-                case "--sequential":
-                    GroupDecisions.s_parallel = false;
+                case "--reference":
+                    mode = BattleMode.Reference;
+                    break;
+                case "--no-workers":
+                    workers = false;
                     break;
                 case "--sizes":
                     sizes = [.. args[++i].Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture))];
                     break;
                 default:
-                    Console.Error.WriteLine($"Unknown option \"{args[i]}\". usage: Uprise.Bench [--write] [--chart PATH] [--frames N] [--warmup N] [--seed N] [--sizes a,b,c] [--sequential]");
+                    Console.Error.WriteLine($"Unknown option \"{args[i]}\". usage: Uprise.Bench [--write] [--chart PATH] [--frames N] [--warmup N] [--seed N] [--sizes a,b,c] [--cpu-seconds S] [--reference] [--no-workers]");
                     return 2;
             }
         }
 
         // One short, unmeasured battle large enough for the worker threads comes first, so that no size's first
         // frame pays for compiling the code it runs or for starting the threads: that figure is to show the spawn.
-        using (BattleBench warm = BattleBench.Create(ProcessWarmUpUnits, seed))
+        using (BattleBench warm = BattleBench.Create(ProcessWarmUpUnits, seed, mode, workers))
         {
             warm.Measure(ProcessWarmUpFrames, ProcessWarmUpFrames);
         }
@@ -63,8 +73,19 @@ public static class Program
         var results = new List<BenchResult>();
         foreach (int size in sizes)
         {
-            using BattleBench bench = BattleBench.Create(size, seed);
-            BenchResult result = bench.Measure(warmUp, frames);
+            BenchResult result;
+            using (BattleBench bench = BattleBench.Create(size, seed, mode, workers))
+            {
+                result = bench.Measure(warmUp, frames) with { CpuCores = cpuSeconds > 0 ? bench.PacedCpuCores(cpuSeconds) : double.NaN };
+            }
+
+            if (cpuSeconds > 0)
+            {
+                using BattleBench reference = BattleBench.Create(size, seed, BattleMode.Reference, workers: false);
+                reference.Measure(ProcessWarmUpFrames, ProcessWarmUpFrames);
+                result = result with { RefCpuCores = reference.PacedCpuCores(cpuSeconds) };
+            }
+
             results.Add(result);
             Console.WriteLine(ResultsTable.Line(result));
         }

@@ -16,6 +16,12 @@ public sealed class SceneObject : EngineObject
     {
     }
 
+    /// <summary>Makes an object at the top level of the active scene of <paramref name="runtime"/>.</summary>
+    public SceneObject(string name, Runtime runtime, bool ui = false)
+        : this(name, ui, (runtime ?? throw new ArgumentNullException(nameof(runtime))).Scenes.ActiveScene)
+    {
+    }
+
     private SceneObject(string name, bool ui, Scene? scene)
     {
         Name = name;
@@ -44,19 +50,13 @@ public sealed class SceneObject : EngineObject
 
             if (value != _layer)
             {
-                Interlocked.Increment(ref s_layerChanges);
+                Scene?.Runtime.NoteLayerChange();
             }
 
             _layer = value;
             LayerChanged?.Invoke(this);
         }
     }
-
-    // Counted over every runtime: a query filtered by layer may answer differently after any change.
-    private static int s_layerChanges;
-
-    /// <summary>How many times any object's layer has changed, in any runtime.</summary>
-    internal static int LayerChanges => Volatile.Read(ref s_layerChanges);
 
     /// <summary>Raised when the layer changes, so a collider can follow its object's layer.</summary>
     internal event Action<SceneObject>? LayerChanged;

@@ -33,17 +33,49 @@ public class Transform
         }
     }
 
-    /// <summary>The world that counts this transform's moves, as it carries one of its bodies; null otherwise.</summary>
-    internal PhysicsWorld? MovesCountedBy { get; set; }
+    /// <summary>
+    /// The world that counts this transform's moves, as it or a transform under it carries one of its bodies;
+    /// null otherwise. A parent's move, turn or new scale moves the bodies under it, so it counts too. Once
+    /// counted, a transform stays counted: a count too many only says something may have moved.
+    /// </summary>
+    internal PhysicsWorld? MovesCountedBy
+    {
+        get;
+        set
+        {
+            field = value;
+            CountMovesOfParents();
+        }
+    }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set => _localScale = value;
+        set
+        {
+            _localScale = value;
+            MovesCountedBy?.NoteBodyMove();
+        }
     }
 
     /// <summary>Rotation about the z axis in degrees, relative to the parent.</summary>
-    public float LocalRotationZ { get; set; }
+    public float LocalRotationZ
+    {
+        get;
+        set
+        {
+            field = value;
+            MovesCountedBy?.NoteBodyMove();
+        }
+    }
+
+    private void CountMovesOfParents()
+    {
+        if (MovesCountedBy is { } world && Parent is { MovesCountedBy: null } parent)
+        {
+            parent.MovesCountedBy = world;
+        }
+    }
 
     public Transform GetChild(int index) => _children[index];
 
@@ -136,6 +168,7 @@ public class Transform
 
         Parent = parent;
         MovesCountedBy?.NoteBodyMove();
+        CountMovesOfParents();
         if (parent is null)
         {
             SceneObject.Scene?.AddRoot(SceneObject);
@@ -167,6 +200,7 @@ public class Transform
         SceneObject.Scene?.RemoveRoot(SceneObject);
         Parent = parent;
         MovesCountedBy?.NoteBodyMove();
+        CountMovesOfParents();
         parent._children.Add(this);
     }
 

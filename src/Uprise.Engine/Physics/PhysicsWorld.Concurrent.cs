@@ -16,12 +16,23 @@ public sealed partial class PhysicsWorld
 
     internal void NoteBodyMove() => BodyMoves++;
 
+    // Changes the game marked in what it reads beside the world: see Version.
+    private long _marks;
+
     /// <summary>
-    /// Changes whenever an answer of an overlap query may have changed: a body or shape that moved, appeared,
-    /// went away or changed its group, an object that changed its layer, transforms pushed into the bodies.
-    /// Equal values read at two moments mean every query would have answered the same at both.
+    /// Marks a change in something the game reads together with this world's queries (a unit's health, reach,
+    /// side or group): it moves <see cref="Version"/> on, as a change of the world itself does.
     /// </summary>
-    public long QueryVersion => ((long)_grid.Version << 32) | (uint)SceneObject.LayerChanges;
+    public void NoteChange() => _marks++;
+
+    /// <summary>
+    /// Changes whenever an answer worked out from this world may have changed: a body or shape that moved,
+    /// appeared, went away or changed its group, an object of this runtime that changed its layer, a transform
+    /// with a body that was moved, or a change the game marked with <see cref="NoteChange"/>. Equal values read
+    /// at two moments mean all of them were the same at both.
+    /// </summary>
+    /// <remarks>Every count in the sum only grows, so the sum changes whenever one of them does.</remarks>
+    public long Version => _grid.Version + (long)_runtime.LayerChanges + BodyMoves + _marks;
 
     /// <summary>
     /// Readies the world for <see cref="OverlapCircleConcurrent"/>: the transforms are pushed into the bodies as

@@ -57,8 +57,8 @@ public sealed partial class PhysicsWorld
     /// <summary>Contacts the solver holds now, touching or not; tests and the benchmark read it.</summary>
     internal int ContactCount => _world.ContactCount;
 
-    /// <summary>Queries ask the solver's tree itself instead of the grid; the two give the same answers, which tests check.</summary>
-    internal bool WalkTreeForQueries { get; set; }
+    /// <summary>Queries ask the solver's tree itself instead of the grid: the plain way, which gives the same answers (tests check).</summary>
+    public bool WalkTreeForQueries { get; set; }
 
     /// <summary>Bodies currently taking part in the simulation (switched-off ones are not counted).</summary>
     public int ActiveBodyCount

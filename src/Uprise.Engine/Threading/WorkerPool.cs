@@ -6,8 +6,9 @@ namespace Uprise.Engine;
 /// <summary>
 /// A few threads kept for work that reads a large battle at once: the thread that asks works too, and a run
 /// is over when all its items are done, whichever threads did them, so a helper still waking up never holds
-/// it back. Once the pool has run in a frame, the helpers are woken as the next frame starts (its world steps
-/// come before its searches), spin briefly for the work, and sleep when none comes. Nothing is allocated per run.
+/// it back. A run wakes no more helpers than it has items for the others; after a run a helper waits a few
+/// microseconds for the next (a frame's steps of work follow each other that closely) and otherwise sleeps
+/// until woken. The threads are made the first time the pool is asked for. Nothing is allocated per run.
 /// </summary>
 public sealed class WorkerPool
 {
@@ -15,15 +16,9 @@ public sealed class WorkerPool
     // than six. The asking thread keeps one core to itself.
     private const int MaxHelpers = 6;
 
-    // How long a woken helper waits for a run: longer than a large battle's steps at a frame's start, so a
-    // helper woken as the frame starts is still there for the work after them, without spinning through frames.
-    private static readonly long AwakeTicks = Stopwatch.Frequency * 6 / 1000;
-
-    // How long a helper waits for the next run after one: enough for back-to-back frames of a large battle to
-    // find it awake, short enough that in the window it sleeps while the frame is drawn. Measured at 1,000
-    // units under software drawing, the window ran 172 frames a second with 2 ms, 193 with 1 ms and 203 with
-    // 0.5 ms; at 0.5 ms the 2,500-unit battle's helpers fell asleep between back-to-back frames.
-    private static readonly long LingerTicks = Stopwatch.Frequency / 1000;
+    // How long a helper waits, spinning, for the next run after one before it sleeps: the steps of one
+    // frame's work come within a few microseconds of each other, frames never do.
+    private static readonly long LingerTicks = Math.Max(1, Stopwatch.Frequency / 50_000);
 
     private readonly ManualResetEventSlim[] _go;
     private readonly Lock _gate = new();
@@ -33,14 +28,16 @@ public sealed class WorkerPool
     private long _claim;
     private int _items;
     private int _completed;
-    private int _wakeCalls;
-    private int _runsSinceFrameStart;
     private IParallelWork? _work;
+
+    // What each helper had allocated, all told, when it last finished work.
+    private readonly long[] _allocated;
     private ExceptionDispatchInfo? _failure;
 
     private WorkerPool(int helpers)
     {
         _go = new ManualResetEventSlim[helpers];
+        _allocated = new long[helpers];
         for (int i = 0; i < helpers; i++)
         {
             _go[i] = new ManualResetEventSlim(false);
@@ -49,8 +46,26 @@ public sealed class WorkerPool
         }
     }
 
-    /// <summary>The pool every runtime shares: a helper per core but one, at most six.</summary>
+    /// <summary>The pool every runtime shares, made when first asked for: a helper per core but one, at most six.</summary>
     public static WorkerPool Shared { get; } = new(Math.Clamp(Environment.ProcessorCount - 1, 0, MaxHelpers));
+
+    /// <summary>
+    /// How many bytes the helpers have allocated, all told, up to the end of their last work: what the work
+    /// given to the pool allocated, as the asking thread's own count shows only its part.
+    /// </summary>
+    public long HelpersAllocatedBytes
+    {
+        get
+        {
+            long sum = 0;
+            for (int i = 0; i < _allocated.Length; i++)
+            {
+                sum += Volatile.Read(ref _allocated[i]);
+            }
+
+            return sum;
+        }
+    }
 
     /// <summary>The most threads that work at once: the helpers and the thread that asks (number 0).</summary>
     public int ThreadCount => _go.Length + 1;
@@ -75,7 +90,6 @@ public sealed class WorkerPool
             {
                 // Helpers still awake start at once; the rest are woken, each waking the next, since waking a
                 // thread costs the waker a good part of an item.
-                Interlocked.Increment(ref _runsSinceFrameStart);
                 WakeNext(0);
             }
 
@@ -89,31 +103,6 @@ public sealed class WorkerPool
             Volatile.Write(ref _claim, ((long)run << 32) | int.MaxValue);
             _work = null;
             _failure?.Throw();
-        }
-    }
-
-    /// <summary>
-    /// Called as a frame starts: if the pool ran since the last frame started, the coming frame most likely
-    /// runs it too, and the helpers are woken to be ready by then (<see cref="WakeAhead"/>).
-    /// </summary>
-    public void FrameStarting()
-    {
-        if (Interlocked.Exchange(ref _runsSinceFrameStart, 0) > 0)
-        {
-            WakeAhead();
-        }
-    }
-
-    /// <summary>
-    /// Wakes the helpers now, so that the next <see cref="Run"/> finds them ready rather than paying for their
-    /// wake-up: called before work that the next run waits for anyway, such as a step of the world.
-    /// </summary>
-    public void WakeAhead()
-    {
-        if (_go.Length > 0)
-        {
-            Interlocked.Increment(ref _wakeCalls);
-            _go[0].Set();
         }
     }
 
@@ -158,38 +147,35 @@ public sealed class WorkerPool
         int worker = (int)state!;
         ManualResetEventSlim go = _go[worker - 1];
         int seen = 0;
-        int wakeCallsSeen = 0;
         while (true)
         {
             go.Wait();
             go.Reset();
 
             // A wake left over from the chain of a run already taken asks nothing: sleep on.
-            int wakeCalls = Volatile.Read(ref _wakeCalls);
-            if (wakeCalls == wakeCallsSeen && CurrentRun == seen)
+            if (CurrentRun == seen)
             {
                 continue;
             }
 
-            wakeCallsSeen = wakeCalls;
-            WakeNext(worker);
-
             // Awake: take each run as it comes; after one, stay a moment for the next.
-            long wait = AwakeTicks;
-            while (AwaitRun(seen, wait) is int run)
+            int? next = CurrentRun;
+            while (next is int run)
             {
                 // A helper that was already awake took the run without waking the next one: it does so now.
                 seen = run;
                 WakeNext(worker);
                 Work(run, worker);
-                wait = LingerTicks;
+                Volatile.Write(ref _allocated[worker - 1], GC.GetAllocatedBytesForCurrentThread());
+                next = AwaitRun(seen, LingerTicks);
             }
         }
     }
 
+    /// <summary>Wakes helper <paramref name="worker"/> + 1, if there is one and the run has an item left for it.</summary>
     private void WakeNext(int worker)
     {
-        if (worker < _go.Length)
+        if (worker < _go.Length && worker + 1 < Volatile.Read(ref _items))
         {
             _go[worker].Set();
         }
@@ -199,7 +185,6 @@ public sealed class WorkerPool
     private int? AwaitRun(int seen, long ticks)
     {
         long giveUp = Stopwatch.GetTimestamp() + ticks;
-        var spinner = default(SpinWait);
         int run;
         while ((run = CurrentRun) == seen)
         {
@@ -208,7 +193,7 @@ public sealed class WorkerPool
                 return null;
             }
 
-            spinner.SpinOnce(sleep1Threshold: -1);
+            Thread.SpinWait(20);
         }
 
         return run;

@@ -27,7 +27,10 @@ public sealed class EventSystem : Component, IPointerEventHandler
     public event Action<PointerEventData>? UnhandledPointerUp;
 
     /// <summary>The enabled event system of the current runtime, if any.</summary>
-    public static EventSystem? Current => Runtime.Current is { } runtime ? UIRegistry.For(runtime).EventSystem : null;
+    public static EventSystem? Current => Runtime.Current is { } runtime ? Of(runtime) : null;
+
+    /// <summary>The enabled event system of <paramref name="runtime"/>, if any.</summary>
+    public static EventSystem? Of(Runtime runtime) => UIRegistry.For(runtime ?? throw new ArgumentNullException(nameof(runtime))).EventSystem;
 
     /// <summary>The input field that typing goes to, if one is focused.</summary>
     public InputField? FocusedField => UIRegistry.For(Runtime).FocusedField;

@@ -89,6 +89,7 @@ public static class SimulateCommand
             using var host = new HeadlessHost(options.FramesPerSecond, folder.Settings, new Platform(folder.Folder));
             using WavWriter? capture = AudioCaptureFile.Open(options.AudioCapture);
             host.Runtime.Audio.Capture = capture;
+            options.SetUpGroups(host.Runtime);
             return play(host, folder);
         }
         finally

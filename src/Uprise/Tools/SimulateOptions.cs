@@ -8,7 +8,7 @@ namespace Uprise.Tools;
 public sealed record SimulateOptions
 {
     public const string Usage =
-        "usage: simulate --mode levels|sandbox [--level N] [--seed S] [--max-seconds T] [--games N] [--stick steer|idle|near] [--data-dir DIR] [--fingerprint]\n       [--audio-capture FILE.wav]";
+        "usage: simulate --mode levels|sandbox [--level N] [--seed S] [--max-seconds T] [--games N] [--stick steer|idle|near] [--data-dir DIR] [--fingerprint] [--reference]\n       [--audio-capture FILE.wav]";
 
     /// <summary>The longest run asked for: a day of game time.</summary>
     public const float MaxRunSeconds = 86400f;
@@ -31,11 +31,13 @@ public sealed record SimulateOptions
                                  a player's save (by default a temporary folder, removed afterwards)
           --fingerprint          end the summary line with a fingerprint of every unit's position and health
           --audio-capture FILE   write what the game's sound mix played to FILE (16-bit stereo WAV, 44,100 Hz)
+          --reference            play the battle by the groups' plain rules, every shortcut off: slower, and
+                                 the same game (to compare against when a rule changes)
           --help                 this text
 
         simulate --mode campaign [--seed S] [--attempts-per-level K] [--levels A..B] [--offline-every N]
                  [--max-seconds T] [--stick steer|idle|near] [--rewarded-after-loss|--no-rewarded]
-                 [--table PATH] [--chart PATH] [--data-dir DIR] [--rows]
+                 [--table PATH] [--chart PATH] [--data-dir DIR] [--rows] [--reference]
           plays levels A to B (all of them by default) in order as a thrifty player: a lost level is played
           again up to K times (3), every coin goes on the cheaper upgrade, after a lost attempt the rewarded
           ad for that upgrade is watched when the coins fall short (unless --no-rewarded), and after every
@@ -80,6 +82,28 @@ public sealed record SimulateOptions
 
     /// <summary>A WAV file to write the sound mix to, sample for sample; null for none.</summary>
     public string? AudioCapture { get; init; }
+
+    /// <summary>How the battle's groups work out their answers; every mode plays the same game.</summary>
+    public BattleMode Battle { get; init; } = BattleMode.Fast;
+
+    /// <summary>The fewest units for which the groups' answers go over the workers; null for the usual.</summary>
+    internal int? ParallelUnitThreshold { get; init; }
+
+    /// <summary>Given the groups of the run's runtime as it starts, so a test can read what they found.</summary>
+    internal Action<GroupDecisions>? WatchGroups { get; init; }
+
+    /// <summary>Sets the battle's mode, and the options a test asked for, on the groups of <paramref name="runtime"/>.</summary>
+    internal void SetUpGroups(Runtime runtime)
+    {
+        GroupDecisions groups = GroupDecisions.Of(runtime);
+        groups.Mode = Battle;
+        if (ParallelUnitThreshold is int threshold)
+        {
+            groups.ParallelUnitThreshold = threshold;
+        }
+
+        WatchGroups?.Invoke(groups);
+    }
 
     /// <summary>Frames a second of the headless run: a test plays a slow machine's window with fewer.</summary>
     internal int FramesPerSecond { get; init; } = 60;
@@ -143,6 +167,9 @@ public sealed record SimulateOptions
                     break;
                 case "--audio-capture":
                     options = options with { AudioCapture = Value() };
+                    break;
+                case "--reference":
+                    options = options with { Battle = BattleMode.Reference };
                     break;
                 default:
                     throw new FormatException($"Unknown option \"{name}\". {Usage}");

@@ -12,7 +12,6 @@ public sealed class WorkerPoolTests
         for (int run = 0; run < 50; run++)
         {
             work.Reset();
-            WorkerPool.Shared.WakeAhead();
             WorkerPool.Shared.Run(work, items);
 
             Assert.All(work.Done, done => Assert.Equal(1, done));

@@ -46,23 +46,16 @@ public sealed class NearestUnitGridTests
     [InlineData(2)]
     public void A_large_crowd_fights_and_closes_up_as_it_does_reading_whole_lists(int seed)
     {
-        Assert.Equal(Fight(seed, filed: false), Fight(seed, filed: true));
+        Assert.Equal(Fight(seed, BattleMode.Reference), Fight(seed, BattleMode.Fast));
     }
 
-    private static string Fight(int seed, bool filed)
+    private static string Fight(int seed, BattleMode mode)
     {
-        NearestUnitGrid.s_enabled = filed;
-        try
-        {
-            // Groups large enough to file, in a running sandbox where units fall and change groups mid-frame.
-            using Battle battle = Battle.CrowdInARing(
-                seed, [("swordsman", 70), ("spearman", 20), ("archer", 30), ("mage", 10)], [("swordsman", 30), ("spearman", 10), ("archer", 10), ("mage", 4)], groups: 4);
-            battle.Host.StepSeconds(30f);
-            return BattleFingerprint.Of(battle.Player, battle.Manager);
-        }
-        finally
-        {
-            NearestUnitGrid.s_enabled = true;
-        }
+        // Groups large enough to file, in a running sandbox where units fall and change groups mid-frame.
+        using Battle battle = Battle.CrowdInARing(
+            seed, [("swordsman", 70), ("spearman", 20), ("archer", 30), ("mage", 10)], [("swordsman", 30), ("spearman", 10), ("archer", 10), ("mage", 4)], groups: 4);
+        GroupDecisions.Of(battle.Host.Runtime).Mode = mode;
+        battle.Host.StepSeconds(30f);
+        return BattleFingerprint.Of(battle.Player, battle.Manager);
     }
 }

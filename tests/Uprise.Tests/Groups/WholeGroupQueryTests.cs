@@ -11,8 +11,8 @@ public sealed class WholeGroupQueryTests
     [InlineData(2)]
     public void Wanderers_that_meet_swap_units_and_fight_as_they_do_asking_unit_by_unit(int seed)
     {
-        (string oneByOne, string oneByOneSizes) = Fight(seed, wholeGroup: false);
-        (string wholeGroup, string wholeGroupSizes) = Fight(seed, wholeGroup: true);
+        (string oneByOne, string oneByOneSizes) = Fight(seed, BattleMode.Reference);
+        (string wholeGroup, string wholeGroupSizes) = Fight(seed, BattleMode.Fast);
 
         Assert.Equal(oneByOne, wholeGroup);
         Assert.Equal(oneByOneSizes, wholeGroupSizes);
@@ -21,14 +21,14 @@ public sealed class WholeGroupQueryTests
         Assert.NotEqual("12,12,12,12,12,12", oneByOneSizes);
     }
 
-    private static (string Fingerprint, string Sizes) Fight(int seed, bool wholeGroup)
+    private static (string Fingerprint, string Sizes) Fight(int seed, BattleMode mode)
     {
-        GroupController.s_wholeGroupQuery = wholeGroup;
         try
         {
             // Enemy groups alone far out, two pairs that drift into each other and trade units, and a player
             // crowd that meets one of them: each kind of answer the group-wide query can give.
             using Battle battle = Battle.Create(GameMode.Sandbox, runManager: true);
+            GroupDecisions.Of(battle.Host.Runtime).Mode = mode;
             GroupManager.s_changeGroupPercent = 20;
             GameRandom.Seed(seed);
             battle.Manager.SpawnUnits(battle.Def(("swordsman", 20), ("archer", 8), ("mage", 4)), battle.Player);
@@ -45,7 +45,6 @@ public sealed class WholeGroupQueryTests
         }
         finally
         {
-            GroupController.s_wholeGroupQuery = true;
             GroupManager.s_changeGroupPercent = 1;
         }
     }

@@ -187,7 +187,7 @@ public sealed class GameSceneTests : IDisposable
 
         // A shot loosed before the end reaches the last unit of the crowd.
         UnitController last = crowd[0];
-        AmmoController shot = AmmoPool.Take(_game.Content.Units["archer"].ammoTemplate!);
+        AmmoController shot = AmmoPool.Take(_game.Content.Units["archer"].ammoTemplate!, last.Runtime);
         shot.Transform.Position = last.Transform.Position - new System.Numerics.Vector3(0.05f, 0f, 0f);
         shot.Direction = System.Numerics.Vector2.UnitX;
         shot.UnitType = UnitType.Enemy;

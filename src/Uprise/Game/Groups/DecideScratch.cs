@@ -30,6 +30,29 @@ internal sealed class DecideScratch
     /// <summary>Room for the candidates of one nearest-enemy search.</summary>
     public int[] Candidates = new int[Capacity];
 
+    /// <summary>
+    /// Makes room for the queries, answers and choices of a battle of <paramref name="units"/> units, so that
+    /// none of it grows in the middle of the fight as the crowds press closer.
+    /// </summary>
+    public void Reserve(int units)
+    {
+        Query.Reserve(units);
+        Hits.Capacity = Math.Max(Hits.Capacity, units);
+        Neighbours.Capacity = Math.Max(Neighbours.Capacity, 4 * units);
+        NeighbourEnds.Capacity = Math.Max(NeighbourEnds.Capacity, units);
+        if (Candidates.Length < units)
+        {
+            Candidates = new int[units];
+        }
+
+        // Units made from now on, for this battle, get numbers up to here.
+        int numbers = Volatile.Read(ref s_unitNumbers) + units;
+        if (Listed.Length < numbers)
+        {
+            Grow(numbers - 1);
+        }
+    }
+
     /// <summary>Empties the answers of the last run.</summary>
     public void BeginRun()
     {

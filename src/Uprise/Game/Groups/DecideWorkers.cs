@@ -24,6 +24,15 @@ internal sealed class DecideWorkers : IParallelWork
         }
     }
 
+    /// <summary>Makes room in every thread's working room for a battle of <paramref name="units"/> units.</summary>
+    public void Reserve(int units)
+    {
+        foreach (DecideScratch scratch in _scratch)
+        {
+            scratch.Reserve(units);
+        }
+    }
+
     /// <summary>
     /// Does every stretch in <paramref name="stretches"/> over all the threads and returns when all are done.
     /// The first run of a frame's decide phase (<paramref name="startsPhase"/>) empties what each thread's room

@@ -1,4 +1,4 @@
-/// <summary>The kinds of answer a group takes from the decide phase, each checked and counted apart by a test.</summary>
+/// <summary>The kinds of answer a shortcut gives a group, each compared with the plain rule's and counted apart in the checked mode.</summary>
 internal enum DecidedAnswer
 {
     /// <summary>The enemies its units' searches found, and for a group that found none, whether a stranger is near.</summary>
@@ -10,6 +10,6 @@ internal enum DecidedAnswer
     /// <summary>The nearest enemy a fighting unit strikes.</summary>
     Aim,
 
-    /// <summary>The nearest unit in place a gathering unit closes up to.</summary>
+    /// <summary>The nearest unit in place a gathering unit closes up to, found in the filed positions.</summary>
     CloseUp,
 }

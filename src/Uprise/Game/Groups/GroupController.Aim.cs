@@ -2,10 +2,10 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Uprise.Engine;
 
-// The fight's nearest-enemy choices made in the decide phase: the enemies all stretches of a fighting group
-// found are put in one list, as the group's own update would list them, and each unit's nearest is chosen
-// from it. The update takes a choice while the list, its positions and the unit are as they were; a chosen
-// enemy that has fallen since is chosen again, as the living ones nearer to it were already dead.
+// The fight's choice of enemy, one rule for the update and the decide phase: the enemies all stretches of a
+// fighting group found are put in one list, as the group's own update would list them, and each unit's
+// choice is made from it on the workers by the rule the update applies. The update takes a choice while the
+// answers hold, and applies the rule itself otherwise.
 public sealed partial class GroupController
 {
     [NonSerialized]
@@ -15,15 +15,12 @@ public sealed partial class GroupController
     private readonly List<Vector2> _mergedPositions = new(NearbyEnemyCapacity);
 
     private float _mergedWidest;
-
-    // Whether an enemy listed stood under a parent, where the world's count of moves cannot tell if it moved.
-    private bool _mergedUnderParent;
     private bool _mergedFiled;
 
-    // This frame's merged list and choices, and whether the group's update found them still holding.
+    // This frame's merged list and choices, and whether the group's list is the merged one.
     private bool _merged;
     private bool _aimed;
-    private bool _aimHolds;
+    private bool _listMerged;
 
     /// <summary>True once the decide phase's search found enemies for this group: it then merges them and chooses.</summary>
     internal bool FoundDecidedEnemies()
@@ -44,7 +41,7 @@ public sealed partial class GroupController
         return false;
     }
 
-    /// <summary>The stretches of units the nearest-enemy choices are made in.</summary>
+    /// <summary>The stretches of units the choices are made in.</summary>
     internal int AimStretches => StretchesOf(_decidedCount);
 
     /// <summary>
@@ -56,7 +53,6 @@ public sealed partial class GroupController
         _mergedEnemies.Clear();
         _mergedPositions.Clear();
         int mark = ++scratch.Stretch;
-        bool underParent = false;
         for (int s = 0; s < _stretchCount; s++)
         {
             List<UnitController> stretch = _decisions!.Found[_firstStretch + s];
@@ -65,39 +61,47 @@ public sealed partial class GroupController
                 UnitController enemy = stretch[i];
                 if (scratch.ListFirstTime(enemy, mark))
                 {
-                    Transform transform = enemy.Transform;
-                    underParent |= transform.Parent is not null;
                     _mergedEnemies.Add(enemy);
-                    _mergedPositions.Add(PositionOf(transform));
+                    _mergedPositions.Add(PositionOf(enemy.Transform));
                 }
             }
         }
 
-        _mergedUnderParent = underParent;
         _mergedFiled = FilesEnemies(_decidedCount, _mergedPositions.Count);
         _mergedWidest = _mergedFiled ? FileEnemies(_mergedEnemies, CollectionsMarshal.AsSpan(_mergedPositions)) : 0f;
-
         _merged = true;
     }
 
-    /// <summary>On a worker: the nearest enemy of each unit of stretch <paramref name="stretch"/>, by its index in the merged list.</summary>
+    /// <summary>On a worker: the choice of each unit of stretch <paramref name="stretch"/>, by its index in the merged list.</summary>
     internal void AimStretchOf(DecideScratch scratch, int stretch)
     {
-        ReadOnlySpan<DecidedUnit> decidedUnits = _decisions!.Units.AsSpan(_decidedFirstUnit, _decidedCount);
-        Span<int> aims = _decisions.Aims.AsSpan(_decidedFirstUnit, _decidedCount);
+        List<UnitController> units = _decidedList!;
+        Span<int> aims = _decisions!.Aims.AsSpan(_decidedFirstUnit, _decidedCount);
         ReadOnlySpan<UnitController> enemies = CollectionsMarshal.AsSpan(_mergedEnemies);
         ReadOnlySpan<Vector2> positions = CollectionsMarshal.AsSpan(_mergedPositions);
         int end = Math.Min((stretch + 1) * DecideStretch, _decidedCount);
         for (int i = stretch * DecideStretch; i < end; i++)
         {
-            DecidedUnit decided = decidedUnits[i];
-            ReadOnlySpan<int> candidates = _mergedFiled
-                ? _enemyGrid.Near(decided.Center, decided.Reach + _mergedWidest, ref scratch.Candidates)
-                : AllIndices(enemies.Length);
-            aims[i] = NearestIndex(enemies, positions, candidates, decided.Center, settledOnly: false, decided.Reach, out _);
+            UnitController unit = units[i];
+            aims[i] = AimOf(unit, PositionOf(unit.Transform), enemies, positions, _mergedFiled, _mergedWidest, ref scratch.Candidates);
         }
 
         _aimed = true;
+    }
+
+    /// <summary>
+    /// The fight's rule: the enemy <paramref name="unit"/> at <paramref name="from"/> strikes, as an index into
+    /// <paramref name="enemies"/> (standing at <paramref name="positions"/>), or -1: the nearest living one within
+    /// its reach. With <paramref name="filed"/>, only the enemies the grid holds near it are read, the widest
+    /// enemy's radius being <paramref name="widest"/>; nobody farther off could be in reach.
+    /// </summary>
+    private int AimOf(UnitController unit, Vector2 from, ReadOnlySpan<UnitController> enemies, ReadOnlySpan<Vector2> positions, bool filed, float widest, ref int[] candidates)
+    {
+        float reach = SearchReach(unit);
+        ReadOnlySpan<int> near = filed && _enemyGrid.Count == enemies.Length
+            ? _enemyGrid.Near(from, reach + widest, ref candidates)
+            : AllIndices(enemies.Length);
+        return NearestIndex(enemies, positions, near, from, settledOnly: false, reach, out _);
     }
 
     /// <summary>Files <paramref name="positions"/>, those of <paramref name="enemies"/>, for the nearest-enemy searches, and returns the widest enemy's radius.</summary>
@@ -114,30 +118,19 @@ public sealed partial class GroupController
     }
 
     /// <summary>Whether a pass over <paramref name="units"/> units and <paramref name="enemies"/> enemies files the enemies first.</summary>
-    private static bool FilesEnemies(int units, int enemies)
-        => NearestUnitGrid.s_enabled && units * enemies >= NearestUnitGrid.MinPositions * NearestUnitGrid.MinPositions;
+    private bool FilesEnemies(int units, int enemies)
+        => _decisions!.Shortcuts && units * enemies >= NearestUnitGrid.MinPositions * NearestUnitGrid.MinPositions;
 
-    /// <summary>
-    /// The decide phase's choice for the snapshot's unit <paramref name="index"/> at <paramref name="position"/>
-    /// with <paramref name="reach"/>, if it holds: false leaves the choice to the caller.
-    /// </summary>
-    private bool TryDecidedAim(int index, UnitController unit, Vector2 position, float reach, out UnitController? enemy)
+    /// <summary>The decide phase's choice for the snapshot's unit <paramref name="index"/>, if the answers hold: false leaves the choice to the caller.</summary>
+    private bool TryDecidedAim(int index, out int aim)
     {
-        enemy = null;
-        if (!_aimHolds)
+        aim = -1;
+        if (!_listMerged || !_aimed || !_decisions!.AnswersHold())
         {
             return false;
         }
 
-        DecidedUnit decided = _decisions!.Units[_decidedFirstUnit + index];
-        if (!ReferenceEquals(decided.Unit, unit) || !SameBits(position, decided.Center)
-            || BitConverter.SingleToInt32Bits(reach) != BitConverter.SingleToInt32Bits(decided.Reach))
-        {
-            return false;
-        }
-
-        int aim = _decisions.Aims[_decidedFirstUnit + index];
-        enemy = aim < 0 ? null : _nearbyEnemyList[aim];
-        return enemy is null || !enemy.IsDied;
+        aim = _decisions.Aims[_decidedFirstUnit + index];
+        return true;
     }
 }

@@ -16,33 +16,38 @@ public sealed partial class GroupController
     [NonSerialized]
     private readonly NearestUnitGrid _enemyGrid = new(NearbyEnemyCapacity);
 
+    // Room for the candidates of the update's own nearest-enemy searches.
+    [NonSerialized]
+    private int[] _aimCandidates = new int[NearbyEnemyCapacity];
+
     private void AttackNearbyEnemies()
     {
         TakeSnapshot();
+        ReadOnlySpan<UnitController> enemies = CollectionsMarshal.AsSpan(_nearbyEnemyList);
         ReadOnlySpan<Vector2> enemyPositions = CollectionsMarshal.AsSpan(_nearbyEnemyPositions);
         bool filed = FilesEnemies(_snapshot.Count, enemyPositions.Length);
-        // A choice the decide phase made holds only for the enemies it filed, where they still stand.
-        float widestEnemy = !filed ? 0f : _aimHolds ? _mergedWidest : FileEnemies(_nearbyEnemyList, enemyPositions);
 
+        // A list merged in the decide phase was filed there already, from the same positions.
+        float widestEnemy = !filed ? 0f : _listMerged && _mergedFiled ? _mergedWidest : FileEnemies(_nearbyEnemyList, enemyPositions);
+        GroupDecisions decisions = _decisions!;
         for (int i = 0; i < _snapshot.Count; i++)
         {
             UnitController unit = _snapshot[i];
             float reach = unit.Unit!.rangeAttack;
             Vector2 position = PositionOf(unit.Transform);
-            bool aimed = TryDecidedAim(i, unit, position, reach + unit.ColliderRadius, out UnitController? enemy);
-            if (!aimed || GroupDecisions.s_checkEachAnswer)
+            bool decided = TryDecidedAim(i, out int aim);
+            if (!decided)
             {
-                UnitController? own = filed
-                    ? NearestEnemy(position, reach + unit.ColliderRadius, enemyPositions, _enemyGrid, widestEnemy)
-                    : NearestEnemy(position, reach + unit.ColliderRadius, enemyPositions);
-                if (aimed)
-                {
-                    _decisions?.NoteChecked(own == enemy, DecidedAnswer.Aim);
-                }
-
-                enemy = own;
+                aim = AimOf(unit, position, enemies, enemyPositions, filed, widestEnemy, ref _aimCandidates);
             }
 
+            if ((decided || filed) && decisions.Checks)
+            {
+                int plain = AimOf(unit, position, enemies, enemyPositions, filed: false, 0f, ref _aimCandidates);
+                decisions.NoteChecked(plain == aim, DecidedAnswer.Aim, this);
+            }
+
+            UnitController? enemy = aim < 0 ? null : enemies[aim];
             if (enemy is null)
             {
                 // Nobody in its own reach: it goes back to its group rather than chasing a neighbour's foe.
@@ -86,7 +91,7 @@ public sealed partial class GroupController
     {
         _nearbyEnemies.Clear();
         UnitType side = agent.GroupController!.UnitsType;
-        Physics2D.OverlapCircle(PositionOf(agent.Transform), radius, _hits);
+        Runtime.Physics.OverlapCircle(PositionOf(agent.Transform), radius, _hits);
         for (int i = 0; i < _hits.Count; i++)
         {
             Collider2D hit = _hits[i];

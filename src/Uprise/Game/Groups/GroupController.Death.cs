@@ -33,7 +33,7 @@ public sealed partial class GroupController
         Vector3 screen = camera.WorldToScreenPoint(marker.Transform.Position);
         var point = new Vector2(screen.X, screen.Y);
         bool onScreen = point.X >= 0f && point.Y >= 0f && point.X < Runtime.ScreenWidth && point.Y < Runtime.ScreenHeight;
-        return onScreen && EventSystem.Current?.IsPointerOverUI(point) != true ? point : null;
+        return onScreen && EventSystem.Of(Runtime)?.IsPointerOverUI(point) != true ? point : null;
     }
 
     public void EnableReviveText(bool enable)

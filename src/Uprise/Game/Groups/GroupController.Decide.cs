@@ -1,21 +1,10 @@
-using System.Numerics;
 using Uprise.Engine;
 
-// The group's part in the parallel decide phase: its enemy search made on worker threads, a stretch of its
-// units at a time, and the check, in its own update, that the answer is still the one its own search would
-// give now.
+// The group's part in working out its answers ahead of time on the workers: its enemy search, a stretch of its
+// units at a time, made by the same rule its own update would apply. The answers hold while nothing any rule
+// reads has changed since (GroupDecisions.AnswersHold); otherwise the update works them out itself.
 public sealed partial class GroupController
 {
-    // Counts side changes of any unit: a search leaves out units of the searcher's own side.
-    internal static int s_sideChanges;
-
-    // Counts the settings given to any unit (its kind, and with it its reach): a search's circle is its reach.
-    internal static int s_settingsChanges;
-
-    // Counts the units that joined or left this group: the neighbour search of gathering asks which group a
-    // neighbour is in, and only a unit joining or leaving this group changes which of them are strangers.
-    private int _memberChanges;
-
     // A fighting group's units are searched in stretches of this many, so that one large crowd is spread over
     // every thread instead of keeping one busy while the others wait.
     internal const int DecideStretch = 24;
@@ -31,22 +20,13 @@ public sealed partial class GroupController
     private int _decidedFrame = -1;
     private int _decidedCount;
     private int _stretchCount;
-    private long _decidedVersion;
-    private int _decidedSideChanges;
 
-    // Set by any stretch that met a unit its queries could not be made for.
+    // Set by any stretch that met a unit it could not work out an answer for: the update then searches itself.
     private volatile bool _decideFailed;
 
-    // Set by any stretch that met a unit under a parent: the world's count of moves cannot tell if it moved.
-    private volatile bool _decidedUnderParent;
-    private int _decidedBodyMoves;
-    private int _decidedSettingsChanges;
-
-    // The neighbour search of gathering, made in the decide phase for a group that found nobody there, and the
-    // frame whose enemy answer it was taken with.
+    // The neighbour search of gathering, made ahead for a group that found nobody, and the frame it was made in.
     private bool _strangerDecided;
     private bool _decidedNoStranger;
-    private int _decidedMemberChanges;
     private int _strangerFrame = -1;
 
     /// <summary>
@@ -59,12 +39,10 @@ public sealed partial class GroupController
     {
         _decidedFrame = -1;
         _decideFailed = false;
-        _decidedUnderParent = false;
         _strangerDecided = false;
         _neighbourRoom = null;
         _merged = false;
         _aimed = false;
-        _closeUpDecided = false;
         _decidedList = UnitController;
         _decidedCount = _decidedList.Count;
         _decidedFirstUnit = firstUnit;
@@ -84,35 +62,19 @@ public sealed partial class GroupController
     internal void DecideStretchOf(PhysicsWorld world, DecideScratch scratch, int stretch)
     {
         List<UnitController> units = _decidedList!;
-        Span<DecidedUnit> decidedUnits = _decisions!.Units.AsSpan(_decidedFirstUnit, _decidedCount);
-        List<UnitController> found = _decisions.Found[_firstStretch + stretch];
+        List<UnitController> found = _decisions!.Found[_firstStretch + stretch];
         found.Clear();
         int first = _stretchCount == 1 ? 0 : stretch * DecideStretch;
         int end = _stretchCount == 1 ? _decidedCount : Math.Min(first + DecideStretch, _decidedCount);
         for (int i = first; i < end; i++)
         {
+            // A unit without a kind or with a reach no query takes is left to the update, which reports it.
             UnitController unit = units[i];
-            if (unit is null || unit.IsDestroyed || unit.Unit is null)
+            if (unit is null || unit.IsDestroyed || unit.Unit is null || !(SearchReach(unit) >= 0f) || !float.IsFinite(SearchReach(unit)))
             {
                 _decideFailed = true;
                 return;
             }
-
-            Transform transform = unit.Transform;
-            if (transform.Parent is not null)
-            {
-                _decidedUnderParent = true;
-            }
-
-            Vector2 center = PositionOf(transform);
-            float reach = unit.Unit.rangeAttack + unit.ColliderRadius;
-            if (!(reach >= 0f) || !float.IsFinite(reach))
-            {
-                _decideFailed = true;
-                return;
-            }
-
-            decidedUnits[i] = new DecidedUnit(unit, center, reach, unit.UnitType, unit.TargetNear);
         }
 
         // As the group's own search, one query first for a group that found nobody last frame.
@@ -125,11 +87,10 @@ public sealed partial class GroupController
                 _strangerDecided = true;
                 if (!_decidedNoStranger)
                 {
-                    DecideNeighbours(decidedUnits, world, scratch);
+                    DecideNeighbours(units, world, scratch);
                 }
             }
 
-            DecideCloseUp(decidedUnits);
             return;
         }
 
@@ -137,97 +98,45 @@ public sealed partial class GroupController
         int mark = ++scratch.Stretch;
         for (int i = first; i < end; i++)
         {
-            DecidedUnit decided = decidedUnits[i];
-            world.OverlapCircleConcurrent(decided.Center, decided.Reach, scratch.Hits, Layers.AllQueryable, decided.Unit.OtherSideGroups, scratch.Query);
-            for (int k = 0; k < scratch.Hits.Count; k++)
-            {
-                if (scratch.Hits[k].UserData is UnitController enemy && enemy.UnitType != decided.Side && scratch.ListFirstTime(enemy, mark))
-                {
-                    found.Add(enemy);
-                }
-            }
+            FindEnemiesOf(units[i], world, scratch, mark, found, scratch.Query);
         }
     }
 
-    /// <summary>After every stretch is done, on the world's thread: the answer stands for this frame if every stretch could ask.</summary>
-    internal void FinishDecision(int frame, long version, int bodyMoves)
+    /// <summary>After every stretch is done, on the world's thread: the group has answers for this frame if every stretch could ask.</summary>
+    internal void FinishDecision(int frame)
     {
-        if (_decideFailed)
+        if (!_decideFailed)
         {
-            return;
+            _decidedFrame = frame;
         }
-
-        _decidedVersion = version;
-        _decidedBodyMoves = bodyMoves;
-        _decidedSideChanges = Volatile.Read(ref s_sideChanges);
-        _decidedSettingsChanges = Volatile.Read(ref s_settingsChanges);
-        _decidedMemberChanges = _memberChanges;
-        _decidedFrame = frame;
     }
 
     /// <summary>
-    /// Takes this frame's answer from the decide phase as the group's found enemies, if its own search would
-    /// find the same now: no query could answer differently, and its units are the same, where they were, with
-    /// the same reach and side. False leaves the search to the group.
+    /// Takes this frame's answer from the decide phase as the group's found enemies, if it still holds. False
+    /// leaves the search to the group.
     /// </summary>
-    private bool TakeDecision(PhysicsWorld world, int frame)
+    private bool TakeDecision(int frame)
     {
-        _aimHolds = false;
-        _closeUpHolds = false;
+        _listMerged = false;
         if (_decidedFrame != frame)
         {
             return false;
         }
 
         _decidedFrame = -1;
-        List<UnitController> units = UnitController;
-        if (!ReferenceEquals(_decidedList, units) || units.Count != _decidedCount
-            || _decidedVersion != world.QueryVersion || _decidedSideChanges != Volatile.Read(ref s_sideChanges))
+        if (!_decisions!.AnswersHold())
         {
             return false;
         }
 
-        // No unit of the world moved since, and these stand on their own: where each was is where it is. No
-        // unit was given a kind since, nor changed sides: each has the reach and side it had.
-        bool nothingMoved = world.BodyMoves == _decidedBodyMoves && !_decidedUnderParent;
-        bool sameKinds = _decidedSettingsChanges == Volatile.Read(ref s_settingsChanges);
-        ReadOnlySpan<DecidedUnit> decidedUnits = _decisions!.Units.AsSpan(_decidedFirstUnit, _decidedCount);
-        for (int i = 0; i < units.Count; i++)
-        {
-            UnitController unit = units[i];
-            DecidedUnit decided = decidedUnits[i];
-            if (!ReferenceEquals(unit, decided.Unit) || (!nothingMoved && !SameBits(PositionOf(unit.Transform), decided.Center))
-                || (!sameKinds && (BitConverter.SingleToInt32Bits(unit.Unit!.rangeAttack + unit.ColliderRadius) != BitConverter.SingleToInt32Bits(decided.Reach)
-                    || unit.UnitType != decided.Side)))
-            {
-                return false;
-            }
-        }
-
         ClearNearbyEnemyList();
         TakeSnapshot();
-
-        if (_merged && nothingMoved && !_mergedUnderParent)
+        if (_merged)
         {
-            // Listed in the decide phase already, where they still stand.
+            // Listed, with the positions, in the decide phase already.
             _nearbyEnemyList.AddRange(_mergedEnemies);
             _nearbyEnemyPositions.AddRange(_mergedPositions);
-            _aimHolds = _aimed;
-        }
-        else if (_merged)
-        {
-            // Listed in the decide phase already: the positions are read now, and the choices made from the
-            // ones read then hold only if they are the same.
-            bool samePositions = true;
-            for (int i = 0; i < _mergedEnemies.Count; i++)
-            {
-                Vector2 position = PositionOf(_mergedEnemies[i].Transform);
-                samePositions &= SameBits(position, _mergedPositions[i]);
-                _nearbyEnemyPositions.Add(position);
-            }
-
-            _nearbyEnemyList.AddRange(_mergedEnemies);
-            _aimHolds = _aimed && samePositions;
+            _listMerged = true;
         }
         else
         {
@@ -236,23 +145,22 @@ public sealed partial class GroupController
 
         IsGroupAttacking = _nearbyEnemyList.Count != 0;
         _strangerFrame = _strangerDecided ? frame : -1;
-        _closeUpHolds = _closeUpDecided;
         return true;
     }
 
     /// <summary>The stretches' enemies in unit order, each where it was first found: the order of the group's own search.</summary>
     private void ListFoundEnemies()
     {
-        int search = ++s_searchMark;
+        DecideScratch room = _decisions!.OwnRoom;
+        int mark = ++room.Stretch;
         for (int s = 0; s < _stretchCount; s++)
         {
-            List<UnitController> stretch = _decisions!.Found[_firstStretch + s];
+            List<UnitController> stretch = _decisions.Found[_firstStretch + s];
             for (int i = 0; i < stretch.Count; i++)
             {
                 UnitController found = stretch[i];
-                if (found._searchMark != search)
+                if (room.ListFirstTime(found, mark))
                 {
-                    found._searchMark = search;
                     _nearbyEnemyList.Add(found);
                     _nearbyEnemyPositions.Add(PositionOf(found.Transform));
                 }
@@ -261,8 +169,8 @@ public sealed partial class GroupController
     }
 
     /// <summary>
-    /// The neighbour answer of the decide phase, if one came with this frame's enemy answer and no unit has
-    /// changed its group since; false leaves the search to the group.
+    /// The neighbour answer of the decide phase, if one came with this frame's enemy answer and it still holds;
+    /// false leaves the search to the group.
     /// </summary>
     private bool TakeStrangerDecision(out bool noStranger)
     {
@@ -272,19 +180,16 @@ public sealed partial class GroupController
         return holds;
     }
 
-    private bool StrangerAnswerHolds() => _strangerFrame == Runtime.Time.FrameCount && _decidedMemberChanges == _memberChanges;
+    private bool StrangerAnswerHolds() => _strangerFrame == Runtime.Time.FrameCount && _decisions!.AnswersHold();
 
-    /// <summary>A unit joined or left this group.</summary>
-    internal void NoteMemberChange() => _memberChanges++;
-
-    /// <summary>Searches again here and counts a mismatch with the answer taken, which the search's own replaces.</summary>
+    /// <summary>Searches again by the plain rule and counts a mismatch with the answer taken, which the plain one replaces.</summary>
     private void CheckAnswer()
     {
         _decidedEnemies.Clear();
         _decidedEnemies.AddRange(_nearbyEnemyList);
         bool attacking = IsGroupAttacking;
         bool strangerHolds = StrangerAnswerHolds();
-        SearchHere();
+        SearchHere(plain: true);
         bool same = attacking == IsGroupAttacking && _decidedEnemies.Count == _nearbyEnemyList.Count
             && (!strangerHolds || _decidedNoStranger == NoStrangerInAnyReach(_snapshot, Runtime.Physics, _hits, null));
         for (int i = 0; same && i < _decidedEnemies.Count; i++)
@@ -292,10 +197,6 @@ public sealed partial class GroupController
             same = ReferenceEquals(_decidedEnemies[i], _nearbyEnemyList[i]);
         }
 
-        _decisions?.NoteChecked(same, DecidedAnswer.Search);
+        _decisions!.NoteChecked(same, DecidedAnswer.Search, this);
     }
-
-    private static bool SameBits(Vector2 a, Vector2 b)
-        => BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
-            && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y);
 }

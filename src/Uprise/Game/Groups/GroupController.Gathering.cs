@@ -70,7 +70,7 @@ public sealed partial class GroupController
             }
             else if (mayChangeGroup)
             {
-                AskNeighbours(unit);
+                AskNeighbours(unit, Runtime.Physics, _hits, null);
                 for (int k = 0; k < _hits.Count; k++)
                 {
                     MeetNeighbour(unit, _hits[k]);
@@ -93,15 +93,11 @@ public sealed partial class GroupController
             return;
         }
 
-        // Closing up steers and sets speeds but moves nobody, so every position holds for the whole pass. The
-        // decide phase left the positions it read, which still hold if no unit has moved since.
-        if (!CloseUpPositionsHold())
+        // Closing up steers and sets speeds but moves nobody, so every position holds for the whole pass.
+        _unitPositions.Clear();
+        for (int i = 0; i < units.Count; i++)
         {
-            _unitPositions.Clear();
-            for (int i = 0; i < units.Count; i++)
-            {
-                _unitPositions.Add(PositionOf(units[i].Transform));
-            }
+            _unitPositions.Add(PositionOf(units[i].Transform));
         }
 
         int leaderIndex = FindLeaderIndex(units);
@@ -118,11 +114,9 @@ public sealed partial class GroupController
 
         TakeSnapshot();
         ReadOnlySpan<Vector2> positions = CollectionsMarshal.AsSpan(_unitPositions);
-        bool filed = NearestUnitGrid.s_enabled && units.Count >= NearestUnitGrid.MinPositions;
-
-        // The decide phase filed the same positions already when it answered for this pass.
-        bool decided = CloseUpDecidedFor(leaderIndex);
-        if (filed && !decided)
+        ReadOnlySpan<UnitController> all = CollectionsMarshal.AsSpan(units);
+        bool filed = _decisions!.Shortcuts && units.Count >= NearestUnitGrid.MinPositions;
+        if (filed)
         {
             _unitGrid.Build(positions);
         }
@@ -135,28 +129,16 @@ public sealed partial class GroupController
                 continue;
             }
 
-            bool wasInPlace = unit.TargetNear;
             unit.TargetNear = false;
-            int nearestIndex = -1;
-            float distance = 0f;
-            bool taken = decided && TryDecidedCloseUp(i, positions, out nearestIndex, out distance);
-            if (!taken || GroupDecisions.s_checkEachAnswer)
+            ReadOnlySpan<int> candidates = filed ? _unitGrid.AroundNearestSettled(positions[i], all, positions) : AllIndices(all.Length);
+            int nearestIndex = NearestIndex(all, positions, candidates, positions[i], settledOnly: true, 0f, out float distance);
+            if (filed && _decisions.Checks)
             {
-                int takenIndex = nearestIndex;
-                ReadOnlySpan<UnitController> all = CollectionsMarshal.AsSpan(units);
-                ReadOnlySpan<int> candidates = filed ? _unitGrid.AroundNearestSettled(positions[i], all, positions) : AllIndices(all.Length);
-                nearestIndex = NearestIndex(all, positions, candidates, positions[i], settledOnly: true, 0f, out distance);
-                if (taken)
-                {
-                    _decisions?.NoteChecked(nearestIndex == takenIndex, DecidedAnswer.CloseUp);
-                }
+                int plain = NearestIndex(all, positions, AllIndices(all.Length), positions[i], settledOnly: true, 0f, out _);
+                _decisions.NoteChecked(plain == nearestIndex, DecidedAnswer.CloseUp, this);
             }
 
             CloseUp(unit, nearestIndex, distance, normalSpeed);
-            if (decided && unit.TargetNear != wasInPlace)
-            {
-                NoteChangedInPlace(i);
-            }
         }
     }
 

@@ -2,8 +2,8 @@ using System.Runtime.InteropServices;
 using Uprise.Engine;
 
 // Gathering's neighbour searches made in the decide phase: a group that found nobody to fight but has a unit
-// of another group of its side in reach asks, on a worker, whom each of its units touches. The group takes
-// those answers in its own update while no query could answer differently, and asks itself otherwise.
+// of another group of its side in reach asks, on a worker, whom each of its units touches, by the rule its
+// update applies. The group takes those answers in its own update while they hold, and asks itself otherwise.
 public sealed partial class GroupController
 {
     // Where this frame's neighbour answers are: the room of the worker that made them, and the first unit's
@@ -11,14 +11,13 @@ public sealed partial class GroupController
     private DecideScratch? _neighbourRoom;
     private int _firstNeighbourEnd;
 
-    /// <summary>Asks, as a decide worker may, the neighbour search of every decided unit, one after another.</summary>
-    private void DecideNeighbours(ReadOnlySpan<DecidedUnit> decidedUnits, PhysicsWorld world, DecideScratch scratch)
+    /// <summary>Asks, as a decide worker may, the neighbour search of every unit of <paramref name="units"/>, one after another.</summary>
+    private void DecideNeighbours(List<UnitController> units, PhysicsWorld world, DecideScratch scratch)
     {
         _firstNeighbourEnd = scratch.NeighbourEnds.Count;
-        for (int i = 0; i < decidedUnits.Length; i++)
+        for (int i = 0; i < _decidedCount; i++)
         {
-            DecidedUnit decided = decidedUnits[i];
-            world.OverlapCircleConcurrent(decided.Center, decided.Reach, scratch.Hits, 1 << s_unitLayer, SideQueryGroups.Own(decided.Side), scratch.Query);
+            AskNeighbours(units[i], world, scratch.Hits, scratch.Query);
             scratch.Neighbours.AddRange(scratch.Hits);
             scratch.NeighbourEnds.Add(scratch.Neighbours.Count);
         }
@@ -28,12 +27,12 @@ public sealed partial class GroupController
 
     /// <summary>
     /// The decide phase's neighbours of the snapshot's unit <paramref name="index"/>, if that answer came with
-    /// this frame's and no query could answer differently now; false leaves the query to the caller.
+    /// this frame's and the answers hold; false leaves the query to the caller.
     /// </summary>
     private bool TryDecidedNeighbours(int index, bool decided, out ReadOnlySpan<Collider2D> neighbours)
     {
         neighbours = default;
-        if (!decided || _neighbourRoom is not { } room || _decidedVersion != Runtime.Physics.QueryVersion)
+        if (!decided || _neighbourRoom is not { } room || !_decisions!.AnswersHold())
         {
             return false;
         }
@@ -41,10 +40,10 @@ public sealed partial class GroupController
         int end = _firstNeighbourEnd + index;
         int start = end == 0 ? 0 : room.NeighbourEnds[end - 1];
         neighbours = CollectionsMarshal.AsSpan(room.Neighbours)[start..room.NeighbourEnds[end]];
-        if (GroupDecisions.s_checkEachAnswer)
+        if (_decisions.Checks)
         {
-            AskNeighbours(_snapshot[index]);
-            _decisions?.NoteChecked(neighbours.SequenceEqual(CollectionsMarshal.AsSpan(_hits)), DecidedAnswer.Neighbours);
+            AskNeighbours(_snapshot[index], Runtime.Physics, _hits, null);
+            _decisions.NoteChecked(neighbours.SequenceEqual(CollectionsMarshal.AsSpan(_hits)), DecidedAnswer.Neighbours, this);
         }
 
         return true;
@@ -53,7 +52,10 @@ public sealed partial class GroupController
     /// <summary>Whether this frame's neighbour answers are all there for the <paramref name="units"/> units of the snapshot.</summary>
     private bool NeighboursDecidedFor(int units) => _neighbourRoom is not null && _decidedCount == units;
 
-    /// <summary>The gathering's own neighbour query of <paramref name="unit"/>: only living units of its side can take it in.</summary>
-    private void AskNeighbours(UnitController unit)
-        => Physics2D.OverlapCircle(PositionOf(unit.Transform), unit.Unit!.rangeAttack + unit.ColliderRadius, _hits, 1 << s_unitLayer, unit.OwnSideGroups);
+    /// <summary>
+    /// Gathering's rule of whom <paramref name="unit"/> touches: the living units of its side its reach takes in.
+    /// With a <paramref name="query"/> scratch it asks as a decide worker may, only reading the world.
+    /// </summary>
+    private static void AskNeighbours(UnitController unit, PhysicsWorld world, List<Collider2D> hits, QueryScratch? query)
+        => AskCircle(world, PositionOf(unit.Transform), SearchReach(unit), hits, 1 << s_unitLayer, unit.OwnSideGroups, query);
 }

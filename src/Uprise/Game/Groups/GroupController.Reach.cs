@@ -9,20 +9,17 @@ public sealed partial class GroupController
     // sums are rounded, for any field far wider than an arena.
     private const float ReachSlack = 1e-3f;
 
-    /// <summary>False makes every unit ask for its own reach, always (a test compares the two).</summary>
-    internal static bool s_wholeGroupQuery = true;
-
     /// <summary>
     /// A circle that holds every snapshot unit's reach circle (its attack range plus its own radius), and the
     /// side all of them are on: any collider one unit's query of its reach finds, a query of this circle finds
     /// too. False when there is no unit, a number is not finite or the units are not all of one side.
     /// </summary>
-    private static bool TryCircleAroundReaches(List<UnitController> units, out Vector2 center, out float radius, out UnitType side)
+    private bool TryCircleAroundReaches(List<UnitController> units, out Vector2 center, out float radius, out UnitType side)
     {
         center = Vector2.Zero;
         radius = 0f;
         side = UnitType.Player;
-        if (!s_wholeGroupQuery || units.Count == 0)
+        if (!_decisions!.Shortcuts || units.Count == 0)
         {
             return false;
         }
@@ -47,7 +44,7 @@ public sealed partial class GroupController
         for (int i = 0; i < units.Count; i++)
         {
             UnitController unit = units[i];
-            radius = MathF.Max(radius, Vector2.Distance(center, PositionOf(unit.Transform)) + unit.Unit!.rangeAttack + unit.ColliderRadius);
+            radius = MathF.Max(radius, Vector2.Distance(center, PositionOf(unit.Transform)) + SearchReach(unit));
         }
 
         radius += ReachSlack * (1f + radius);
@@ -58,7 +55,7 @@ public sealed partial class GroupController
     /// True when no enemy search of a unit of <paramref name="units"/> could find anyone now; with a
     /// <paramref name="scratch"/> it asks as a decide worker may, only reading the world.
     /// </summary>
-    private static bool NoEnemyInAnyReach(List<UnitController> units, PhysicsWorld world, List<Collider2D> hits, QueryScratch? scratch)
+    private bool NoEnemyInAnyReach(List<UnitController> units, PhysicsWorld world, List<Collider2D> hits, QueryScratch? scratch)
     {
         if (!TryCircleAroundReaches(units, out Vector2 center, out float radius, out UnitType side))
         {

@@ -5,9 +5,6 @@ using Uprise.Engine;
 // The search for enemies near the group's units, and the nearest-unit search both the attack and the cohesion use.
 public sealed partial class GroupController
 {
-    // Counts the searches of every group; a unit remembers the last one that found it.
-    private static int s_searchMark;
-
     /// <summary>The nearest living enemy found this frame that lies within <paramref name="minDistToEnemy"/> plus its radius.</summary>
     public UnitController? GetNearestEnemyUnitController(UnitController agent, float minDistToEnemy)
     {
@@ -29,20 +26,30 @@ public sealed partial class GroupController
         return nearest < 0 ? null : enemies[nearest];
     }
 
-    /// <summary>
-    /// As <see cref="NearestEnemy"/>, reading only the enemies filed near <paramref name="from"/> in
-    /// <paramref name="grid"/>, which holds <paramref name="positions"/>; nobody farther off could be in reach.
-    /// </summary>
-    private UnitController? NearestEnemy(Vector2 from, float minDistToEnemy, ReadOnlySpan<Vector2> positions, NearestUnitGrid grid, float widestEnemy)
-    {
-        ReadOnlySpan<UnitController> enemies = CollectionsMarshal.AsSpan(_nearbyEnemyList);
-        if (grid.Count != enemies.Length)
-        {
-            return NearestEnemy(from, minDistToEnemy, positions);
-        }
+    /// <summary>Whether <paramref name="unit"/> counts as a living unit already in place in its group's chain.</summary>
+    internal static bool InPlace(UnitController? unit) => unit != null && !unit.IsDied && unit.TargetNear;
 
-        int nearest = NearestIndex(enemies, positions, grid.Near(from, minDistToEnemy + widestEnemy), from, settledOnly: false, minDistToEnemy, out _);
-        return nearest < 0 ? null : enemies[nearest];
+    /// <summary>How far a unit's enemy search reaches: its attack range past its own radius.</summary>
+    private static float SearchReach(UnitController unit) => unit.Unit!.rangeAttack + unit.ColliderRadius;
+
+    /// <summary>
+    /// The search's rule for one unit: every enemy its reach takes in, in the order the world's query gives
+    /// them, added to <paramref name="found"/> unless <paramref name="room"/> listed it under <paramref name="mark"/>
+    /// already. With a <paramref name="query"/> scratch it asks as a decide worker may, only reading the world.
+    /// </summary>
+    private static void FindEnemiesOf(UnitController unit, PhysicsWorld world, DecideScratch room, int mark, List<UnitController> found, QueryScratch? query)
+    {
+        // Only the other side's bodies are asked for: they come in the order the full query would give them,
+        // with every collider of this side and every other shape left out.
+        List<Collider2D> hits = room.Hits;
+        AskCircle(world, PositionOf(unit.Transform), SearchReach(unit), hits, Layers.AllQueryable, unit.OtherSideGroups, query);
+        for (int k = 0; k < hits.Count; k++)
+        {
+            if (hits[k].UserData is UnitController enemy && enemy.UnitType != unit.UnitType && room.ListFirstTime(enemy, mark))
+            {
+                found.Add(enemy);
+            }
+        }
     }
 
     /// <summary>
@@ -54,12 +61,6 @@ public sealed partial class GroupController
     /// </summary>
     private static int NearestIndex(
         ReadOnlySpan<UnitController> units, ReadOnlySpan<Vector2> positions, ReadOnlySpan<int> candidates, Vector2 from, bool settledOnly, float reach, out float distance)
-        => NearestIndex(units, positions, candidates, from, settledOnly, reach, SettledAs.Now, out distance);
-
-    /// <inheritdoc cref="NearestIndex(ReadOnlySpan{UnitController}, ReadOnlySpan{Vector2}, ReadOnlySpan{int}, Vector2, bool, float, out float)"/>
-    /// <remarks>With <paramref name="settledOnly"/>, the units in place are taken as <paramref name="settled"/> tells.</remarks>
-    private static int NearestIndex(
-        ReadOnlySpan<UnitController> units, ReadOnlySpan<Vector2> positions, ReadOnlySpan<int> candidates, Vector2 from, bool settledOnly, float reach, SettledAs settled, out float distance)
     {
         int nearest = -1;
         distance = float.MaxValue;
@@ -74,7 +75,7 @@ public sealed partial class GroupController
             }
 
             UnitController unit = units[i];
-            if (settledOnly ? !settled.Counts(unit, i) : unit.IsDied)
+            if (settledOnly ? !InPlace(unit) : unit.IsDied)
             {
                 continue;
             }
@@ -119,15 +120,15 @@ public sealed partial class GroupController
 
     private void FindNearbyEnemies()
     {
+        GroupDecisions decisions = _decisions ??= GroupDecisions.Of(Runtime);
         if (UnitController.Count > 0)
         {
-            // The first group of a frame to search runs every group's search at once; a group then takes its
-            // answer if it still holds. Both happen right where this search would ask the world.
-            Runtime runtime = Runtime;
-            _decisions?.BeforeSearch(runtime);
-            if (TakeDecision(runtime.Physics, runtime.Time.FrameCount))
+            // The first group of a frame to search works out every group's answers at once; a group then takes
+            // its answer if it still holds. Both happen right where this search would ask the world.
+            decisions.BeforeSearch(Runtime);
+            if (TakeDecision(Runtime.Time.FrameCount))
             {
-                if (GroupDecisions.s_checkEachAnswer)
+                if (decisions.Checks)
                 {
                     CheckAnswer();
                 }
@@ -136,39 +137,40 @@ public sealed partial class GroupController
             }
         }
 
-        SearchHere();
+        SearchHere(plain: !decisions.Shortcuts);
     }
 
-    private void SearchHere()
+    /// <summary>The group's own search; <paramref name="plain"/> leaves out the one query for a lone group.</summary>
+    private void SearchHere(bool plain)
     {
         ClearNearbyEnemyList();
         TakeSnapshot();
-
-        // A fresh mark for this search: an enemy already marked with it is in the list, so no set is needed.
-        int search = ++s_searchMark;
+        PhysicsWorld world = Runtime.Physics;
 
         // A group that found nobody last frame most likely wanders alone: one query tells for all its units.
-        if (!IsGroupAttacking && NoEnemyInAnyReach(_snapshot, Runtime.Physics, _hits, null))
+        if (!plain && !IsGroupAttacking && NoEnemyInAnyReach(_snapshot, world, _hits, null))
         {
+            if (_decisions!.Checks)
+            {
+                SearchHere(plain: true);
+                _decisions.NoteChecked(_nearbyEnemyList.Count == 0, DecidedAnswer.Search, this);
+                ClearNearbyEnemyList();
+                IsGroupAttacking = false;
+            }
+
             return;
         }
 
+        DecideScratch room = _decisions!.OwnRoom;
+        int mark = ++room.Stretch;
         for (int i = 0; i < _snapshot.Count; i++)
         {
-            UnitController unit = _snapshot[i];
+            FindEnemiesOf(_snapshot[i], world, room, mark, _nearbyEnemyList, null);
+        }
 
-            // Only the other side's bodies are asked for: they come in the order the full query would give
-            // them, with every collider of this side and every other shape left out.
-            Physics2D.OverlapCircle(PositionOf(unit.Transform), unit.Unit!.rangeAttack + unit.ColliderRadius, _hits, Layers.AllQueryable, unit.OtherSideGroups);
-            for (int k = 0; k < _hits.Count; k++)
-            {
-                if (_hits[k].UserData is UnitController found && found.UnitType != unit.UnitType && found._searchMark != search)
-                {
-                    found._searchMark = search;
-                    _nearbyEnemyList.Add(found);
-                    _nearbyEnemyPositions.Add(PositionOf(found.Transform));
-                }
-            }
+        for (int i = 0; i < _nearbyEnemyList.Count; i++)
+        {
+            _nearbyEnemyPositions.Add(PositionOf(_nearbyEnemyList[i].Transform));
         }
 
         IsGroupAttacking = _nearbyEnemyList.Count != 0;

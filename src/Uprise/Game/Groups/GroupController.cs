@@ -116,6 +116,7 @@ public sealed partial class GroupController : Component
         EnableReviveText(false);
         // A new list rather than a cleared one: whoever still walks the old one keeps its units.
         UnitController = new(UnitCapacity);
+        Runtime.Physics.NoteChange();
         IsGroupAttacking = false;
         IsGroupDied = false;
         _isSendedDie = false;
@@ -128,7 +129,7 @@ public sealed partial class GroupController : Component
             _hubs.Attach();
         }
 
-        _decisions = GroupDecisions.Of(Runtime);
+        _decisions ??= GroupDecisions.Of(Runtime);
         _decisions.Add(this);
     }
 
@@ -136,7 +137,6 @@ public sealed partial class GroupController : Component
     {
         _hubs.Detach();
         _decisions?.Remove(this);
-        _decisions = null;
     }
 
     protected override void Update()

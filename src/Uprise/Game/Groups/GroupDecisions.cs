@@ -2,11 +2,12 @@ using System.Runtime.CompilerServices;
 using Uprise.Engine;
 
 /// <summary>
-/// The groups of one runtime, and the frame's decide phase: as the first group with units starts its update,
-/// the enemy searches of all groups are run at once over worker threads, a stretch of a group's units at a time,
-/// reading the world as that group's own search would find it. Each group then takes its answer in its own update, in the usual order, if nothing a
-/// search reads has changed since; otherwise it searches again itself. Small battles search one group at a
-/// time, as the threads would cost more than they save.
+/// The groups of one runtime, their battle mode, and the frame's decide phase: as the first group with units
+/// starts its update, the answers of all groups (enemy searches, choices of enemy, neighbour queries) are
+/// worked out at once over worker threads by the rules the groups' updates apply. Each group then takes its
+/// answers in its own update, in the usual order, while nothing any rule reads has changed since
+/// (<see cref="AnswersHold"/>); otherwise it works them out itself. Small battles never use the workers, as
+/// the threads would cost more than they save.
 /// </summary>
 internal sealed class GroupDecisions
 {
@@ -30,50 +31,88 @@ internal sealed class GroupDecisions
     private const int FoundCapacity = 256;
 
     /// <summary>
-    /// What each deciding unit's query was made with, every group's units one after another, and what each
-    /// stretch found, by stretch: one store for all groups, so that a group that grows as units join it takes
-    /// room the others gave up rather than growing its own in the middle of a battle.
+    /// By deciding unit, every group's units one after another, the index of its chosen enemy in its group's
+    /// merged list, or -1; and what each stretch found, by stretch: one store for all groups, so that a group
+    /// that grows as units join it takes room the others gave up rather than growing its own mid-battle.
     /// </summary>
-    internal DecidedUnit[] Units { get; private set; } = [];
-
-    /// <summary>By decided unit, the index of its nearest enemy in its group's merged list, or -1.</summary>
     internal int[] Aims { get; private set; } = [];
 
-    /// <summary>By decided unit of a gathering group, how far its nearest unit in place is; its index is in <see cref="Aims"/>.</summary>
-    internal float[] Distances { get; private set; } = [];
-
-    /// <inheritdoc cref="Units"/>
+    /// <inheritdoc cref="Aims"/>
     internal List<List<UnitController>> Found { get; } = [];
 
-    /// <summary>False makes every group search for itself, whatever the battle's size (a test compares the two).</summary>
-    public static bool s_parallel = true;
+    /// <summary>The working room of the groups' own searches, on the world's thread.</summary>
+    internal DecideScratch OwnRoom { get; } = new();
 
-    /// <summary>The fewest units in all groups for which a frame's searches go over the workers.</summary>
-    public static int s_parallelUnitThreshold = DefaultParallelUnitThreshold;
+    private readonly Runtime _runtime;
 
-    /// <summary>True makes every group search again after taking an answer and count the answers that differ (a test's check).</summary>
-    public static bool s_checkEachAnswer;
+    // The frame the answers were worked out in, and what the world and the units were then.
+    private int _answersFrame = -1;
+    private long _answersStamp;
 
-    /// <summary>Answers taken from the decide phase that were checked, while <see cref="s_checkEachAnswer"/> was set.</summary>
+    private GroupDecisions(Runtime runtime) => _runtime = runtime;
+
+    /// <summary>How this runtime's groups work out their answers; the reference mode has the world's queries walk its tree too.</summary>
+    public BattleMode Mode
+    {
+        get;
+        set
+        {
+            field = value;
+            _runtime.Physics.WalkTreeForQueries = value == BattleMode.Reference;
+        }
+    }
+
+    /// <summary>Whether the shortcuts are taken: answers ahead of time, filed searches, one query for a lone group.</summary>
+    internal bool Shortcuts => Mode != BattleMode.Reference;
+
+    /// <summary>Whether every answer a shortcut gives is compared with the plain rule's.</summary>
+    internal bool Checks => Mode == BattleMode.Checked;
+
+    /// <summary>The fewest units in all groups for which a frame's answers are worked out over the workers.</summary>
+    internal int ParallelUnitThreshold { get; set; } = DefaultParallelUnitThreshold;
+
+    /// <summary>
+    /// Whether the answers worked out ahead of time this frame still hold: nothing any rule reads has changed
+    /// since, as the world's <see cref="PhysicsWorld.Version"/> tells. The one place an answer's validity is decided.
+    /// </summary>
+    internal bool AnswersHold() => _answersFrame == _runtime.Time.FrameCount && _answersStamp == _runtime.Physics.Version;
+
+    /// <summary>Answers compared with the plain rule's, in the checked mode.</summary>
     public int CheckedAnswers { get; private set; }
 
-    /// <summary>Of those, the answers that differed from the group's own search.</summary>
+    /// <summary>Of those, the answers that differed.</summary>
     public int WrongAnswers { get; private set; }
+
+    // The first mismatches, each naming the kind of answer, the group and the frame.
+    private const int KeptMismatches = 20;
+    private readonly List<string> _mismatches = [];
+
+    /// <summary>The mismatches found in the checked mode, the first few described.</summary>
+    public IReadOnlyList<string> Mismatches => _mismatches;
 
     private readonly int[] _checked = new int[Enum.GetValues<DecidedAnswer>().Length];
 
     /// <summary>Of the answers checked, those of <paramref name="kind"/>.</summary>
     public int CheckedOf(DecidedAnswer kind) => _checked[(int)kind];
 
-    /// <summary>Counts an answer of <paramref name="kind"/> checked against the group's own search, and whether it was the same.</summary>
-    public void NoteChecked(bool same, DecidedAnswer kind)
+    /// <summary>Counts an answer of <paramref name="kind"/> of <paramref name="group"/> compared with the plain rule's, and whether it was the same.</summary>
+    public void NoteChecked(bool same, DecidedAnswer kind, GroupController group)
     {
         CheckedAnswers++;
         _checked[(int)kind]++;
-        WrongAnswers += same ? 0 : 1;
+        if (same)
+        {
+            return;
+        }
+
+        WrongAnswers++;
+        if (_mismatches.Count < KeptMismatches)
+        {
+            _mismatches.Add($"{kind} answer of group '{group.SceneObject.Name}' at frame {_runtime.Time.FrameCount} differs from the plain rule's");
+        }
     }
 
-    public static GroupDecisions Of(Runtime runtime) => s_byRuntime.GetValue(runtime, static _ => new GroupDecisions());
+    public static GroupDecisions Of(Runtime runtime) => s_byRuntime.GetValue(runtime, static r => new GroupDecisions(r));
 
     /// <summary>Frames whose searches ran over the workers; a test reads it to know the parallel path was taken.</summary>
     public int ParallelFrames { get; private set; }
@@ -89,23 +128,30 @@ internal sealed class GroupDecisions
     /// </summary>
     public void Reserve(int units, int groups)
     {
-        if (units < s_parallelUnitThreshold)
+        if (units < ParallelUnitThreshold)
         {
             return;
         }
 
         _workers ??= new DecideWorkers(WorkerPool.Shared);
-        if (Units.Length < units)
+        if (Aims.Length < units)
         {
+            _workers.Reserve(2 * units);
+            OwnRoom.Reserve(2 * units);
             // Twice what is needed, and a list for every stretch so many units could make, however they are
             // grouped or fight: a battle that grows a little, or whose groups trade units, never asks again.
-            Units = new DecidedUnit[2 * units];
-            Aims = new int[Units.Length];
-            Distances = new float[Units.Length];
-            int stretches = (Units.Length / GroupController.DecideStretch) + (2 * groups) + 1;
+            Aims = new int[2 * units];
+            int stretches = (Aims.Length / GroupController.DecideStretch) + (2 * groups) + 1;
+            // A stretch in a dense fight may find a good share of the field.
+            int found = Math.Max(FoundCapacity, units / 4);
             while (Found.Count < stretches)
             {
-                Found.Add(new List<UnitController>(FoundCapacity));
+                Found.Add(new List<UnitController>(found));
+            }
+
+            foreach (List<UnitController> list in Found)
+            {
+                list.Capacity = Math.Max(list.Capacity, found);
             }
         }
     }
@@ -120,7 +166,7 @@ internal sealed class GroupDecisions
         }
 
         _decidedFrame = frame;
-        if (!s_parallel)
+        if (!Shortcuts)
         {
             return;
         }
@@ -138,7 +184,7 @@ internal sealed class GroupDecisions
         }
 
         PhysicsWorld world = runtime.Physics;
-        if (units < s_parallelUnitThreshold || !world.PrepareConcurrentQueries())
+        if (units < ParallelUnitThreshold || !world.PrepareConcurrentQueries())
         {
             return;
         }
@@ -165,11 +211,11 @@ internal sealed class GroupDecisions
         }
 
         _workers!.Run(_stretches, world, startsPhase: true);
-        long version = world.QueryVersion;
-        int bodyMoves = world.BodyMoves;
+        _answersFrame = frame;
+        _answersStamp = world.Version;
         for (int i = 0; i < _deciding.Count; i++)
         {
-            _deciding[i].FinishDecision(frame, version, bodyMoves);
+            _deciding[i].FinishDecision(frame);
         }
 
         // The fighting groups' enemies in one list each, then every unit's nearest among them.

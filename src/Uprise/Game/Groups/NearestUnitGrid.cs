@@ -8,9 +8,6 @@ using System.Numerics;
 /// </summary>
 internal sealed class NearestUnitGrid
 {
-    /// <summary>False makes every search read the whole list, whatever its length (a test compares the two).</summary>
-    public static bool s_enabled = true;
-
     /// <summary>Below this many positions a straight read of the list is cheaper than filing them.</summary>
     public const int MinPositions = 48;
 
@@ -142,13 +139,6 @@ internal sealed class NearestUnitGrid
     /// beyond them.
     /// </summary>
     public ReadOnlySpan<int> AroundNearestSettled(Vector2 from, ReadOnlySpan<UnitController> units, ReadOnlySpan<Vector2> positions)
-        => AroundNearestSettled(from, units, positions, SettledAs.Now);
-
-    /// <summary>
-    /// As <see cref="AroundNearestSettled(Vector2, ReadOnlySpan{UnitController}, ReadOnlySpan{Vector2})"/>, with
-    /// the units in place taken as <paramref name="settled"/> tells.
-    /// </summary>
-    public ReadOnlySpan<int> AroundNearestSettled(Vector2 from, ReadOnlySpan<UnitController> units, ReadOnlySpan<Vector2> positions, SettledAs settled)
     {
         int column = Column(from.X);
         int row = Row(from.Y);
@@ -195,7 +185,7 @@ internal sealed class NearestUnitGrid
                 int i = _candidates[k];
                 UnitController unit = units[i];
                 float d = Vector2.Distance(from, positions[i]);
-                if (d < best && settled.Counts(unit, i))
+                if (d < best && GroupController.InPlace(unit))
                 {
                     best = d;
                 }

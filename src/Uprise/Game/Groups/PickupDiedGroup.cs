@@ -39,7 +39,7 @@ public sealed class PickupDiedGroup : Component
     /// <summary>Raises the fallen groups whose tap target contains the world point under the screen position.</summary>
     public void OnPointerDown(PointerEventData eventData)
     {
-        Camera? camera = Camera.Main;
+        Camera? camera = Camera.GetMain(Runtime);
         if (camera is null)
         {
             return;
@@ -47,7 +47,7 @@ public sealed class PickupDiedGroup : Component
 
         Vector2 screen = eventData.ScreenPosition;
         Vector3 world = camera.ScreenToWorldPoint(new Vector3(screen.X, screen.Y, 0f));
-        int count = Physics2D.OverlapPointAll(new Vector2(world.X, world.Y), _hits);
+        int count = Runtime.Physics.OverlapPointAll(new Vector2(world.X, world.Y), _hits);
         for (int i = 0; i < count; i++)
         {
             Collider2D hit = _hits[i];
@@ -87,7 +87,7 @@ public sealed class PickupDiedGroup : Component
 
     private void Listen()
     {
-        EventSystem? current = EventSystem.Current;
+        EventSystem? current = EventSystem.Of(Runtime);
         if (current == null)
         {
             return;

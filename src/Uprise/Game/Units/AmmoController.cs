@@ -78,7 +78,7 @@ public sealed class AmmoController : Component
         // Only the bodies on the unit layer that a shot of this side can strike, and shapes that belong to no
         // side (which must not sit on that layer), are asked for: the rest would be passed over anyway.
         int groups = 1 | SideQueryGroups.Other(UnitType);
-        int count = Physics2D.OverlapCircle(position, HitRadius, s_hits, 1 << s_unitLayer, groups);
+        int count = Runtime.Physics.OverlapCircle(position, HitRadius, s_hits, 1 << s_unitLayer, groups);
         UnitController? target = null;
         for (int i = 0; i < count; i++)
         {

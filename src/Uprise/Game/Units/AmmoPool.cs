@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Uprise.Engine;
 
 /// <summary>
@@ -9,30 +10,31 @@ public sealed class AmmoPool : Component
 {
     private const int FreeShotsCapacity = 512;
 
-    private static AmmoPool? s_instance;
+    // One pool per runtime, so two battles in one process never hand each other their shots.
+    private static readonly ConditionalWeakTable<Runtime, AmmoPool> s_byRuntime = new();
 
     [NonSerialized]
     private readonly Dictionary<SceneObject, Stack<AmmoController>> _free = new(ReferenceEqualityComparer.Instance);
 
-    private static AmmoPool Instance
+    /// <summary>The pool of <paramref name="runtime"/>'s scene.</summary>
+    private static AmmoPool Of(Runtime runtime)
     {
-        get
+        // The pool lives in the scene, so a new scene starts with an empty one.
+        if (!s_byRuntime.TryGetValue(runtime, out AmmoPool? pool) || pool == null)
         {
-            // The pool lives in the scene, so a new scene (or a new app) starts with an empty one.
-            if (s_instance == null || s_instance.Runtime != Runtime.Current)
-            {
-                s_instance = new SceneObject(nameof(AmmoPool)).AddComponent<AmmoPool>();
-            }
-
-            return s_instance;
+            pool = new SceneObject(nameof(AmmoPool), runtime).AddComponent<AmmoPool>();
+            s_byRuntime.AddOrUpdate(runtime, pool);
         }
+
+        return pool;
     }
 
-    /// <summary>A switched-on shot made from <paramref name="template"/>, at the template's size.</summary>
-    public static AmmoController Take(SceneObject template)
+    /// <summary>A switched-on shot made from <paramref name="template"/>, at the template's size, for a unit of <paramref name="runtime"/>.</summary>
+    public static AmmoController Take(SceneObject template, Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(template);
-        if (Instance._free.TryGetValue(template, out Stack<AmmoController>? free) && free.TryPop(out AmmoController? shot))
+        ArgumentNullException.ThrowIfNull(runtime);
+        if (Of(runtime)._free.TryGetValue(template, out Stack<AmmoController>? free) && free.TryPop(out AmmoController? shot))
         {
             shot.Transform.LocalScale = template.Transform.LocalScale;
             shot.SceneObject.SetActive(true);
@@ -52,19 +54,21 @@ public sealed class AmmoPool : Component
     public static void Prewarm(SceneObject template, int count)
     {
         ArgumentNullException.ThrowIfNull(template);
+        Runtime runtime = Uprise.Engine.Runtime.Current ?? throw new InvalidOperationException("Shots are made for a running game.");
         for (int i = 0; i < count; i++)
         {
             AmmoController made = SceneObject.Instantiate(template).GetComponent<AmmoController>()
                 ?? throw new InvalidOperationException($"'{template.Name}' has no {nameof(AmmoController)}.");
             made._template = template;
-            Return(made);
+            Return(made, runtime);
         }
     }
 
     /// <summary>Switches a spent shot off and keeps it; a shot made elsewhere is destroyed as before.</summary>
-    public static void Return(AmmoController shot)
+    public static void Return(AmmoController shot) => Return(shot, (shot ?? throw new ArgumentNullException(nameof(shot))).Runtime);
+
+    private static void Return(AmmoController shot, Runtime runtime)
     {
-        ArgumentNullException.ThrowIfNull(shot);
         if (shot._template is not { } template)
         {
             Destroy(shot.SceneObject);
@@ -72,7 +76,7 @@ public sealed class AmmoPool : Component
         }
 
         shot.SceneObject.SetActive(false);
-        Dictionary<SceneObject, Stack<AmmoController>> free = Instance._free;
+        Dictionary<SceneObject, Stack<AmmoController>> free = Of(runtime)._free;
         if (!free.TryGetValue(template, out Stack<AmmoController>? stack))
         {
             // Room for the shots of a large battle at once, so the stack does not grow in the middle of one.

@@ -4,12 +4,9 @@ using Uprise.Audio;
 using Uprise.Engine;
 
 /// <summary>One fighter: its numbers, health, attacks, push-back, death and revival.</summary>
-public sealed class UnitController : Component, IUnit
+public sealed partial class UnitController : Component, IUnit
 {
     private const int CheckDirectionEveryNthFrame = 5;
-    private const float MeleeHaltSeconds = 0.3f;
-    private const float PushStepDivisor = 40f;
-    private const float PushTimerStep = 0.01f;
 
     public Unit? Unit;
     public AttackType AttackType;
@@ -28,22 +25,14 @@ public sealed class UnitController : Component, IUnit
 
     private GroupController? _groupController;
 
-    /// <summary>
-    /// The group this unit belongs to; every change is counted by the group left and the group joined, so the
-    /// decide phase knows when a group's answers may be stale.
-    /// </summary>
+    /// <summary>The group this unit belongs to; the groups' rules read it.</summary>
     public GroupController? GroupController
     {
         get => _groupController;
         set
         {
-            if (_groupController is { } left)
-            {
-                left.NoteMemberChange();
-            }
-
             _groupController = value;
-            value?.NoteMemberChange();
+            NoteChange();
         }
     }
 
@@ -58,10 +47,6 @@ public sealed class UnitController : Component, IUnit
     internal float _pushTimer;
 
     public bool CanMoveToGroup;
-
-    /// <summary>The last group search that listed this unit as an enemy (see <see cref="GroupController"/>).</summary>
-    [NonSerialized]
-    internal int _searchMark;
 
     /// <summary>The unit's row in the decide threads' tables of the units their stretches listed.</summary>
     [NonSerialized]
@@ -97,12 +82,8 @@ public sealed class UnitController : Component, IUnit
         get => _unitType;
         set
         {
-            if (value != _unitType)
-            {
-                Interlocked.Increment(ref GroupController.s_sideChanges);
-            }
-
             _unitType = value;
+            NoteChange();
             if (BodyCollider is not null)
             {
                 BodyCollider.QueryGroup = QueryGroupOf(value);
@@ -139,7 +120,7 @@ public sealed class UnitController : Component, IUnit
         _unitAnimController.StartAnimation(SpriteScale);
 
         ColliderRadius = unit.sizeUnit * unit.colliderRadius;
-        Interlocked.Increment(ref global::GroupController.s_settingsChanges);
+        NoteChange();
         // One template serves every kind, so the collider takes the kind's radius; the scale above grows it.
         BodyCollider.Radius = unit.colliderRadius;
 
@@ -151,83 +132,6 @@ public sealed class UnitController : Component, IUnit
         ShowSidePicture();
         Revive();
     }
-
-    /// <summary>Area blow: every unit of the list is hit.</summary>
-    public void Attack(IUnit[] enemyUnit)
-    {
-        ArgumentNullException.ThrowIfNull(enemyUnit);
-        if (!CanStrike)
-        {
-            return;
-        }
-
-        for (int i = 0; i < enemyUnit.Length; i++)
-        {
-            enemyUnit[i].SetDamage(_damage);
-        }
-
-        EndAttack();
-    }
-
-    /// <summary>Melee strike: the unit turns to the enemy and stands still while it strikes.</summary>
-    public void Attack(IUnit enemyUnit, Transform enemyTransform)
-    {
-        ArgumentNullException.ThrowIfNull(enemyUnit);
-        ArgumentNullException.ThrowIfNull(enemyTransform);
-        if (!CanStrike)
-        {
-            return;
-        }
-
-        enemyUnit.SetDamage(_damage);
-        _spriteRenderer.FlipX = Transform.Position.X > enemyTransform.Position.X;
-        _pathAI.Enabled = false;
-        Invoke(nameof(ResetPath), _resetPath, MeleeHaltSeconds);
-        EndAttack();
-    }
-
-    /// <summary>Ranged shot along <paramref name="direction"/> (length 1).</summary>
-    public void Attack(Vector2 direction)
-    {
-        if (!CanStrike)
-        {
-            return;
-        }
-
-        // Two units on the very same point give no way to the target; the shot then leaves the way the unit
-        // faces, so it never carries a direction of not-a-number.
-        if (!(direction.LengthSquared() > 0f) || !float.IsFinite(direction.X) || !float.IsFinite(direction.Y))
-        {
-            direction = _spriteRenderer.FlipX ? -Vector2.UnitX : Vector2.UnitX;
-        }
-
-        AmmoController ammo = AmmoPool.Take(_ammoTemplate!);
-        Transform shot = ammo.Transform;
-        shot.Position = Transform.Position;
-        shot.LocalRotationZ = 0f;
-        ammo.Direction = direction;
-        ammo.UnitType = UnitType;
-        ammo.Damage = _damage;
-        // A target straight above or below counts as on the left.
-        _spriteRenderer.FlipX = direction.X <= 0f;
-        EndAttack();
-    }
-
-    public void Push(Vector2 pushDir)
-    {
-        if (_pushCan)
-        {
-            return;
-        }
-
-        _pushCan = true;
-        _pushMotion.Begin(pushDir);
-        RunRoutine(_pushMotion);
-    }
-
-    public void ResetReloadingTimer() => _reload = false;
-
-    public void ResetPath() => _pathAI.Enabled = true;
 
     public void ChangeGroup(GroupController newGroupController)
     {
@@ -248,6 +152,7 @@ public sealed class UnitController : Component, IUnit
     public void SetDamage(int damage)
     {
         _health -= damage;
+        NoteChange();
         if (_health <= 0)
         {
             Die();
@@ -261,6 +166,7 @@ public sealed class UnitController : Component, IUnit
         _unitAnimController.StopAnimation();
 
         _health = 0;
+        NoteChange();
         SceneObject.Layer = Layers.Default;
         _spriteRenderer.Color = Color.Grey;
 
@@ -297,6 +203,7 @@ public sealed class UnitController : Component, IUnit
     public void Revive()
     {
         _health = Unit!.health;
+        NoteChange();
 
         SceneObject.Layer = GameLayers.Unit;
         _spriteRenderer.Color = Color.White;
@@ -318,7 +225,17 @@ public sealed class UnitController : Component, IUnit
         StartCheckDirection();
     }
 
-    public void MultipleHealth(int multiplier) => _health *= multiplier;
+    public void MultipleHealth(int multiplier)
+    {
+        _health *= multiplier;
+        NoteChange();
+    }
+
+    /// <summary>
+    /// Marks a change in what the groups' rules read of this unit (health, kind, side, group), so that no answer
+    /// worked out before it is taken after it. Every such change passes here.
+    /// </summary>
+    private void NoteChange() => Runtime.Physics.NoteChange();
 
     public void ChangeMaxSpeed(float speed) => _pathAI.maxSpeed = speed;
 
@@ -342,16 +259,6 @@ public sealed class UnitController : Component, IUnit
         // back from the pool must be pushable again.
         _pushCan = false;
     }
-
-    private void EndAttack()
-    {
-        _reload = true;
-        Invoke(nameof(ResetReloadingTimer), _resetReloadingTimer, _reloadTime);
-        _unitAnimController.Attack();
-        Runtime.Audio.PlayAt(GameSounds.OfAttack(AttackType), PositionOnPlane);
-    }
-
-    private Vector2 PositionOnPlane => new(Transform.Position.X, Transform.Position.Y);
 
     private void ShowSidePicture()
         => _spriteRenderer.Sprite = UnitType == UnitType.Player ? Unit!.playerSpriteUnit : Unit!.enemySpriteUnit;
@@ -401,11 +308,5 @@ public sealed class UnitController : Component, IUnit
         _unitAnimController.Walk();
     }
 
-    /// <summary>One step of a push: the unit moves by a fortieth of the push's direction, and the timer goes on.</summary>
-    internal void PushStep(Vector2 pushDir)
-    {
-        Vector3 p = Transform.Position;
-        Transform.Position = new Vector3(p.X + (pushDir.X / PushStepDivisor), p.Y + (pushDir.Y / PushStepDivisor), p.Z);
-        _pushTimer += PushTimerStep;
-    }
+    private Vector2 PositionOnPlane => new(Transform.Position.X, Transform.Position.Y);
 }

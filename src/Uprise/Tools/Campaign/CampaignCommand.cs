@@ -96,6 +96,7 @@ public static class CampaignCommand
         try
         {
             using var host = new HeadlessHost(60, folder.Settings, new Platform(folder.Folder));
+            GroupDecisions.Of(host.Runtime).Mode = options.Battle;
             var app = new GameApp(host.Runtime, services: folder.Services);
             int packSize = app.Content.LevelPacks[0].LevelDefs.Count;
             int last = options.LastLevel ?? packSize;

@@ -7,7 +7,7 @@ public sealed record CampaignOptions
 {
     public const string Usage =
         "usage: simulate --mode campaign [--seed S] [--attempts-per-level K] [--levels A..B] [--offline-every N] " +
-        "[--max-seconds T] [--stick steer|idle|near] [--rewarded-after-loss|--no-rewarded] [--table PATH] [--chart PATH] [--data-dir DIR]";
+        "[--max-seconds T] [--stick steer|idle|near] [--rewarded-after-loss|--no-rewarded] [--table PATH] [--chart PATH] [--data-dir DIR] [--reference]";
 
     public int Seed { get; init; } = 1;
 
@@ -43,6 +43,9 @@ public sealed record CampaignOptions
     /// <summary>Print each level's row as one line of fields in place of the table: what the curve report reads.</summary>
     public bool RowLines { get; init; }
 
+    /// <summary>How the battles' groups work out their answers; every mode plays the same games.</summary>
+    public BattleMode Battle { get; init; } = BattleMode.Fast;
+
     /// <summary>Reads the arguments after the word <c>simulate</c>, <c>--mode campaign</c> among them; a bad one is a <see cref="FormatException"/>.</summary>
     public static CampaignOptions Parse(IReadOnlyList<string> args)
     {
@@ -67,6 +70,8 @@ public sealed record CampaignOptions
                 "--chart" => o with { ChartPath = Value() },
                 "--data-dir" => o with { DataDir = Value() },
                 "--rows" => o with { RowLines = true },
+
+                "--reference" => o with { Battle = BattleMode.Reference },
                 "--level" => throw new FormatException($"A campaign plays a range of levels: --levels A..B, such as --levels 1..10. {Usage}"),
                 _ => throw new FormatException($"Unknown option \"{name}\". {Usage}"),
             };

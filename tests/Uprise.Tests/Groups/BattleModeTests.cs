@@ -1,0 +1,98 @@
+using Uprise.Tools;
+
+namespace Uprise.Tests;
+
+/// <summary>
+/// The groups' shortcuts change nothing in how a battle goes: a game played by the plain rules ends as the one
+/// played with every shortcut on, and every answer a shortcut gives is the plain rule's.
+/// </summary>
+public sealed class BattleModeTests
+{
+    [Theory]
+    [InlineData("--mode levels --level 1 --seed 1")]
+    [InlineData("--mode levels --level 4 --seed 2")]
+    [InlineData("--mode levels --level 7 --seed 3")]
+    [InlineData("--mode levels --level 10 --seed 1")]
+    [InlineData("--mode sandbox --seed 1 --max-seconds 90")]
+    public void A_game_played_by_the_plain_rules_ends_as_the_one_whose_every_shortcut_is_checked(string line)
+    {
+        (string plain, _) = Play(line, BattleMode.Reference);
+        (string checkedGame, GroupDecisions groups) = Play(line, BattleMode.Checked);
+
+        Assert.Equal(plain, checkedGame);
+        Assert.True(groups.CheckedAnswers > 0, "no answer was checked");
+        Assert.True(groups.WrongAnswers == 0, $"{groups.WrongAnswers} answers differ:\n{string.Join('\n', groups.Mismatches)}");
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_battle_large_enough_for_the_workers_ends_as_the_one_played_by_the_plain_rules(int seed)
+    {
+        (string plain, int plainFrames, _) = Fight(seed, BattleMode.Reference);
+        (string fast, int fastFrames, _) = Fight(seed, BattleMode.Fast);
+
+        Assert.Equal(0, plainFrames);
+        Assert.True(fastFrames > 0, "the battle never went over the workers");
+        Assert.Equal(plain, fast);
+    }
+
+    [Fact]
+    public void Every_answer_a_group_takes_from_the_workers_is_the_plain_rules_answer()
+    {
+        (_, _, GroupDecisions groups) = Fight(3, BattleMode.Checked);
+
+        Assert.True(groups.CheckedOf(DecidedAnswer.Search) > 1000, $"only {groups.CheckedOf(DecidedAnswer.Search)} searches were taken");
+        Assert.True(groups.CheckedOf(DecidedAnswer.Neighbours) > 100, $"only {groups.CheckedOf(DecidedAnswer.Neighbours)} neighbour answers were taken");
+        Assert.True(groups.CheckedOf(DecidedAnswer.Aim) > 1000, $"only {groups.CheckedOf(DecidedAnswer.Aim)} chosen enemies were taken");
+        Assert.True(groups.WrongAnswers == 0, $"{groups.WrongAnswers} answers differ:\n{string.Join('\n', groups.Mismatches)}");
+    }
+
+    [Fact]
+    public void A_mismatch_names_the_kind_of_answer_and_the_group()
+    {
+        using Battle battle = Battle.Create(GameMode.Sandbox, runManager: false);
+        GroupDecisions groups = GroupDecisions.Of(battle.Host.Runtime);
+
+        groups.NoteChecked(same: true, DecidedAnswer.Search, battle.Player);
+        groups.NoteChecked(same: false, DecidedAnswer.Aim, battle.Player);
+
+        Assert.Equal(2, groups.CheckedAnswers);
+        Assert.Equal(1, groups.WrongAnswers);
+        string mismatch = Assert.Single(groups.Mismatches);
+        Assert.Contains("Aim", mismatch, StringComparison.Ordinal);
+        Assert.Contains($"'{battle.Player.SceneObject.Name}'", mismatch, StringComparison.Ordinal);
+    }
+
+    /// <summary>The game's summary line, its answers worked out over the workers from the first unit on.</summary>
+    private static (string Summary, GroupDecisions Groups) Play(string line, BattleMode mode)
+    {
+        GroupDecisions? watched = null;
+        SimulateOptions options = SimulateOptions.Parse(line.Split(' ')) with
+        {
+            Battle = mode,
+            Fingerprint = true,
+            ParallelUnitThreshold = 0,
+            WatchGroups = groups => watched = groups,
+        };
+
+        SimulateResult result = SimulateCommand.Play(options, TextWriter.Null);
+        return (result.ToString(), watched!);
+    }
+
+    private static (string Fingerprint, int ParallelFrames, GroupDecisions Groups) Fight(int seed, BattleMode mode)
+    {
+        // Mortal units and a running sandbox: units fall, shots land and units change groups mid-frame, so a
+        // group late in a frame must notice when an answer made at the frame's start no longer holds.
+        using Battle battle = Battle.CrowdInARing(
+            seed, [("swordsman", 60), ("spearman", 30), ("archer", 30), ("mage", 10)], [("swordsman", 14), ("spearman", 6), ("archer", 6), ("mage", 2)], groups: 8);
+        GroupDecisions groups = GroupDecisions.Of(battle.Host.Runtime);
+        groups.Mode = mode;
+
+        // Some three hundred units: a battle the size of the usual threshold would take too long for a test.
+        groups.ParallelUnitThreshold = 300;
+        int before = groups.ParallelFrames;
+        battle.Host.StepSeconds(30f);
+        return (BattleFingerprint.Of(battle.Player, battle.Manager), groups.ParallelFrames - before, groups);
+    }
+}
