@@ -138,6 +138,11 @@ public sealed partial class GroupController
         for (int i = first; i < end; i++)
         {
             DecidedUnit decided = decidedUnits[i];
+            if (decided.Unit.IsDied)
+            {
+                continue;
+            }
+
             world.OverlapCircleConcurrent(decided.Center, decided.Reach, scratch.Hits, Layers.AllQueryable, decided.Unit.OtherSideGroups, scratch.Query);
             for (int k = 0; k < scratch.Hits.Count; k++)
             {

@@ -157,6 +157,13 @@ public sealed partial class GroupController
         {
             UnitController unit = _snapshot[i];
 
+            // A fallen unit fights no one: around its body, its group would go on fighting enemies none of its
+            // standing units can reach, and stay anchored there.
+            if (unit.IsDied)
+            {
+                continue;
+            }
+
             // Only the other side's bodies are asked for: they come in the order the full query would give
             // them, with every collider of this side and every other shape left out.
             Physics2D.OverlapCircle(PositionOf(unit.Transform), unit.Unit!.rangeAttack + unit.ColliderRadius, _hits, Layers.AllQueryable, unit.OtherSideGroups);
