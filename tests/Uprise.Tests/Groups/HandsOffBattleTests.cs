@@ -13,33 +13,33 @@ public sealed class HandsOffBattleTests
 
     [Theory]
     // Let go after half a second's drag: the crowd stood beside enemies that stayed just out of its reach.
-    [InlineData(3, 7, HandsOff.Idle)]
+    [InlineData(3, 7, StickHabit.Idle)]
     // Let go beside the first enemy group: its standing units went back to their group's middle among its fallen.
-    [InlineData(1, 5, HandsOff.Near)]
-    internal void A_fight_that_once_stood_still_for_good_ends_soon(int level, int seed, HandsOff habit)
+    [InlineData(1, 5, StickHabit.Near)]
+    internal void A_fight_that_once_stood_still_for_good_ends_soon(int level, int seed, StickHabit habit)
     {
-        HandsOffResult result = HandsOffGame.Play(level, seed, habit, TimeOut);
+        StickGameResult result = StickGame.Play(level, seed, habit, TimeOut);
 
         Assert.NotEqual(SimulateOutcome.Timeout, result.Outcome);
         Assert.True(result.Seconds < 40f, $"the game ended only after {result.Seconds:0.0} s");
     }
 
     [Theory]
-    [InlineData(1, HandsOff.Idle)]
-    [InlineData(2, HandsOff.Idle)]
-    [InlineData(3, HandsOff.Idle)]
-    [InlineData(4, HandsOff.Idle)]
-    [InlineData(5, HandsOff.Idle)]
-    [InlineData(1, HandsOff.Near)]
-    [InlineData(2, HandsOff.Near)]
-    [InlineData(3, HandsOff.Near)]
-    [InlineData(4, HandsOff.Near)]
-    [InlineData(5, HandsOff.Near)]
-    internal void An_early_level_left_alone_never_rests_with_enemies_beside_the_crowd(int level, HandsOff habit)
+    [InlineData(1, StickHabit.Idle)]
+    [InlineData(2, StickHabit.Idle)]
+    [InlineData(3, StickHabit.Idle)]
+    [InlineData(4, StickHabit.Idle)]
+    [InlineData(5, StickHabit.Idle)]
+    [InlineData(1, StickHabit.Near)]
+    [InlineData(2, StickHabit.Near)]
+    [InlineData(3, StickHabit.Near)]
+    [InlineData(4, StickHabit.Near)]
+    [InlineData(5, StickHabit.Near)]
+    internal void An_early_level_left_alone_never_rests_with_enemies_beside_the_crowd(int level, StickHabit habit)
     {
         for (int seed = 1; seed <= 4; seed++)
         {
-            HandsOffResult result = HandsOffGame.Play(level, seed, habit, TimeOut);
+            StickGameResult result = StickGame.Play(level, seed, habit, TimeOut);
 
             Assert.True(result.LongestStill <= LongestRest, $"seed {seed} stood still beside enemies for {result.LongestStill:0.0} s");
         }
