@@ -40,8 +40,11 @@ public static class ClimbProcess
     // The game's own build, the one running now: its app host where there is one, else the dotnet host with its dll.
     private static ProcessStartInfo GameCommand()
     {
-        string dll = typeof(ClimbProcess).Assembly.Location;
-        string appHost = Path.ChangeExtension(dll, OperatingSystem.IsWindows() ? ".exe" : null);
+        // Found by name beside the running app rather than by the assembly's location, which a single-file
+        // player build leaves empty.
+        string name = typeof(ClimbProcess).Assembly.GetName().Name!;
+        string dll = Path.Combine(AppContext.BaseDirectory, name + ".dll");
+        string appHost = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? name + ".exe" : name);
         if (File.Exists(appHost))
         {
             return new ProcessStartInfo(appHost);
