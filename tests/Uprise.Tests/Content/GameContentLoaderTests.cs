@@ -48,7 +48,9 @@ public sealed class GameContentLoaderTests : IDisposable
             Assert.InRange(l.GridSize.X, t.MinGridSize.X, t.MaxGridSize.X);
             Assert.InRange(l.GridSize.Y, t.MinGridSize.Y, t.MaxGridSize.Y);
         });
-        Assert.True(pack.LevelDefs[^1].GetGroupCount() > pack.LevelDefs[0].GetGroupCount());
+        // The last level fields more than the first, in fewer and larger groups or in more of them.
+        static int LeastUnits(LevelDef level) => level.UnitGroups.Sum(g => g.MinValueSpawn.Sum(n => n));
+        Assert.True(LeastUnits(pack.LevelDefs[^1]) > LeastUnits(pack.LevelDefs[0]));
         Assert.True(content.UpgradeTracks[0].UpgradeUnitsLevels.Count >= 10);
         Assert.NotNull(content.UnitIcons.GetIconForUnit(content.Units["archer"].ID));
     }

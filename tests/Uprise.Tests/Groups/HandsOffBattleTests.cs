@@ -1,3 +1,4 @@
+using System.Numerics;
 using Uprise.Tools;
 
 namespace Uprise.Tests;
@@ -13,12 +14,12 @@ public sealed class HandsOffBattleTests
 
     [Theory]
     // Let go after half a second's drag: the crowd stood beside enemies that stayed just out of its reach.
-    [InlineData(3, 7, HandsOffHabit.Idle)]
+    [InlineData(3, 7, HandsOffHabit.Idle, 12f, 18f, "scouts patrol scouts")]
     // Let go beside the first enemy group: its standing units went back to their group's middle among its fallen.
-    [InlineData(1, 5, HandsOffHabit.Near)]
-    internal void A_fight_that_once_stood_still_for_good_ends_soon(int level, int seed, HandsOffHabit habit)
+    [InlineData(1, 5, HandsOffHabit.Near, 12f, 16f, "scouts scouts")]
+    internal void A_fight_that_once_stood_still_for_good_ends_soon(int level, int seed, HandsOffHabit habit, float width, float height, string groups)
     {
-        StickGameResult result = StickGame.Play(level, seed, habit, TimeOut);
+        StickGameResult result = StickGame.Play(level, seed, habit, TimeOut, arena: (new Vector2(width, height), groups.Split(' ')));
 
         Assert.NotEqual(SimulateOutcome.Timeout, result.Outcome);
         Assert.True(result.Seconds < 40f, $"the game ended only after {result.Seconds:0.0} s");

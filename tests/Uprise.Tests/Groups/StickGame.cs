@@ -78,12 +78,18 @@ internal sealed class StickGame
     }
 
     /// <param name="upgrade">The starting army's upgrade level the game is played with.</param>
-    public static StickGameResult Play(int level, int seed, HandsOffHabit habit, float maxSeconds, int upgrade = 0)
+    /// <param name="arena">An arena size and groups, by name, to play in place of the pack's level.</param>
+    public static StickGameResult Play(int level, int seed, HandsOffHabit habit, float maxSeconds, int upgrade = 0, (Vector2 Size, string[] Groups)? arena = null)
     {
         var options = new SimulateOptions { Level = level, Seed = seed };
         return SimulateCommand.InHost(options, (host, folder) =>
         {
             GameApp app = options.StartApp(host.Runtime, folder.Services);
+            if (arena is { } own)
+            {
+                app.Content.LevelPacks[0].LevelDefs[level - 1] = new LevelDef { GridSize = own.Size, UnitGroups = [.. own.Groups.Select(g => app.Content.Groups[g])] };
+            }
+
             LevelsData.CurrentUserUpgrade = upgrade;
             return new StickGame(host, app, habit).Run(maxSeconds);
         });
