@@ -15,6 +15,8 @@ public static class GameContentLoader
     // The sane ranges of the tuning numbers (the README's content section lists them).
     public const float MinArenaSide = 4f;
     public const float MaxArenaSide = 200f;
+    public const float MinSpawnSpread = 0.5f;
+    public const float MaxSpawnSpread = 4f;
     public const float MaxSpeed = 50f;
     public const float MaxRadius = 5f;
     public const float MaxUnitSize = 10f;
@@ -258,6 +260,7 @@ public static class GameContentLoader
                 {
                     GridSize = level.Vector2("gridSize", MinArenaSide, MaxArenaSide),
                     UnitGroups = [.. GroupList(level, "groups", groups)],
+                    SpawnSpread = level.Has("spawnSpread") ? level.Float("spawnSpread", MinSpawnSpread, MaxSpawnSpread) : 1f,
                 });
             }
 

@@ -48,7 +48,9 @@ public sealed class GameContentLoaderTests : IDisposable
             Assert.InRange(l.GridSize.X, t.MinGridSize.X, t.MaxGridSize.X);
             Assert.InRange(l.GridSize.Y, t.MinGridSize.Y, t.MaxGridSize.Y);
         });
-        Assert.True(pack.LevelDefs[^1].GetGroupCount() > pack.LevelDefs[0].GetGroupCount());
+        // The last level fields more than the first, in fewer and larger groups or in more of them.
+        static int LeastUnits(LevelDef level) => level.UnitGroups.Sum(g => g.MinValueSpawn.Sum(n => n));
+        Assert.True(LeastUnits(pack.LevelDefs[^1]) > LeastUnits(pack.LevelDefs[0]));
         Assert.True(content.UpgradeTracks[0].UpgradeUnitsLevels.Count >= 10);
         Assert.NotNull(content.UnitIcons.GetIconForUnit(content.Units["archer"].ID));
     }
@@ -79,6 +81,7 @@ public sealed class GameContentLoaderTests : IDisposable
         { "tuning.json", "pool-stuck", "content/tuning.json: pools: 'unitPoolPrewarm' must be above 0 when 'unitPoolAutoExpand' is false: a pool that cannot grow must not start empty" },
         { "tuning.json", "pool-huge", "content/tuning.json: pools: 'groupPoolPrewarm' must be from 0 to 10000, not 20000" },
         { "levels.json", "arena-huge", "content/levels.json: packs[0].levels[0]: 'gridSize' must have both numbers from 4 to 200" },
+        { "levels.json", "spread-far", "content/levels.json: packs[0].levels[0]: 'spawnSpread' must be from 0.5 to 4, not 9" },
         { "tuning.json", "arena-infinite", "content/tuning.json: grid: 'sandboxGridSize' must have both numbers from 4 to 200" },
         { "tuning.json", "speed-huge", "content/tuning.json: parameters: 'maxEnemySpeed' must be above 0 and at most 50, not 5000" },
         { "tuning.json", "speed-infinite", "content/tuning.json: parameters: 'multiUpSpeed' must be a finite number" },
@@ -120,6 +123,7 @@ public sealed class GameContentLoaderTests : IDisposable
                     break;
                 case "pool-huge": root["pools"]!["groupPoolPrewarm"] = 20000; break;
                 case "arena-huge": root["packs"]![0]!["levels"]![0]!["gridSize"] = new JsonArray(10, 5000); break;
+                case "spread-far": root["packs"]![0]!["levels"]![0]!["spawnSpread"] = 9; break;
                 case "speed-huge": root["parameters"]!["maxEnemySpeed"] = 5000; break;
                 case "radius-huge": root["units"]![0]!["colliderRadius"] = 80; break;
                 case "camera-huge": root["camera"]!["orthographicSize"] = 9000; break;

@@ -35,7 +35,7 @@ public sealed class GroupControllerTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_fighting_unit_without_an_enemy_in_its_own_reach_heads_back_to_its_group(bool controlled)
+    public void A_fighting_unit_without_an_enemy_in_its_own_reach_closes_on_the_nearest_foe_its_group_found(bool controlled)
     {
         using Battle battle = Battle.Create(GameMode.Sandbox, runManager: false);
         battle.Manager.SpawnUnits(battle.Def(("swordsman", 2)), battle.Player);
@@ -43,19 +43,45 @@ public sealed class GroupControllerTests
         UnitController far = battle.Player.UnitController[1];
         GroupController enemyGroup = battle.SpawnGroup(battle.Def(("swordsman", 1)), new Vector2(0.35f, 0f));
         UnitController enemy = enemyGroup.UnitController[0];
+
+        // Nearer to the far unit, but out of every unit's reach: not part of the group's fight.
+        GroupController bystanders = battle.SpawnGroup(battle.Def(("swordsman", 1)), new Vector2(-2.5f, 0f));
         Battle.Place(near, Vector2.Zero);
         Battle.Place(far, new Vector2(-1.5f, 0f));
         Battle.Place(enemy, new Vector2(0.35f, 0f));
-        far.ChangeTarget(enemy.Transform);
+        Battle.Place(bystanders.UnitController[0], new Vector2(-2.5f, 0f));
         battle.Player.IsControled = controlled;
         GameManager.s_isStarted = true;
 
         battle.Host.Step();
 
+        // While the player steers, the whole crowd keeps to the joystick.
+        Transform expected = controlled ? battle.Player.Transform : enemy.Transform;
         Assert.True(battle.Player.IsGroupAttacking);
-        Assert.Same(battle.Player.Transform, far.Setter!.target);
-        Assert.Same(controlled ? battle.Player.Transform : enemy.Transform, near.Setter!.target);
+        Assert.Same(expected, far.Setter!.target);
+        Assert.Same(expected, near.Setter!.target);
         Assert.Equal(enemy.Unit!.health - near.Unit!.damage, enemy.Health);
+    }
+
+    [Fact]
+    public void Fallen_units_neither_find_enemies_for_their_group_nor_hold_its_middle()
+    {
+        using Battle battle = Battle.Create(GameMode.Sandbox, runManager: false);
+        battle.Manager.SpawnUnits(battle.Def(("swordsman", 1)), battle.Player);
+        GroupController enemies = battle.SpawnGroup(battle.Def(("swordsman", 2)), new Vector2(0.35f, 0f));
+        UnitController fallen = enemies.UnitController[0];
+        UnitController standing = enemies.UnitController[1];
+        Battle.Place(battle.Player.UnitController[0], Vector2.Zero);
+        Battle.Place(fallen, new Vector2(0.35f, 0f));
+        Battle.Place(standing, new Vector2(3f, 1f));
+        fallen.SetDamage(fallen.Health);
+        GameManager.s_isStarted = true;
+
+        battle.Host.Step();
+
+        Assert.False(enemies.IsGroupAttacking);
+        Assert.Same(enemies.Transform, standing.Setter!.target);
+        Assert.Equal(new Vector2(3f, 1f), enemies.GetAverageVector());
     }
 
     [Fact]

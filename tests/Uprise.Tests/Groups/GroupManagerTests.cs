@@ -138,6 +138,28 @@ public sealed class GroupManagerTests
     }
 
     [Theory]
+    [InlineData(1f)]
+    [InlineData(2.5f)]
+    public void A_level_brings_its_groups_on_diagonally_off_the_crowd_at_its_own_spread(float spread)
+    {
+        var level = new LevelDef { GridSize = new Vector2(60f, 80f), SpawnSpread = spread };
+        using Battle battle = Battle.Create(GameMode.Levels, runManager: true, level: level);
+        level.UnitGroups = [.. Enumerable.Range(0, 3).Select(_ => battle.Def(("swordsman", 1)))];
+        Parameters.s_maxLevelsGroup = 3;
+
+        battle.Host.Step();
+
+        Vector3 crowd = battle.Player.Transform.Position;
+        Assert.Equal(3, battle.Manager.GroupControllers.Count);
+        Assert.All(battle.Manager.GroupControllers, g =>
+        {
+            Vector3 off = g.Transform.Position - crowd;
+            Assert.InRange(MathF.Abs(off.X), 2f * spread, 5f * spread);
+            Assert.InRange(MathF.Abs(off.Y), 3f * spread, 5f * spread);
+        });
+    }
+
+    [Theory]
     [InlineData(false, new byte[0], 5)]
     [InlineData(true, new byte[0], 3)]
     [InlineData(true, new byte[] { 1, 1 }, 2)]

@@ -202,13 +202,13 @@ public sealed class GameSceneTests : IDisposable
     [Fact]
     public void A_won_field_gets_no_groups_of_the_next_level()
     {
-        // The fourth level has three groups and the fifth four, so the advanced level would hand out one more.
+        // The first level has three groups and the second four, so the advanced level would hand out one more.
         GameManager.GameMode = GameMode.Levels;
-        LevelsData.CurrentLevel = 3;
+        LevelsData.CurrentLevel = 0;
         Start();
         Manager.StartGame();
         WinByFelling();
-        Assert.Equal(4, LevelsData.CurrentLevel);
+        Assert.Equal(1, LevelsData.CurrentLevel);
         IReadOnlyList<GroupController> field = GameStartup.s_instance!.GroupManager!.GroupControllers;
         int handedOut = field.Count;
 

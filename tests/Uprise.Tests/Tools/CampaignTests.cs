@@ -66,7 +66,7 @@ public sealed class CampaignTests
     }
 
     [Theory]
-    [InlineData("--mode campaign --levels 5..40", 2, "--levels goes up to 40, but the level pack has 30 levels.")]
+    [InlineData("--mode campaign --levels 5..70", 2, "--levels goes up to 70, but the level pack has 60 levels.")]
     [InlineData("--mode campaign --levels 3..2", 2, "--levels is a range A..B of level numbers from 1")]
     [InlineData("--mode campaign --level 4", 2, "A campaign plays a range of levels: --levels A..B")]
     [InlineData("--mode campaign --attempts-per-level 0", 2, "--attempts-per-level is a whole number from 1")]

@@ -74,7 +74,7 @@ public sealed class GameScriptChecksTests : IDisposable
 
         Assert.Equal(ExitCodes.BadOptions, exit);
         string line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.Equal($"{script}:3: level takes a level number from 1 to 30: \"level 999\"", line);
+        Assert.Equal($"{script}:3: level takes a level number from 1 to 60: \"level 999\"", line);
     }
 
     [Fact]

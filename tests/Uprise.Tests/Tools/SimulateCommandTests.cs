@@ -51,7 +51,7 @@ public sealed class SimulateCommandTests : IDisposable
     }
 
     [Theory]
-    [InlineData("--level 31", "--level is a whole number from 1 to 30")]
+    [InlineData("--level 61", "--level is a whole number from 1 to 60")]
     [InlineData("--help", "usage: simulate")]
     public void Help_and_a_level_past_the_pack_are_answered_without_playing(string line, string start)
     {

@@ -50,8 +50,7 @@ public sealed partial class GroupController
             UnitController? enemy = aim < 0 ? null : enemies[aim];
             if (enemy is null)
             {
-                // Nobody in its own reach: it goes back to its group rather than chasing a neighbour's foe.
-                HeadForGroup(unit);
+                CloseOnFight(unit, position, enemyPositions);
                 continue;
             }
 
@@ -83,6 +82,24 @@ public sealed partial class GroupController
                     unit.Attack(enemy, enemy.Transform);
                     break;
             }
+        }
+    }
+
+    /// <summary>
+    /// A standing unit with nobody in its own reach closes on the nearest foe its group is fighting: back at its
+    /// group's object it would wait beside enemies that stand just out of everyone's reach, and the fight would
+    /// rest for good. While the player steers, it keeps to the joystick.
+    /// </summary>
+    private void CloseOnFight(UnitController unit, Vector2 position, ReadOnlySpan<Vector2> enemyPositions)
+    {
+        UnitController? foe = IsControled || unit.IsDied ? null : NearestEnemy(position, float.PositiveInfinity, enemyPositions);
+        if (foe is null)
+        {
+            HeadForGroup(unit);
+        }
+        else if (unit.Setter!.target != foe.Transform)
+        {
+            unit.ChangeTarget(foe.Transform);
         }
     }
 

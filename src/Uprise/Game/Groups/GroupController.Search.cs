@@ -39,6 +39,13 @@ public sealed partial class GroupController
     /// </summary>
     private static void FindEnemiesOf(UnitController unit, PhysicsWorld world, DecideScratch room, int mark, List<UnitController> found, QueryScratch? query)
     {
+        // A fallen unit fights no one: around its body, its group would go on fighting enemies none of its
+        // standing units can reach, and stay anchored there.
+        if (unit.IsDied)
+        {
+            return;
+        }
+
         // Only the other side's bodies are asked for: they come in the order the full query would give them,
         // with every collider of this side and every other shape left out.
         List<Collider2D> hits = room.Hits;

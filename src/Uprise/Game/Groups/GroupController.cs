@@ -101,13 +101,26 @@ public sealed partial class GroupController : Component
             return Vector2.Zero;
         }
 
+        // The middle of the standing units: the fallen would hold a fighting group's object back among them.
+        // A wholly fallen group's middle is that of its bodies, where its marker shows.
         Vector2 sum = Vector2.Zero;
+        Vector2 fallen = Vector2.Zero;
+        int standing = 0;
         for (int i = 0; i < units.Count; i++)
         {
-            sum += PositionOf(units[i].Transform);
+            Vector2 position = PositionOf(units[i].Transform);
+            if (units[i].IsDied)
+            {
+                fallen += position;
+            }
+            else
+            {
+                sum += position;
+                standing++;
+            }
         }
 
-        return sum / units.Count;
+        return standing > 0 ? sum / standing : fallen / units.Count;
     }
 
     public void ResetEnemyGroup()

@@ -21,7 +21,9 @@ public sealed partial class GroupManager
 
         // Read once: a win advances the stored level at once, and the next level's groups must not come
         // onto the field that was just won.
-        GroupDef[] groups = RequireLevelsManager().GetCurrentLevelDef().UnitGroups;
+        LevelDef level = RequireLevelsManager().GetCurrentLevelDef();
+        GroupDef[] groups = level.UnitGroups;
+        _spawnSpread = level.SpawnSpread;
         while (true)
         {
             int live = GetLiveGroupsCount();

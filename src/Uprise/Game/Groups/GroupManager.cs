@@ -39,6 +39,9 @@ public sealed partial class GroupManager : Component
     private GameMode _gameMode;
     private bool _allLevelGroupsSpawned;
 
+    // How far from the crowd new groups come, as a multiple of the usual distance: the level's own choice.
+    private float _spawnSpread = 1f;
+
     // Taps on fallen groups are heard while the manager is enabled; the win check only in the levels mode.
     [NonSerialized]
     private readonly HubSubscriptions _tapHubs;
@@ -104,9 +107,9 @@ public sealed partial class GroupManager : Component
     {
         GroupController group = Require(_groupPool).GetGroup();
         group.ResetEnemyGroup();
-        float dx = GameRandom.Range(2f, 5f);
+        float dx = GameRandom.Range(2f, 5f) * _spawnSpread;
         int sx = RandomWWithoutZero();
-        float dy = GameRandom.Range(3f, 5f);
+        float dy = GameRandom.Range(3f, 5f) * _spawnSpread;
         int sy = RandomWWithoutZero();
         group.Transform.Position = Require(_playerGroupTransform).Position + new Vector3(dx * sx, dy * sy, 0f);
         _groupControllers.Add(group);
