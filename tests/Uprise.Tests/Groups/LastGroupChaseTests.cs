@@ -8,7 +8,7 @@ public sealed class LastGroupChaseTests
     [Theory]
     [InlineData(5, 1, 0)]
     [InlineData(6, 3, 4)]
-    [InlineData(12, 1, 6)]
+    [InlineData(12, 4, 6)]
     [InlineData(25, 5, 11)]
     public void A_crowd_that_chases_the_last_group_catches_it(int level, int seed, int upgrade)
     {

@@ -8,6 +8,8 @@ namespace Uprise.Tests;
 /// <summary>The freeze meter on a level's opening field, before anyone has pushed the stick.</summary>
 public sealed class StillMeterTests : IDisposable
 {
+    private static readonly Vector2 AnyField = new(1000f, 1000f);
+
     private readonly GameTestHost _app = new();
     private readonly StillMeter _meter = new();
     private GameSceneContext _ctx = null!;
@@ -36,15 +38,16 @@ public sealed class StillMeterTests : IDisposable
     [Fact]
     public void A_lost_point_of_health_ends_the_stretch_and_the_longest_one_is_kept()
     {
+        // A field wider than any arena: the opening groups may be placed beyond the arena's edge.
         Load();
-        Watch(2, Parameters.s_gridSise);
+        Watch(2, AnyField);
         Assert.Equal(2f, _meter.Longest, 0.05f);
 
         _ctx.GroupManager!.GroupControllers[0].UnitController[0].SetDamage(1);
-        Watch(1, Parameters.s_gridSise);
+        Watch(1, AnyField);
         Assert.Equal(2f, _meter.Longest, 0.05f);
 
-        Watch(2, Parameters.s_gridSise);
+        Watch(2, AnyField);
         Assert.Equal(3f, _meter.Longest, 0.05f);
     }
 
