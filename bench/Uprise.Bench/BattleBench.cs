@@ -91,6 +91,13 @@ internal sealed class BattleBench : IDisposable
 
         // The bare world copies the bodies as the next step finds them, after the warm-up's last frames.
         _replayRoom = frames + 4;
+
+        // The collection comes before the frames that copy the bodies, not right before the measured ones: the
+        // first frame after a full collection allocates a few hundred bytes (on the world's thread and the
+        // helpers) that every later one does without, and a battle that makes no garbage never collects.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
         while (_replay is null)
         {
             _host.Step();
@@ -102,9 +109,6 @@ internal sealed class BattleBench : IDisposable
         var audioTicks = new long[frames];
         var stepsBefore = new int[frames + 1];
         int livingBefore = CountLiving();
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
 
         // Every thread's allocations: the workers' as well as the world's own thread's.
         // Every thread of the battle: the frame's own and the worker pool's helpers. The runtime's own threads
