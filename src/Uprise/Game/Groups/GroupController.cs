@@ -32,7 +32,7 @@ public sealed partial class GroupController : Component
 
     private bool _isSendedDie;
 
-    // The groups of this runtime that decide together; set once the group starts.
+    // The battle mode and search room of this runtime's groups; set once the group starts.
     [NonSerialized]
     private GroupDecisions? _decisions;
 
@@ -143,13 +143,11 @@ public sealed partial class GroupController : Component
         }
 
         _decisions ??= GroupDecisions.Of(Runtime);
-        _decisions.Add(this);
     }
 
     protected override void OnDestroy()
     {
         _hubs.Detach();
-        _decisions?.Remove(this);
     }
 
     protected override void Update()
