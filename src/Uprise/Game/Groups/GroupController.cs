@@ -129,7 +129,6 @@ public sealed partial class GroupController : Component
         EnableReviveText(false);
         // A new list rather than a cleared one: whoever still walks the old one keeps its units.
         UnitController = new(UnitCapacity);
-        Runtime.Physics.NoteChange();
         IsGroupAttacking = false;
         IsGroupDied = false;
         _isSendedDie = false;
