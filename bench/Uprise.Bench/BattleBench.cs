@@ -41,17 +41,12 @@ internal sealed class BattleBench : IDisposable
     private BareReplay? _replay;
     private bool _replayed;
 
-    private BattleBench(int units, int seed, BattleMode mode, bool workers)
+    private BattleBench(int units, int seed, BattleMode mode)
     {
         AppRun.Begin();
         _content = BenchContent.Create(unitPoolPrewarm: units + 200);
         _host = new HeadlessHost(FramesPerSecond, new MemoryStoredSettings());
-        GroupDecisions groups = GroupDecisions.Of(_host.Runtime);
-        groups.Mode = mode;
-        if (!workers)
-        {
-            groups.ParallelUnitThreshold = int.MaxValue;
-        }
+        GroupDecisions.Of(_host.Runtime).Mode = mode;
         GameManager.GameMode = GameMode.Sandbox;
         GameRandom.Seed(seed);
         _placement = new Random(seed);
@@ -70,10 +65,10 @@ internal sealed class BattleBench : IDisposable
 
     private GroupManager Manager => Context.GroupManager!;
 
-    /// <summary>Builds the scene, fills the field to <paramref name="units"/> living units and starts the game, its groups in <paramref name="mode"/>, with or without the <paramref name="workers"/>.</summary>
-    public static BattleBench Create(int units, int seed, BattleMode mode, bool workers)
+    /// <summary>Builds the scene, fills the field to <paramref name="units"/> living units and starts the game, its groups in <paramref name="mode"/>.</summary>
+    public static BattleBench Create(int units, int seed, BattleMode mode)
     {
-        var bench = new BattleBench(units, seed, mode, workers);
+        var bench = new BattleBench(units, seed, mode);
         bench.Build();
         return bench;
     }
@@ -110,9 +105,8 @@ internal sealed class BattleBench : IDisposable
         var stepsBefore = new int[frames + 1];
         int livingBefore = CountLiving();
 
-        // Every thread's allocations: the workers' as well as the world's own thread's.
-        // Every thread of the battle: the frame's own and the worker pool's helpers. The runtime's own threads
-        // are left out: moving warmed code to its optimised tier allocates on them a little all through a run.
+        // The battle's thread: the runtime's own threads are left out, as moving warmed code to its optimised
+        // tier allocates on them a little all through a run.
         long allocatedBefore = BattleAllocatedBytes();
         for (int i = 0; i < frames; i++)
         {
@@ -167,7 +161,7 @@ internal sealed class BattleBench : IDisposable
             FrameStats.Milliseconds(FrameStats.Percentile(audioTicks, 0.5)));
     }
 
-    private static long BattleAllocatedBytes() => GC.GetAllocatedBytesForCurrentThread() + WorkerPool.Shared.HelpersAllocatedBytes;
+    private static long BattleAllocatedBytes() => GC.GetAllocatedBytesForCurrentThread();
 
     /// <summary>
     /// Plays the battle on, paced as a window at 60 frames a second would play it (a frame, then a sleep to the

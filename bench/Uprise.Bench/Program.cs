@@ -6,9 +6,8 @@ namespace Uprise.Bench;
 /// Times steady battles of 250, 1,000 and 2,500 living units, each against a bare Aether world replaying its
 /// bodies, after one short unmeasured battle that warms the process, and prints one line per size and then the table; <c>--write</c> also puts the table in
 /// <c>bench/results.md</c> and <c>--chart PATH</c> draws the figures as a PNG. Options: <c>--frames N</c>,
-/// <c>--warmup N</c>, <c>--seed N</c>, <c>--sizes a,b,c</c>, <c>--cpu-seconds S</c> (how long each size plays paced for the CPU figures, 0 for none), <c>--no-workers</c> (the fast
-/// mode with no answers worked out ahead over the workers, whatever the size) and <c>--reference</c>, which plays the battles with every shortcut
-/// of the groups off, for comparing against the fast mode.
+/// <c>--warmup N</c>, <c>--seed N</c>, <c>--sizes a,b,c</c>, <c>--cpu-seconds S</c> (how long each size plays paced for the CPU figures, 0 for none)
+/// and <c>--reference</c>, which plays the battles with every shortcut of the groups off, for comparing against the fast mode.
 /// </summary>
 public static class Program
 {
@@ -24,7 +23,6 @@ public static class Program
         int[] sizes = [250, 1_000, 2_500];
         bool write = false;
         BattleMode mode = BattleMode.Fast;
-        bool workers = true;
         string? chart = null;
         for (int i = 0; i < args.Length; i++)
         {
@@ -51,21 +49,18 @@ public static class Program
                 case "--reference":
                     mode = BattleMode.Reference;
                     break;
-                case "--no-workers":
-                    workers = false;
-                    break;
                 case "--sizes":
                     sizes = [.. args[++i].Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture))];
                     break;
                 default:
-                    Console.Error.WriteLine($"Unknown option \"{args[i]}\". usage: Uprise.Bench [--write] [--chart PATH] [--frames N] [--warmup N] [--seed N] [--sizes a,b,c] [--cpu-seconds S] [--reference] [--no-workers]");
+                    Console.Error.WriteLine($"Unknown option \"{args[i]}\". usage: Uprise.Bench [--write] [--chart PATH] [--frames N] [--warmup N] [--seed N] [--sizes a,b,c] [--cpu-seconds S] [--reference]");
                     return 2;
             }
         }
 
-        // One short, unmeasured battle large enough for the worker threads comes first, so that no size's first
-        // frame pays for compiling the code it runs or for starting the threads: that figure is to show the spawn.
-        using (BattleBench warm = BattleBench.Create(ProcessWarmUpUnits, seed, mode, workers))
+        // One short, unmeasured battle comes first, so that no size's first frame pays for compiling the code it
+        // runs: that figure is to show the spawn.
+        using (BattleBench warm = BattleBench.Create(ProcessWarmUpUnits, seed, mode))
         {
             warm.Measure(ProcessWarmUpFrames, ProcessWarmUpFrames);
         }
@@ -74,14 +69,14 @@ public static class Program
         foreach (int size in sizes)
         {
             BenchResult result;
-            using (BattleBench bench = BattleBench.Create(size, seed, mode, workers))
+            using (BattleBench bench = BattleBench.Create(size, seed, mode))
             {
                 result = bench.Measure(warmUp, frames) with { CpuCores = cpuSeconds > 0 ? bench.PacedCpuCores(cpuSeconds) : double.NaN };
             }
 
             if (cpuSeconds > 0)
             {
-                using BattleBench reference = BattleBench.Create(size, seed, BattleMode.Reference, workers: false);
+                using BattleBench reference = BattleBench.Create(size, seed, BattleMode.Reference);
                 reference.Measure(ProcessWarmUpFrames, ProcessWarmUpFrames);
                 result = result with { RefCpuCores = reference.PacedCpuCores(cpuSeconds) };
             }

@@ -16,12 +16,12 @@ internal static class ResultsTable
     public static string Format(IReadOnlyList<BenchResult> results, int warmUpFrames, int frames)
     {
         var text = new StringBuilder();
-        text.AppendLine(s_c, $"Steady sandbox battle, headless, 60 frames a second (from 1,000 units the groups' searches and choices are worked out ahead over the engine's worker pool); {warmUpFrames} warm-up frames, {frames} measured.");
+        text.AppendLine(s_c, $"Steady sandbox battle, headless, 60 frames a second; {warmUpFrames} warm-up frames, {frames} measured.");
         text.AppendLine("Frame: the whole Runtime.RunFrame; physics: the fixed steps' physics in that frame; solver: the solver's own");
         text.AppendLine("World.Step inside it; logic: frame less physics; bare step: the same steps, bodies, positions and velocities replayed in a");
         text.AppendLine("fresh Aether world in the same process; ratio: frame / bare step; ratio total: all frames / all bare steps. Medians unless marked.");
         text.AppendLine("CPU cores: the process's CPU time over wall time while the battle plays paced at 60 frames a second, in the fast and");
-        text.AppendLine("in the reference mode (every shortcut off). Bytes/frame: allocations of the frame's thread and the worker pool's. First frame: the frame");
+        text.AppendLine("in the reference mode (every shortcut off). Bytes/frame: allocations of the frame's thread. First frame: the frame");
         text.AppendLine("right after the whole field was spawned, in a process already warmed by one short unmeasured 1,000-unit battle.");
         text.AppendLine("Audio: the frame's sound cues resolved into voices and its samples mixed, as a sound card would take them.");
         text.AppendLine("Fingerprint: every unit's position and health after the run.");

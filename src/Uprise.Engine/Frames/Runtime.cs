@@ -58,11 +58,6 @@ public sealed class Runtime : IDisposable
     /// <summary>The 2D physics world, made on first use; it steps in every fixed step from then on.</summary>
     public PhysicsWorld Physics => field ??= new PhysicsWorld(this);
 
-    /// <summary>How many times an object of this runtime's scenes changed its layer: a query filtered by layer may answer differently after each.</summary>
-    public int LayerChanges { get; private set; }
-
-    internal void NoteLayerChange() => LayerChanges++;
-
     /// <summary>Screen size in pixels; the UI canvas scales its reference resolution to it.</summary>
     public int ScreenWidth { get; set; } = 1080;
 

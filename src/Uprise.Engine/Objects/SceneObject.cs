@@ -48,11 +48,6 @@ public sealed class SceneObject : EngineObject
                 throw new ArgumentOutOfRangeException(nameof(value), value, "A layer is 0 to 31.");
             }
 
-            if (value != _layer)
-            {
-                Scene?.Runtime.NoteLayerChange();
-            }
-
             _layer = value;
             LayerChanged?.Invoke(this);
         }

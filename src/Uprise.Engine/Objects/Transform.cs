@@ -9,7 +9,6 @@ namespace Uprise.Engine;
 public class Transform
 {
     private readonly List<Transform> _children = [];
-    private Vector3 _localScale = Vector3.One;
     private Vector3 _localPosition;
 
     internal Transform(SceneObject owner)
@@ -26,56 +25,13 @@ public class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set
-        {
-            _localPosition = value;
-            MovesCountedBy?.NoteBodyMove();
-        }
+        set => _localPosition = value;
     }
 
-    /// <summary>
-    /// The world that counts this transform's moves, as it or a transform under it carries one of its bodies;
-    /// null otherwise. A parent's move, turn or new scale moves the bodies under it, so it counts too. Once
-    /// counted, a transform stays counted: a count too many only says something may have moved.
-    /// </summary>
-    internal PhysicsWorld? MovesCountedBy
-    {
-        get;
-        set
-        {
-            field = value;
-            CountMovesOfParents();
-        }
-    }
-
-    public Vector3 LocalScale
-    {
-        get => _localScale;
-        set
-        {
-            _localScale = value;
-            MovesCountedBy?.NoteBodyMove();
-        }
-    }
+    public Vector3 LocalScale { get; set; } = Vector3.One;
 
     /// <summary>Rotation about the z axis in degrees, relative to the parent.</summary>
-    public float LocalRotationZ
-    {
-        get;
-        set
-        {
-            field = value;
-            MovesCountedBy?.NoteBodyMove();
-        }
-    }
-
-    private void CountMovesOfParents()
-    {
-        if (MovesCountedBy is { } world && Parent is { MovesCountedBy: null } parent)
-        {
-            parent.MovesCountedBy = world;
-        }
-    }
+    public float LocalRotationZ { get; set; }
 
     public Transform GetChild(int index) => _children[index];
 
@@ -167,8 +123,6 @@ public class Transform
         }
 
         Parent = parent;
-        MovesCountedBy?.NoteBodyMove();
-        CountMovesOfParents();
         if (parent is null)
         {
             SceneObject.Scene?.AddRoot(SceneObject);
@@ -199,8 +153,6 @@ public class Transform
     {
         SceneObject.Scene?.RemoveRoot(SceneObject);
         Parent = parent;
-        MovesCountedBy?.NoteBodyMove();
-        CountMovesOfParents();
         parent._children.Add(this);
     }
 

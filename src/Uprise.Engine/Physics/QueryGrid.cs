@@ -70,14 +70,10 @@ internal sealed partial class QueryGrid
         _collectLeaf = CollectLeaf;
     }
 
-    /// <summary>Counts the changes: two equal counts mean every answer in between was the same.</summary>
-    public int Version { get; private set; }
-
     /// <summary>Something in the world moved, appeared or went away; the next query files the leaves anew.</summary>
     public void MarkChanged()
     {
         _stale = true;
-        Version++;
     }
 
     /// <summary>Files the leaves now if anything changed, so that queries made after it only read.</summary>

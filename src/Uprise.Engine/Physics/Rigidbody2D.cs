@@ -158,7 +158,6 @@ public sealed class Rigidbody2D : Component
     protected override void OnEnable()
     {
         _world = Runtime.Physics;
-        Transform.MovesCountedBy = _world;
         if (_body is null)
         {
             _body = _world.CreateBody(BodyType.Dynamic, TransformPosition(), this);

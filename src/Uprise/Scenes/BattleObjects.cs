@@ -44,7 +44,7 @@ public static class BattleObjects
         // A pool as large as a battle that searches over the workers gets that search's room now too.
         if (Runtime.Current is { } runtime)
         {
-            GroupDecisions.Of(runtime).Reserve(tuning.UnitPoolPrewarm, tuning.GroupPoolPrewarm);
+            GroupDecisions.Of(runtime).Reserve(tuning.UnitPoolPrewarm);
         }
 
         PrewarmShots(ctx, tuning.UnitPoolPrewarm / UnitsPerPrewarmedShot);

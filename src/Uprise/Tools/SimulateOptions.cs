@@ -86,9 +86,6 @@ public sealed record SimulateOptions
     /// <summary>How the battle's groups work out their answers; every mode plays the same game.</summary>
     public BattleMode Battle { get; init; } = BattleMode.Fast;
 
-    /// <summary>The fewest units for which the groups' answers go over the workers; null for the usual.</summary>
-    internal int? ParallelUnitThreshold { get; init; }
-
     /// <summary>Given the groups of the run's runtime as it starts, so a test can read what they found.</summary>
     internal Action<GroupDecisions>? WatchGroups { get; init; }
 
@@ -97,10 +94,6 @@ public sealed record SimulateOptions
     {
         GroupDecisions groups = GroupDecisions.Of(runtime);
         groups.Mode = Battle;
-        if (ParallelUnitThreshold is int threshold)
-        {
-            groups.ParallelUnitThreshold = threshold;
-        }
 
         WatchGroups?.Invoke(groups);
     }

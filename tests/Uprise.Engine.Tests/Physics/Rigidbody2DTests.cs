@@ -9,27 +9,6 @@ public sealed class Rigidbody2DTests : IDisposable
     public void Dispose() => _scene.Dispose();
 
     [Fact]
-    public void The_worlds_count_of_body_moves_changes_with_a_bodys_transform_and_not_with_anything_else()
-    {
-        Rigidbody2D body = PhysicsScene.Body("unit", Vector2.Zero);
-        SceneObject plain = PhysicsScene.Place("marker", Vector2.One);
-        SceneObject holder = PhysicsScene.Place("holder", Vector2.Zero);
-        _scene.Host.Step();
-
-        int before = _scene.World.BodyMoves;
-        plain.Transform.Position = new Vector3(3f, 3f, 0f);
-        holder.Transform.LocalScale = new Vector3(2f, 2f, 1f);
-        Assert.Equal(before, _scene.World.BodyMoves);
-
-        body.Transform.Position = new Vector3(1f, 0f, 0f);
-        int moved = _scene.World.BodyMoves;
-        Assert.NotEqual(before, moved);
-
-        body.Transform.SetParent(holder.Transform);
-        Assert.NotEqual(moved, _scene.World.BodyMoves);
-    }
-
-    [Fact]
     public void MovePosition_WithNothingInTheWay_ArrivesInOneStepAndStops()
     {
         Rigidbody2D body = PhysicsScene.Body("unit", new Vector2(1f, 2f));

@@ -27,24 +27,15 @@ public sealed class BattleModeTests
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
-    public void A_battle_large_enough_for_the_workers_ends_as_the_one_played_by_the_plain_rules(int seed)
+    [InlineData(3)]
+    public void A_crowd_battle_whose_every_shortcut_is_checked_ends_as_the_one_played_by_the_plain_rules(int seed)
     {
-        (string plain, int plainFrames, _) = Fight(seed, BattleMode.Reference);
-        (string fast, int fastFrames, _) = Fight(seed, BattleMode.Fast);
+        (string plain, _) = Fight(seed, BattleMode.Reference);
+        (string checkedFight, GroupDecisions groups) = Fight(seed, BattleMode.Checked);
 
-        Assert.Equal(0, plainFrames);
-        Assert.True(fastFrames > 0, "the battle never went over the workers");
-        Assert.Equal(plain, fast);
-    }
-
-    [Fact]
-    public void Every_answer_a_group_takes_from_the_workers_is_the_plain_rules_answer()
-    {
-        (_, _, GroupDecisions groups) = Fight(3, BattleMode.Checked);
-
-        Assert.True(groups.CheckedOf(DecidedAnswer.Search) > 1000, $"only {groups.CheckedOf(DecidedAnswer.Search)} searches were taken");
-        Assert.True(groups.CheckedOf(DecidedAnswer.Neighbours) > 100, $"only {groups.CheckedOf(DecidedAnswer.Neighbours)} neighbour answers were taken");
-        Assert.True(groups.CheckedOf(DecidedAnswer.Aim) > 1000, $"only {groups.CheckedOf(DecidedAnswer.Aim)} chosen enemies were taken");
+        Assert.Equal(plain, checkedFight);
+        Assert.True(groups.CheckedOf(DecidedAnswer.Search) > 0, "no lone group's one query was checked");
+        Assert.True(groups.CheckedOf(DecidedAnswer.Aim) > 0, "no filed choice of enemy was checked");
         Assert.True(groups.WrongAnswers == 0, $"{groups.WrongAnswers} answers differ:\n{string.Join('\n', groups.Mismatches)}");
     }
 
@@ -64,7 +55,7 @@ public sealed class BattleModeTests
         Assert.Contains($"'{battle.Player.SceneObject.Name}'", mismatch, StringComparison.Ordinal);
     }
 
-    /// <summary>The game's summary line, its answers worked out over the workers from the first unit on.</summary>
+    /// <summary>The game's summary line with its fingerprint, and the groups that played it.</summary>
     private static (string Summary, GroupDecisions Groups) Play(string line, BattleMode mode)
     {
         GroupDecisions? watched = null;
@@ -72,7 +63,6 @@ public sealed class BattleModeTests
         {
             Battle = mode,
             Fingerprint = true,
-            ParallelUnitThreshold = 0,
             WatchGroups = groups => watched = groups,
         };
 
@@ -80,19 +70,15 @@ public sealed class BattleModeTests
         return (result.ToString(), watched!);
     }
 
-    private static (string Fingerprint, int ParallelFrames, GroupDecisions Groups) Fight(int seed, BattleMode mode)
+    private static (string Fingerprint, GroupDecisions Groups) Fight(int seed, BattleMode mode)
     {
-        // Mortal units and a running sandbox: units fall, shots land and units change groups mid-frame, so a
-        // group late in a frame must notice when an answer made at the frame's start no longer holds.
+        // Mortal units and a running sandbox: units fall, shots land and units change groups mid-frame, and
+        // some three hundred units make fights large enough for the filed searches.
         using Battle battle = Battle.CrowdInARing(
             seed, [("swordsman", 60), ("spearman", 30), ("archer", 30), ("mage", 10)], [("swordsman", 14), ("spearman", 6), ("archer", 6), ("mage", 2)], groups: 8);
         GroupDecisions groups = GroupDecisions.Of(battle.Host.Runtime);
         groups.Mode = mode;
-
-        // Some three hundred units: a battle the size of the usual threshold would take too long for a test.
-        groups.ParallelUnitThreshold = 300;
-        int before = groups.ParallelFrames;
         battle.Host.StepSeconds(30f);
-        return (BattleFingerprint.Of(battle.Player, battle.Manager), groups.ParallelFrames - before, groups);
+        return (BattleFingerprint.Of(battle.Player, battle.Manager), groups);
     }
 }

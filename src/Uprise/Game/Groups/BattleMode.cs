@@ -1,7 +1,7 @@
 /// <summary>How the groups of one runtime work out their answers; every mode gives the same battle.</summary>
 public enum BattleMode
 {
-    /// <summary>Every shortcut on: answers ahead of time over the workers in large battles, filed searches, one query for a lone group.</summary>
+    /// <summary>Every shortcut on: filed searches, one query for a lone group.</summary>
     Fast,
 
     /// <summary>Every shortcut off: the plain rule, each search asked where the group's update needs it.</summary>

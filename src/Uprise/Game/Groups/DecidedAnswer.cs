@@ -4,9 +4,6 @@ internal enum DecidedAnswer
     /// <summary>The enemies its units' searches found, and for a group that found none, whether a stranger is near.</summary>
     Search,
 
-    /// <summary>Whom a gathering unit touches.</summary>
-    Neighbours,
-
     /// <summary>The nearest enemy a fighting unit strikes.</summary>
     Aim,
 

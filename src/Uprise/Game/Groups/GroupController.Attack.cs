@@ -27,21 +27,15 @@ public sealed partial class GroupController
         ReadOnlySpan<Vector2> enemyPositions = CollectionsMarshal.AsSpan(_nearbyEnemyPositions);
         bool filed = FilesEnemies(_snapshot.Count, enemyPositions.Length);
 
-        // A list merged in the decide phase was filed there already, from the same positions.
-        float widestEnemy = !filed ? 0f : _listMerged && _mergedFiled ? _mergedWidest : FileEnemies(_nearbyEnemyList, enemyPositions);
+        float widestEnemy = filed ? FileEnemies(_nearbyEnemyList, enemyPositions) : 0f;
         GroupDecisions decisions = _decisions!;
         for (int i = 0; i < _snapshot.Count; i++)
         {
             UnitController unit = _snapshot[i];
             float reach = unit.Unit!.rangeAttack;
             Vector2 position = PositionOf(unit.Transform);
-            bool decided = TryDecidedAim(i, out int aim);
-            if (!decided)
-            {
-                aim = AimOf(unit, position, enemies, enemyPositions, filed, widestEnemy, ref _aimCandidates);
-            }
-
-            if ((decided || filed) && decisions.Checks)
+            int aim = AimOf(unit, position, enemies, enemyPositions, filed, widestEnemy, ref _aimCandidates);
+            if (filed && decisions.Checks)
             {
                 int plain = AimOf(unit, position, enemies, enemyPositions, filed: false, 0f, ref _aimCandidates);
                 decisions.NoteChecked(plain == aim, DecidedAnswer.Aim, this);

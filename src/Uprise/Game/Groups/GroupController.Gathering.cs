@@ -49,10 +49,12 @@ public sealed partial class GroupController
     /// <summary>Runs right after <see cref="FindNearbyEnemies"/> found nobody, on its snapshot.</summary>
     private void GatherToGroup()
     {
-        bool strangerDecided = TakeStrangerDecision(out bool noStranger);
-        bool mayChangeGroup = GameManager.GameMode == GameMode.Sandbox
-            && !(strangerDecided ? noStranger : NoStrangerInAnyReach(_snapshot, Runtime.Physics, _hits, null));
-        bool neighboursDecided = strangerDecided && NeighboursDecidedFor(_snapshot.Count);
+        bool mayChangeGroup = GameManager.GameMode == GameMode.Sandbox && !NoStrangerInAnyReach(_snapshot, Runtime.Physics, _hits);
+        if (GameManager.GameMode == GameMode.Sandbox && !mayChangeGroup && _decisions!.Checks)
+        {
+            _decisions.NoteChecked(!AnyStrangerTouched(), DecidedAnswer.Search, this);
+        }
+
         for (int i = 0; i < _snapshot.Count; i++)
         {
             UnitController unit = _snapshot[i];
@@ -61,16 +63,9 @@ public sealed partial class GroupController
                 continue;
             }
 
-            if (mayChangeGroup && TryDecidedNeighbours(i, neighboursDecided, out ReadOnlySpan<Collider2D> neighbours))
+            if (mayChangeGroup)
             {
-                for (int k = 0; k < neighbours.Length; k++)
-                {
-                    MeetNeighbour(unit, neighbours[k]);
-                }
-            }
-            else if (mayChangeGroup)
-            {
-                AskNeighbours(unit, Runtime.Physics, _hits, null);
+                AskNeighbours(unit, Runtime.Physics, _hits);
                 for (int k = 0; k < _hits.Count; k++)
                 {
                     MeetNeighbour(unit, _hits[k]);
@@ -79,6 +74,24 @@ public sealed partial class GroupController
 
             HeadForGroup(unit);
         }
+    }
+
+    /// <summary>The plain rule behind the one query for a lone group: whether any unit's own neighbour search meets a unit of another group.</summary>
+    private bool AnyStrangerTouched()
+    {
+        for (int i = 0; i < _snapshot.Count; i++)
+        {
+            AskNeighbours(_snapshot[i], Runtime.Physics, _hits);
+            for (int k = 0; k < _hits.Count; k++)
+            {
+                if (_hits[k].UserData is UnitController neighbour && neighbour.GroupController is { } group && group != this)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
     }
 
     /// <summary>

@@ -52,10 +52,9 @@ public sealed partial class GroupController
     }
 
     /// <summary>
-    /// True when no enemy search of a unit of <paramref name="units"/> could find anyone now; with a
-    /// <paramref name="scratch"/> it asks as a decide worker may, only reading the world.
+    /// True when no enemy search of a unit of <paramref name="units"/> could find anyone now.
     /// </summary>
-    private bool NoEnemyInAnyReach(List<UnitController> units, PhysicsWorld world, List<Collider2D> hits, QueryScratch? scratch)
+    private bool NoEnemyInAnyReach(List<UnitController> units, PhysicsWorld world, List<Collider2D> hits)
     {
         if (!TryCircleAroundReaches(units, out Vector2 center, out float radius, out UnitType side))
         {
@@ -63,7 +62,7 @@ public sealed partial class GroupController
         }
 
         int groups = SideQueryGroups.Other(side);
-        AskCircle(world, center, radius, hits, Layers.AllQueryable, groups, scratch);
+        world.OverlapCircle(center, radius, hits, Layers.AllQueryable, groups);
 
         for (int i = 0; i < hits.Count; i++)
         {
@@ -78,10 +77,9 @@ public sealed partial class GroupController
 
     /// <summary>
     /// True when no neighbour search of <see cref="GatherToGroup"/> by a unit of <paramref name="units"/> could
-    /// meet a unit of another group: then none of them may move over, and none of their chances is drawn. With a
-    /// <paramref name="scratch"/> it asks as a decide worker may, only reading the world.
+    /// meet a unit of another group: then none of them may move over, and none of their chances is drawn.
     /// </summary>
-    private bool NoStrangerInAnyReach(List<UnitController> units, PhysicsWorld world, List<Collider2D> hits, QueryScratch? scratch)
+    private bool NoStrangerInAnyReach(List<UnitController> units, PhysicsWorld world, List<Collider2D> hits)
     {
         if (!TryCircleAroundReaches(units, out Vector2 center, out float radius, out UnitType side))
         {
@@ -97,7 +95,7 @@ public sealed partial class GroupController
         }
 
         int groups = SideQueryGroups.Own(side);
-        AskCircle(world, center, radius, hits, 1 << s_unitLayer, groups, scratch);
+        world.OverlapCircle(center, radius, hits, 1 << s_unitLayer, groups);
 
         for (int i = 0; i < hits.Count; i++)
         {
@@ -108,18 +106,5 @@ public sealed partial class GroupController
         }
 
         return true;
-    }
-
-    /// <summary>One query of the circle: from the frame loop, or with a decide worker's <paramref name="scratch"/>.</summary>
-    private static void AskCircle(PhysicsWorld world, Vector2 center, float radius, List<Collider2D> hits, int layers, int groups, QueryScratch? scratch)
-    {
-        if (scratch is null)
-        {
-            world.OverlapCircle(center, radius, hits, layers, groups);
-        }
-        else
-        {
-            world.OverlapCircleConcurrent(center, radius, hits, layers, groups, scratch);
-        }
     }
 }

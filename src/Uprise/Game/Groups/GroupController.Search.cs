@@ -35,9 +35,9 @@ public sealed partial class GroupController
     /// <summary>
     /// The search's rule for one unit: every enemy its reach takes in, in the order the world's query gives
     /// them, added to <paramref name="found"/> unless <paramref name="room"/> listed it under <paramref name="mark"/>
-    /// already. With a <paramref name="query"/> scratch it asks as a decide worker may, only reading the world.
+    /// already.
     /// </summary>
-    private static void FindEnemiesOf(UnitController unit, PhysicsWorld world, DecideScratch room, int mark, List<UnitController> found, QueryScratch? query)
+    private static void FindEnemiesOf(UnitController unit, PhysicsWorld world, DecideScratch room, int mark, List<UnitController> found)
     {
         // A fallen unit fights no one: around its body, its group would go on fighting enemies none of its
         // standing units can reach, and stay anchored there.
@@ -49,7 +49,7 @@ public sealed partial class GroupController
         // Only the other side's bodies are asked for: they come in the order the full query would give them,
         // with every collider of this side and every other shape left out.
         List<Collider2D> hits = room.Hits;
-        AskCircle(world, PositionOf(unit.Transform), SearchReach(unit), hits, Layers.AllQueryable, unit.OtherSideGroups, query);
+        world.OverlapCircle(PositionOf(unit.Transform), SearchReach(unit), hits, Layers.AllQueryable, unit.OtherSideGroups);
         for (int k = 0; k < hits.Count; k++)
         {
             if (hits[k].UserData is UnitController enemy && enemy.UnitType != unit.UnitType && room.ListFirstTime(enemy, mark))
@@ -125,27 +125,7 @@ public sealed partial class GroupController
         return indices;
     }
 
-    private void FindNearbyEnemies()
-    {
-        GroupDecisions decisions = _decisions ??= GroupDecisions.Of(Runtime);
-        if (UnitController.Count > 0)
-        {
-            // The first group of a frame to search works out every group's answers at once; a group then takes
-            // its answer if it still holds. Both happen right where this search would ask the world.
-            decisions.BeforeSearch(Runtime);
-            if (TakeDecision(Runtime.Time.FrameCount))
-            {
-                if (decisions.Checks)
-                {
-                    CheckAnswer();
-                }
-
-                return;
-            }
-        }
-
-        SearchHere(plain: !decisions.Shortcuts);
-    }
+    private void FindNearbyEnemies() => SearchHere(plain: !(_decisions ??= GroupDecisions.Of(Runtime)).Shortcuts);
 
     /// <summary>The group's own search; <paramref name="plain"/> leaves out the one query for a lone group.</summary>
     private void SearchHere(bool plain)
@@ -155,7 +135,7 @@ public sealed partial class GroupController
         PhysicsWorld world = Runtime.Physics;
 
         // A group that found nobody last frame most likely wanders alone: one query tells for all its units.
-        if (!plain && !IsGroupAttacking && NoEnemyInAnyReach(_snapshot, world, _hits, null))
+        if (!plain && !IsGroupAttacking && NoEnemyInAnyReach(_snapshot, world, _hits))
         {
             if (_decisions!.Checks)
             {
@@ -172,7 +152,7 @@ public sealed partial class GroupController
         int mark = ++room.Stretch;
         for (int i = 0; i < _snapshot.Count; i++)
         {
-            FindEnemiesOf(_snapshot[i], world, room, mark, _nearbyEnemyList, null);
+            FindEnemiesOf(_snapshot[i], world, room, mark, _nearbyEnemyList);
         }
 
         for (int i = 0; i < _nearbyEnemyList.Count; i++)

@@ -32,7 +32,7 @@ public sealed partial class GroupController : Component
 
     private bool _isSendedDie;
 
-    // The groups of this runtime that decide together; set once the group starts.
+    // The battle mode and search room of this runtime's groups; set once the group starts.
     [NonSerialized]
     private GroupDecisions? _decisions;
 
@@ -129,7 +129,6 @@ public sealed partial class GroupController : Component
         EnableReviveText(false);
         // A new list rather than a cleared one: whoever still walks the old one keeps its units.
         UnitController = new(UnitCapacity);
-        Runtime.Physics.NoteChange();
         IsGroupAttacking = false;
         IsGroupDied = false;
         _isSendedDie = false;
@@ -143,13 +142,11 @@ public sealed partial class GroupController : Component
         }
 
         _decisions ??= GroupDecisions.Of(Runtime);
-        _decisions.Add(this);
     }
 
     protected override void OnDestroy()
     {
         _hubs.Detach();
-        _decisions?.Remove(this);
     }
 
     protected override void Update()

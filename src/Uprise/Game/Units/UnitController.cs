@@ -23,18 +23,8 @@ public sealed partial class UnitController : Component, IUnit
     internal SpriteRenderer _spriteRenderer = null!;
     internal UnitAnimationController _unitAnimController = null!;
 
-    private GroupController? _groupController;
-
     /// <summary>The group this unit belongs to; the groups' rules read it.</summary>
-    public GroupController? GroupController
-    {
-        get => _groupController;
-        set
-        {
-            _groupController = value;
-            NoteChange();
-        }
-    }
+    public GroupController? GroupController { get; set; }
 
     internal AIPath _pathAI = null!;
 
@@ -83,7 +73,6 @@ public sealed partial class UnitController : Component, IUnit
         set
         {
             _unitType = value;
-            NoteChange();
             if (BodyCollider is not null)
             {
                 BodyCollider.QueryGroup = QueryGroupOf(value);
@@ -120,7 +109,6 @@ public sealed partial class UnitController : Component, IUnit
         _unitAnimController.StartAnimation(SpriteScale);
 
         ColliderRadius = unit.sizeUnit * unit.colliderRadius;
-        NoteChange();
         // One template serves every kind, so the collider takes the kind's radius; the scale above grows it.
         BodyCollider.Radius = unit.colliderRadius;
 
@@ -152,7 +140,6 @@ public sealed partial class UnitController : Component, IUnit
     public void SetDamage(int damage)
     {
         _health -= damage;
-        NoteChange();
         if (_health <= 0)
         {
             Die();
@@ -166,7 +153,6 @@ public sealed partial class UnitController : Component, IUnit
         _unitAnimController.StopAnimation();
 
         _health = 0;
-        NoteChange();
         SceneObject.Layer = Layers.Default;
         _spriteRenderer.Color = Color.Grey;
 
@@ -203,7 +189,6 @@ public sealed partial class UnitController : Component, IUnit
     public void Revive()
     {
         _health = Unit!.health;
-        NoteChange();
 
         SceneObject.Layer = GameLayers.Unit;
         _spriteRenderer.Color = Color.White;
@@ -228,14 +213,7 @@ public sealed partial class UnitController : Component, IUnit
     public void MultipleHealth(int multiplier)
     {
         _health *= multiplier;
-        NoteChange();
     }
-
-    /// <summary>
-    /// Marks a change in what the groups' rules read of this unit (health, kind, side, group), so that no answer
-    /// worked out before it is taken after it. Every such change passes here.
-    /// </summary>
-    private void NoteChange() => Runtime.Physics.NoteChange();
 
     public void ChangeMaxSpeed(float speed) => _pathAI.maxSpeed = speed;
 
