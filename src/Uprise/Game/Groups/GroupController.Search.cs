@@ -37,7 +37,7 @@ public sealed partial class GroupController
     /// them, added to <paramref name="found"/> unless <paramref name="room"/> listed it under <paramref name="mark"/>
     /// already.
     /// </summary>
-    private static void FindEnemiesOf(UnitController unit, PhysicsWorld world, DecideScratch room, int mark, List<UnitController> found)
+    private static void FindEnemiesOf(UnitController unit, PhysicsWorld world, SearchRoom room, int mark, List<UnitController> found)
     {
         // A fallen unit fights no one: around its body, its group would go on fighting enemies none of its
         // standing units can reach, and stay anchored there.
@@ -148,8 +148,8 @@ public sealed partial class GroupController
             return;
         }
 
-        DecideScratch room = _decisions!.OwnRoom;
-        int mark = ++room.Stretch;
+        SearchRoom room = _decisions!.OwnRoom;
+        int mark = ++room.Search;
         for (int i = 0; i < _snapshot.Count; i++)
         {
             FindEnemiesOf(_snapshot[i], world, room, mark, _nearbyEnemyList);

@@ -10,7 +10,7 @@ internal sealed class GroupDecisions
     private static readonly ConditionalWeakTable<Runtime, GroupDecisions> s_byRuntime = new();
 
     /// <summary>The working room of the groups' searches, on the world's thread.</summary>
-    internal DecideScratch OwnRoom { get; } = new();
+    internal SearchRoom OwnRoom { get; } = new();
 
     private readonly Runtime _runtime;
 

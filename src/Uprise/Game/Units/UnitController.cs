@@ -38,9 +38,9 @@ public sealed partial class UnitController : Component, IUnit
 
     public bool CanMoveToGroup;
 
-    /// <summary>The unit's row in the decide threads' tables of the units their stretches listed.</summary>
+    /// <summary>The unit's row in the search rooms' tables of the units a search has listed.</summary>
     [NonSerialized]
-    internal readonly int _decideNumber = DecideScratch.NextUnitNumber();
+    internal readonly int _searchNumber = SearchRoom.NextUnitNumber();
     public bool IsDied;
     public bool TargetNear;
 

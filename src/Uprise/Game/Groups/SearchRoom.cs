@@ -1,7 +1,7 @@
 using Uprise.Engine;
 
 /// <summary>The working room of the groups' enemy searches: the query's answers and the marks of the units listed.</summary>
-internal sealed class DecideScratch
+internal sealed class SearchRoom
 {
     private const int Capacity = 256;
 
@@ -11,7 +11,7 @@ internal sealed class DecideScratch
     private static int s_unitNumbers;
 
     /// <summary>Counts the searches made in this room; a unit marked with the current count is listed already.</summary>
-    public int Stretch;
+    public int Search;
 
     public readonly List<Collider2D> Hits = new(Capacity);
 
@@ -40,7 +40,7 @@ internal sealed class DecideScratch
     /// </summary>
     public bool ListFirstTime(UnitController unit, int mark)
     {
-        int number = unit._decideNumber;
+        int number = unit._searchNumber;
         int[] listed = number < Listed.Length ? Listed : Grow(number);
         if (listed[number] == mark)
         {
