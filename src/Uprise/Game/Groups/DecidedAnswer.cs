@@ -9,4 +9,7 @@ internal enum DecidedAnswer
 
     /// <summary>The nearest unit in place a gathering unit closes up to, found in the filed positions.</summary>
     CloseUp,
+
+    /// <summary>The nearest enemy a fighting unit with nobody in its reach closes on, found in the filed positions.</summary>
+    Closing,
 }

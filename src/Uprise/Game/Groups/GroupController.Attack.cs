@@ -44,7 +44,7 @@ public sealed partial class GroupController
             UnitController? enemy = aim < 0 ? null : enemies[aim];
             if (enemy is null)
             {
-                CloseOnFight(unit, position, enemyPositions);
+                CloseOnFight(unit, position, enemyPositions, filed);
                 continue;
             }
 
@@ -84,9 +84,9 @@ public sealed partial class GroupController
     /// group's object it would wait beside enemies that stand just out of everyone's reach, and the fight would
     /// rest for good. While the player steers, it keeps to the joystick.
     /// </summary>
-    private void CloseOnFight(UnitController unit, Vector2 position, ReadOnlySpan<Vector2> enemyPositions)
+    private void CloseOnFight(UnitController unit, Vector2 position, ReadOnlySpan<Vector2> enemyPositions, bool filed)
     {
-        UnitController? foe = IsControled || unit.IsDied ? null : NearestEnemy(position, float.PositiveInfinity, enemyPositions);
+        UnitController? foe = IsControled || unit.IsDied ? null : NearestEnemy(position, float.PositiveInfinity, enemyPositions, filed);
         if (foe is null)
         {
             HeadForGroup(unit);

@@ -143,7 +143,7 @@ public sealed partial class GroupController
             }
 
             unit.TargetNear = false;
-            ReadOnlySpan<int> candidates = filed ? _unitGrid.AroundNearestSettled(positions[i], all, positions) : AllIndices(all.Length);
+            ReadOnlySpan<int> candidates = filed ? _unitGrid.AroundNearest(positions[i], all, positions, settledOnly: true, 0f) : AllIndices(all.Length);
             int nearestIndex = NearestIndex(all, positions, candidates, positions[i], settledOnly: true, 0f, out float distance);
             if (filed && _decisions.Checks)
             {

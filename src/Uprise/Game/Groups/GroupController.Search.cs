@@ -18,11 +18,23 @@ public sealed partial class GroupController
         return NearestEnemy(PositionOf(agent.Transform), minDistToEnemy, CollectionsMarshal.AsSpan(_livePositions));
     }
 
-    /// <summary>As <see cref="GetNearestEnemyUnitController"/>, from the positions read when the enemies were found.</summary>
-    private UnitController? NearestEnemy(Vector2 from, float minDistToEnemy, ReadOnlySpan<Vector2> positions)
+    /// <summary>
+    /// As <see cref="GetNearestEnemyUnitController"/>, from the positions read when the enemies were found; with
+    /// <paramref name="filed"/>, only the enemies the grid holds around the nearest are read.
+    /// </summary>
+    private UnitController? NearestEnemy(Vector2 from, float minDistToEnemy, ReadOnlySpan<Vector2> positions, bool filed = false)
     {
         ReadOnlySpan<UnitController> enemies = CollectionsMarshal.AsSpan(_nearbyEnemyList);
-        int nearest = NearestIndex(enemies, positions, AllIndices(enemies.Length), from, settledOnly: false, minDistToEnemy, out _);
+        ReadOnlySpan<int> all = AllIndices(enemies.Length);
+        bool fromGrid = filed && _enemyGrid.Count == enemies.Length;
+        ReadOnlySpan<int> candidates = fromGrid ? _enemyGrid.AroundNearest(from, enemies, positions, settledOnly: false, minDistToEnemy) : all;
+        int nearest = NearestIndex(enemies, positions, candidates, from, settledOnly: false, minDistToEnemy, out _);
+        if (fromGrid && _decisions!.Checks)
+        {
+            int plain = NearestIndex(enemies, positions, all, from, settledOnly: false, minDistToEnemy, out _);
+            _decisions.NoteChecked(plain == nearest, DecidedAnswer.Closing, this);
+        }
+
         return nearest < 0 ? null : enemies[nearest];
     }
 
@@ -75,19 +87,13 @@ public sealed partial class GroupController
         {
             // Ties are on the rounded distance, so it is the one compared; one that cannot win (a farther one,
             // or not a number) is passed over before its unit is read.
-            float d = MathF.Sqrt(Vector2.DistanceSquared(from, positions[i]));
+            float d = DistanceBetween(from, positions[i]);
             if (!(d < distance || (d == distance && i < nearest)))
             {
                 continue;
             }
 
-            UnitController unit = units[i];
-            if (settledOnly ? !InPlace(unit) : unit.IsDied)
-            {
-                continue;
-            }
-
-            if (settledOnly || d < unit.ColliderRadius + reach)
+            if (MayPick(units[i], d, settledOnly, reach))
             {
                 distance = d;
                 nearest = i;
@@ -96,6 +102,16 @@ public sealed partial class GroupController
 
         return nearest;
     }
+
+    /// <summary>
+    /// Whether <see cref="NearestIndex"/> may pick <paramref name="unit"/> at <paramref name="distance"/>: a unit in
+    /// place with <paramref name="settledOnly"/>, otherwise a living one within <paramref name="reach"/> plus its radius.
+    /// </summary>
+    internal static bool MayPick(UnitController unit, float distance, bool settledOnly, float reach)
+        => settledOnly ? InPlace(unit) : !unit.IsDied && distance < unit.ColliderRadius + reach;
+
+    /// <summary>How far apart two units are, as <see cref="NearestIndex"/> compares them.</summary>
+    internal static float DistanceBetween(Vector2 a, Vector2 b) => MathF.Sqrt(Vector2.DistanceSquared(a, b));
 
     // 0, 1, 2, ...: the candidates of a search that reads the whole list. Made up front for more units than a
     // group or its nearby enemies hold in the largest battles (16 KB), so a fight that reaches a new count

@@ -134,11 +134,11 @@ internal sealed class NearestUnitGrid
     }
 
     /// <summary>
-    /// The filed units that may be the settled living unit nearest to <paramref name="from"/> (one of the filed
-    /// positions), each once: rings of cells are read outward until a settled unit lies nearer than anything
-    /// beyond them.
+    /// The filed units that may be the one the group's nearest-unit search picks from <paramref name="from"/>
+    /// (with <paramref name="settledOnly"/> and <paramref name="reach"/> as that search takes them), each once:
+    /// rings of cells are read outward until a unit it may pick lies nearer than anything beyond them.
     /// </summary>
-    public ReadOnlySpan<int> AroundNearestSettled(Vector2 from, ReadOnlySpan<UnitController> units, ReadOnlySpan<Vector2> positions)
+    public ReadOnlySpan<int> AroundNearest(Vector2 from, ReadOnlySpan<UnitController> units, ReadOnlySpan<Vector2> positions, bool settledOnly, float reach)
     {
         int column = Column(from.X);
         int row = Row(from.Y);
@@ -183,9 +183,8 @@ internal sealed class NearestUnitGrid
             for (int k = first; k < count; k++)
             {
                 int i = _candidates[k];
-                UnitController unit = units[i];
-                float d = Vector2.Distance(from, positions[i]);
-                if (d < best && GroupController.InPlace(unit))
+                float d = GroupController.DistanceBetween(from, positions[i]);
+                if (d < best && GroupController.MayPick(units[i], d, settledOnly, reach))
                 {
                     best = d;
                 }
