@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
@@ -254,14 +255,43 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        ReadOnlySpan<Collider2D> colliders = _grid.Find(ref box, _queryCenter, _queryRadius, _queryGroups);
-        for (int i = 0; i < colliders.Length; i++)
+        ReadOnlySpan<int> leaves = _grid.Find(ref box, _queryCenter, _queryRadius, _queryGroups);
+        if (_hitList is not null)
         {
-            if (!CollectOverlapping(colliders[i]))
+            CollectInto(_hitList, leaves);
+            return;
+        }
+
+        for (int i = 0; i < leaves.Length; i++)
+        {
+            if (!CollectOverlapping(_grid.ColliderOf(leaves[i])))
             {
                 return;
             }
         }
+    }
+
+    /// <summary>
+    /// Appends the asked-for colliders of <paramref name="leaves"/> to <paramref name="list"/> through a span over
+    /// its items: an item stored through the list itself has its type checked against the list's, every one.
+    /// </summary>
+    private void CollectInto(List<Collider2D> list, ReadOnlySpan<int> leaves)
+    {
+        int start = list.Count;
+        CollectionsMarshal.SetCount(list, start + leaves.Length);
+        Span<Collider2D> items = CollectionsMarshal.AsSpan(list);
+        int count = start;
+        for (int i = 0; i < leaves.Length; i++)
+        {
+            Collider2D collider = _grid.ColliderOf(leaves[i]);
+            if (IsAskedFor(collider, _queryMask, _queryGroups))
+            {
+                items[count++] = collider;
+            }
+        }
+
+        CollectionsMarshal.SetCount(list, count);
+        _hitCount += count - start;
     }
 
     /// <summary>A body or shape moved, appeared or went away outside a step: the query grid must be filed anew.</summary>

@@ -83,18 +83,20 @@ internal sealed partial class QueryGrid
     }
 
     /// <summary>As <see cref="Find(ref AABB, AVector2, float, int, QueryScratch)"/>, in the grid's own room.</summary>
-    public ReadOnlySpan<Collider2D> Find(ref AABB box, AVector2 center, float radius, int groupMask = -1)
+    public ReadOnlySpan<int> Find(ref AABB box, AVector2 center, float radius, int groupMask = -1)
     {
         EnsureFiled();
         return Find(ref box, center, radius, groupMask, _ownScratch);
     }
 
     /// <summary>
-    /// The colliders that the tree's query for <paramref name="box"/> reports and whose shapes meet the circle
-    /// (<paramref name="center"/>, <paramref name="radius"/>), in the order the tree reports them.
+    /// The leaves that the tree's query for <paramref name="box"/> reports and whose shapes meet the circle
+    /// (<paramref name="center"/>, <paramref name="radius"/>), in the order the tree reports them; <see cref="ColliderOf"/>
+    /// names each one's collider. Leaf numbers rather than colliders: each collider is then stored once, where the
+    /// caller keeps it, not also in a room of its base type, whose every store checks the collider's type.
     /// </summary>
     /// <remarks>Only reads the filed grid: threads with a room each may ask at once while nothing changes the world.</remarks>
-    public ReadOnlySpan<Collider2D> Find(ref AABB box, AVector2 center, float radius, int groupMask, QueryScratch scratch)
+    public ReadOnlySpan<int> Find(ref AABB box, AVector2 center, float radius, int groupMask, QueryScratch scratch)
     {
         if (_stale)
         {
@@ -151,18 +153,17 @@ internal sealed partial class QueryGrid
         if (count <= SortLimit)
         {
             InsertionSort(hits);
-            for (int i = 0; i < count; i++)
-            {
-                scratch.Found[i] = _colliders[hits[i]]!;
-            }
         }
         else
         {
-            TakeInOrder(hits, scratch);
+            PutInOrder(hits, scratch.Marks);
         }
 
-        return scratch.Found.AsSpan(0, count);
+        return hits;
     }
+
+    /// <summary>The collider of a leaf that <see cref="Find(ref AABB, AVector2, float, int)"/> gave.</summary>
+    public Collider2D ColliderOf(int leaf) => _colliders[leaf]!;
 
     /// <summary>A leaf whose fat box passed the tree's own test (same operands, same order) is taken if its shape meets the circle.</summary>
     private int Take(int leaf, AVector2 center, float radius, int count, QueryScratch scratch)
@@ -179,7 +180,6 @@ internal sealed partial class QueryGrid
         if (count == scratch.Hits.Length)
         {
             Array.Resize(ref scratch.Hits, count * 2);
-            Array.Resize(ref scratch.Found, count * 2);
         }
 
         scratch.Hits[count] = leaf;
@@ -202,11 +202,9 @@ internal sealed partial class QueryGrid
         }
     }
 
-    /// <summary>Lists the leaves in walk order by marking one bit each and reading the words back, clearing them.</summary>
-    private void TakeInOrder(ReadOnlySpan<int> leaves, QueryScratch scratch)
+    /// <summary>Puts the leaves in walk order by marking one bit each and reading the words back, clearing them.</summary>
+    private static void PutInOrder(Span<int> leaves, ulong[] marks)
     {
-        ulong[] marks = scratch.Marks;
-        Collider2D[] found = scratch.Found;
         int low = int.MaxValue;
         int high = 0;
         for (int i = 0; i < leaves.Length; i++)
@@ -226,7 +224,7 @@ internal sealed partial class QueryGrid
             {
                 int leaf = (word << 6) + System.Numerics.BitOperations.TrailingZeroCount(bits);
                 bits &= bits - 1;
-                found[n++] = _colliders[leaf]!;
+                leaves[n++] = leaf;
             }
         }
     }

@@ -8,7 +8,6 @@ public sealed class QueryScratch
 {
     internal int[] Hits = new int[64];
     internal ulong[] Marks = new ulong[4];
-    internal Collider2D[] Found = new Collider2D[64];
 
     /// <summary>
     /// Makes room for a query that meets up to <paramref name="colliders"/> colliders in a world of as many, so
@@ -19,7 +18,6 @@ public sealed class QueryScratch
         if (Hits.Length < colliders)
         {
             Hits = new int[colliders];
-            Found = new Collider2D[colliders];
         }
 
         int words = (colliders >> 6) + 1;
