@@ -28,7 +28,8 @@ public sealed record SimulateOptions
                                  crowd first comes within 0.3 of an enemy, then lets go. All three raise
                                  fallen groups
           --sample-every T       print a line of the army, the live enemy units and the live enemy groups
-                                 every T game seconds after the start (above 0 and at most 86400)
+                                 every T game seconds after the start (above 0 and at most 86400; one game,
+                                 not with --games)
           --data-dir DIR         keep the run's settings in DIR and use its services.json; DIR must not hold
                                  a player's save (by default a temporary folder, removed afterwards)
           --fingerprint          end the summary line with a fingerprint of every unit's position and health
@@ -175,6 +176,12 @@ public sealed record SimulateOptions
         if (levelGiven && options.Mode == GameMode.Sandbox)
         {
             throw new FormatException($"--level is for --mode levels; a sandbox has no levels. {Usage}");
+        }
+
+        // A series prints only its summaries, so samples asked for there would be silently dropped.
+        if (options.SampleEvery > 0 && options.Games > 0)
+        {
+            throw new FormatException($"--sample-every is for one game, not for --games. {Usage}");
         }
 
         return !maxGiven && options.Mode == GameMode.Sandbox ? options with { MaxSeconds = 120f } : options;

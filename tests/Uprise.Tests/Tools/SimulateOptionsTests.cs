@@ -33,6 +33,7 @@ public sealed class SimulateOptionsTests
     [InlineData("--stick still", "--stick is steer, idle or near, not \"still\".")]
     [InlineData("--stick", "--stick needs a value")]
     [InlineData("--sample-every 0", "--sample-every is a number of seconds above 0")]
+    [InlineData("--sample-every 60 --games 2", "--sample-every is for one game, not for --games.")]
     public void A_bad_option_says_what_is_wrong(string line, string start)
     {
         FormatException error = Assert.Throws<FormatException>(() => SimulateOptions.Parse(line.Split(' ')));
