@@ -22,6 +22,7 @@ internal sealed class BotGame
     private readonly HashSet<GroupController> _fallen = [];
     private readonly HubSubscriptions _hubs;
     private readonly StillMeter _still = new();
+    private float _nextSample;
     private float _loadedAt;
     private float _startedAt = -1;
     private float _endedAt = -1;
@@ -45,6 +46,9 @@ internal sealed class BotGame
             .On(() => ref LevelsEventList.WinLevelEvent, OnWon)
             .On(() => ref LevelsEventList.UnitReviedEvent, OnRaised);
     }
+
+    /// <summary>Game seconds between two sample lines of the field on the event writer; 0 writes none.</summary>
+    public float SampleEvery { get; init; }
 
     private float Now => _host.Time.Time;
 
@@ -129,12 +133,33 @@ internal sealed class BotGame
         if (_startedAt >= 0 && _endedAt < 0)
         {
             _still.Note(Now, ctx.PlayerGroupController!, ctx.GroupManager!.GroupControllers, Parameters.s_gridSise);
+            Sample(ctx.GroupManager!);
         }
 
         if (_events is not null)
         {
             NoteFallenGroups(ctx.GroupManager!);
         }
+    }
+
+    // A long sandbox game is judged by how the army and the field grow, so it can be read off at fixed times.
+    private void Sample(GroupManager groups)
+    {
+        if (_events is null || SampleEvery <= 0 || Now - _startedAt < _nextSample + SampleEvery)
+        {
+            return;
+        }
+
+        _nextSample += SampleEvery;
+        int liveGroups = 0;
+        foreach (GroupController g in groups.GroupControllers)
+        {
+            liveGroups += g.IsGroupDied ? 0 : 1;
+        }
+
+        _events.WriteLine(string.Create(
+            CultureInfo.InvariantCulture,
+            $"sample: seconds={_nextSample:0.0} player_units={groups.GetPlayerUnitsCount()} enemy_units={groups.GetEnemyUnitsCountImmidiately()} enemy_groups={liveGroups}"));
     }
 
     private void NoteFallenGroups(GroupManager groups)

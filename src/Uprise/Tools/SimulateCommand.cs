@@ -68,7 +68,7 @@ public static class SimulateCommand
             GameApp app = options.StartApp(host.Runtime, folder.Services);
             app.LoadGameScene();
             host.Step();
-            GameEnd end = new BotGame(host, app, new AdBot(host.Runtime), options.MaxSeconds, options.Stick, output).Play();
+            GameEnd end = new BotGame(host, app, new AdBot(host.Runtime), options.MaxSeconds, options.Stick, output) { SampleEvery = options.SampleEvery }.Play();
             GroupManager groups = app.Context!.GroupManager!;
             return new SimulateResult(end.Outcome, options.Mode, options.Level, end.Seconds,
                 groups.GetPlayerUnitsCount(), groups.GetEnemyUnitsCountImmidiately(), end.RaisedGroups)

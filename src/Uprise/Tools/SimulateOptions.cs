@@ -8,7 +8,7 @@ namespace Uprise.Tools;
 public sealed record SimulateOptions
 {
     public const string Usage =
-        "usage: simulate --mode levels|sandbox [--level N] [--seed S] [--max-seconds T] [--games N] [--stick steer|idle|near] [--data-dir DIR] [--fingerprint] [--reference]\n       [--audio-capture FILE.wav]";
+        "usage: simulate --mode levels|sandbox [--level N] [--seed S] [--max-seconds T] [--games N] [--stick steer|idle|near] [--sample-every T] [--data-dir DIR] [--fingerprint] [--reference]\n       [--audio-capture FILE.wav]";
 
     /// <summary>The longest run asked for: a day of game time.</summary>
     public const float MaxRunSeconds = 86400f;
@@ -27,6 +27,9 @@ public sealed record SimulateOptions
                                  game; idle drags it left for 0.5 s and never again; near steers until the
                                  crowd first comes within 0.3 of an enemy, then lets go. All three raise
                                  fallen groups
+          --sample-every T       print a line of the army, the live enemy units and the live enemy groups
+                                 every T game seconds after the start (above 0 and at most 86400; one game,
+                                 not with --games)
           --data-dir DIR         keep the run's settings in DIR and use its services.json; DIR must not hold
                                  a player's save (by default a temporary folder, removed afterwards)
           --fingerprint          end the summary line with a fingerprint of every unit's position and health
@@ -70,6 +73,9 @@ public sealed record SimulateOptions
     public float MaxSeconds { get; init; } = 600f;
 
     public string? DataDir { get; init; }
+
+    /// <summary>Game seconds between two sample lines of the field; 0 prints none.</summary>
+    public float SampleEvery { get; init; }
 
     /// <summary>Games to play in a row through the end screens' buttons, with the ads; 0 plays one game without them.</summary>
     public int Games { get; init; }
@@ -137,14 +143,11 @@ public sealed record SimulateOptions
                     options = options with { Seed = read.Number(int.MinValue) };
                     break;
                 case "--max-seconds":
-                    string text = Value();
-                    options = options with
-                    {
-                        MaxSeconds = float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) && s > 0 && s <= MaxRunSeconds
-                            ? s
-                            : throw new FormatException($"--max-seconds is a number of seconds above 0 and at most {MaxRunSeconds}, not \"{text}\"."),
-                    };
+                    options = options with { MaxSeconds = Seconds(name, Value()) };
                     maxGiven = true;
+                    break;
+                case "--sample-every":
+                    options = options with { SampleEvery = Seconds(name, Value()) };
                     break;
                 case "--games":
                     options = options with { Games = read.Number(1) };
@@ -175,8 +178,19 @@ public sealed record SimulateOptions
             throw new FormatException($"--level is for --mode levels; a sandbox has no levels. {Usage}");
         }
 
+        // A series prints only its summaries, so samples asked for there would be silently dropped.
+        if (options.SampleEvery > 0 && options.Games > 0)
+        {
+            throw new FormatException($"--sample-every is for one game, not for --games. {Usage}");
+        }
+
         return !maxGiven && options.Mode == GameMode.Sandbox ? options with { MaxSeconds = 120f } : options;
     }
+
+    private static float Seconds(string option, string text)
+        => float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) && s > 0 && s <= MaxRunSeconds
+            ? s
+            : throw new FormatException($"{option} is a number of seconds above 0 and at most {MaxRunSeconds}, not \"{text}\".");
 
     /// <summary>
     /// Makes the game on <paramref name="runtime"/> and stores these options' mode and level in one commit, as a

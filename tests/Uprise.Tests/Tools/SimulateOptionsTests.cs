@@ -7,9 +7,9 @@ public sealed class SimulateOptionsTests
     [Fact]
     public void Every_option_is_read()
     {
-        SimulateOptions o = SimulateOptions.Parse(["--mode", "levels", "--level", "5", "--seed", "3", "--max-seconds", "90.5", "--data-dir", "/tmp/x", "--fingerprint", "--stick", "near"]);
+        SimulateOptions o = SimulateOptions.Parse(["--mode", "levels", "--level", "5", "--seed", "3", "--max-seconds", "90.5", "--data-dir", "/tmp/x", "--fingerprint", "--stick", "near", "--sample-every", "60"]);
 
-        Assert.Equal(new SimulateOptions { Mode = GameMode.Levels, Level = 5, Seed = 3, MaxSeconds = 90.5f, DataDir = "/tmp/x", Fingerprint = true, Stick = StickHabit.Near }, o);
+        Assert.Equal(new SimulateOptions { Mode = GameMode.Levels, Level = 5, Seed = 3, MaxSeconds = 90.5f, DataDir = "/tmp/x", Fingerprint = true, Stick = StickHabit.Near, SampleEvery = 60f }, o);
         Assert.Equal(StickHabit.Steer, SimulateOptions.Parse([]).Stick);
     }
 
@@ -32,6 +32,8 @@ public sealed class SimulateOptionsTests
     [InlineData("--fast", "Unknown option \"--fast\"")]
     [InlineData("--stick still", "--stick is steer, idle or near, not \"still\".")]
     [InlineData("--stick", "--stick needs a value")]
+    [InlineData("--sample-every 0", "--sample-every is a number of seconds above 0")]
+    [InlineData("--sample-every 60 --games 2", "--sample-every is for one game, not for --games.")]
     public void A_bad_option_says_what_is_wrong(string line, string start)
     {
         FormatException error = Assert.Throws<FormatException>(() => SimulateOptions.Parse(line.Split(' ')));
