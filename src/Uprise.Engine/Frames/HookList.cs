@@ -88,8 +88,15 @@ internal sealed class HookList(int kind)
             return;
         }
 
+        // Everything before the first hole is in place already: only what follows it is moved and renumbered,
+        // rather than every component of a crowd each frame that one of them went away.
         int kept = 0;
-        for (int i = 0; i < _count; i++)
+        while (kept < _count && _items[kept] is not null)
+        {
+            kept++;
+        }
+
+        for (int i = kept + 1; i < _count; i++)
         {
             Component? c = _items[i];
             if (c is not null)

@@ -28,6 +28,13 @@ public abstract class Component : EngineObject
     [NonSerialized]
     internal int HeldRoutines;
 
+    /// <summary>
+    /// Delayed calls of this component not yet run or cancelled: destroying a component that has none (most
+    /// of a scene being torn down) then need not look through every call waiting in the runtime.
+    /// </summary>
+    [NonSerialized]
+    internal int PendingDelayedCalls;
+
     public SceneObject SceneObject => _sceneObject ?? throw new InvalidOperationException("The component is not attached.");
 
     public Transform Transform => SceneObject.Transform;

@@ -127,9 +127,19 @@ internal sealed partial class QueryGrid
             {
                 int row = (group * _rows) + y;
                 int rowStart = first + (y * _columns);
+                int from = rowStart + x0;
                 int last = rowStart + x1;
+                int begin = _rowFirst[row];
                 int end = _rowFirst[row + 1];
-                for (int i = FirstFiledAtOrAfter(rowStart + x0, _rowFirst[row], end); i < end && _filedCells[i] <= last; i++)
+
+                // A row whose leaves all lie to one side of the box (the far side of a crowd, mostly) is passed
+                // over on its two ends, before any search inside it.
+                if (begin == end || _filedCells[begin] > last || _filedCells[end - 1] < from)
+                {
+                    continue;
+                }
+
+                for (int i = _filedCells[begin] >= from ? begin : FirstFiledAtOrAfter(from, begin, end); i < end && _filedCells[i] <= last; i++)
                 {
                     // The boxes lie in filing order, so a row is read straight through.
                     if (AABB.TestOverlap(ref _filedBoxes[i], ref box))

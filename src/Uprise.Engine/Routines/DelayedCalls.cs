@@ -18,6 +18,7 @@ public sealed class DelayedCalls
     {
         double now = realtime ? _time.ExactUnscaledTime : _time.ExactTime;
         _entries.Add(new Entry(owner, name, action, now + Math.Max(0f, delay), realtime, _time.FrameCount, false));
+        owner.PendingDelayedCalls++;
     }
 
     internal void Cancel(Component owner, string name) => CancelWhere(owner, name);
@@ -26,6 +27,11 @@ public sealed class DelayedCalls
 
     internal bool IsPending(Component owner, string name)
     {
+        if (owner.PendingDelayedCalls == 0)
+        {
+            return false;
+        }
+
         foreach (Entry e in _entries)
         {
             if (!e.Cancelled && ReferenceEquals(e.Owner, owner) && e.Name == name)
@@ -60,6 +66,7 @@ public sealed class DelayedCalls
             }
 
             _entries[i] = e with { Cancelled = true };
+            e.Owner.PendingDelayedCalls--;
             try
             {
                 e.Action();
@@ -75,12 +82,15 @@ public sealed class DelayedCalls
 
     private void CancelWhere(Component owner, string? name)
     {
-        for (int i = 0; i < _entries.Count; i++)
+        // Most components are destroyed with nothing pending: without this, tearing down a scene of many
+        // would read the whole list once per component.
+        for (int i = 0; i < _entries.Count && owner.PendingDelayedCalls > 0; i++)
         {
             Entry e = _entries[i];
             if (!e.Cancelled && ReferenceEquals(e.Owner, owner) && (name is null || e.Name == name))
             {
                 _entries[i] = e with { Cancelled = true };
+                owner.PendingDelayedCalls--;
             }
         }
     }

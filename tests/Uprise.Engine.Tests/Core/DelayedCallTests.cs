@@ -78,6 +78,34 @@ public sealed class DelayedCallTests : CoreTest
         Assert.Equal(0, _caller.Pings);
     }
 
+    // Calls that already ended, by running or by being cancelled, must not hide the ones still waiting.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void DestroyingCancelsTheCallsLeftAfterOthersEnded(bool cancelledByName)
+    {
+        _caller.Invoke("soon", _caller.Ping, 0f);
+        _caller.Invoke("other", _caller.Ping, 0f);
+        if (cancelledByName)
+        {
+            _caller.CancelInvoke("soon");
+            _caller.CancelInvoke("soon");
+        }
+
+        Host.Step(2);
+        _caller.Invoke("later", _caller.Ping, 0.5f);
+        _caller.Invoke("later", _caller.Ping, 0.5f);
+        Assert.True(_caller.IsInvoking("later"));
+        int pings = _caller.Pings;
+
+        EngineObject.Destroy(_caller);
+        Host.Step(60);
+
+        Assert.Equal(cancelledByName ? 1 : 2, pings);
+        Assert.Equal(pings, _caller.Pings);
+        Assert.False(_caller.IsInvoking("later"));
+    }
+
     // A due call that cancels one scheduled before it must not make the pass skip the next due call.
     [Fact]
     public void ACallThatCancelsAnEarlierOneLetsTheRestRun()
