@@ -9,7 +9,7 @@ namespace Uprise.Tests;
 public sealed class LastGroupChaseTests
 {
     [Theory]
-    [InlineData(5, 1, 0)]
+    [InlineData(11, 2, 5)]
     [InlineData(13, 3, 5)]
     [InlineData(12, 4, 6)]
     [InlineData(25, 5, 11)]
