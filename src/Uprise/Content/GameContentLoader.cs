@@ -17,6 +17,7 @@ public static class GameContentLoader
     public const float MaxArenaSide = 200f;
     public const float MinSpawnSpread = 0.5f;
     public const float MaxSpawnSpread = 4f;
+    public const float MaxNoticeDistance = 200f;
     public const float MaxSpeed = 50f;
     public const float MaxRadius = 5f;
     public const float MaxUnitSize = 10f;
@@ -261,6 +262,7 @@ public static class GameContentLoader
                     GridSize = level.Vector2("gridSize", MinArenaSide, MaxArenaSide),
                     UnitGroups = [.. GroupList(level, "groups", groups)],
                     SpawnSpread = level.Has("spawnSpread") ? level.Float("spawnSpread", MinSpawnSpread, MaxSpawnSpread) : 1f,
+                    NoticeDistance = level.Has("noticeDistance") ? level.Float("noticeDistance", 0f, MaxNoticeDistance) : 0f,
                 });
             }
 

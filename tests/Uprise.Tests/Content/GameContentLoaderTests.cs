@@ -82,6 +82,7 @@ public sealed class GameContentLoaderTests : IDisposable
         { "tuning.json", "pool-huge", "content/tuning.json: pools: 'groupPoolPrewarm' must be from 0 to 10000, not 20000" },
         { "levels.json", "arena-huge", "content/levels.json: packs[0].levels[0]: 'gridSize' must have both numbers from 4 to 200" },
         { "levels.json", "spread-far", "content/levels.json: packs[0].levels[0]: 'spawnSpread' must be from 0.5 to 4, not 9" },
+        { "levels.json", "notice-negative", "content/levels.json: packs[0].levels[0]: 'noticeDistance' must be from 0 to 200, not -1" },
         { "tuning.json", "arena-infinite", "content/tuning.json: grid: 'sandboxGridSize' must have both numbers from 4 to 200" },
         { "tuning.json", "speed-huge", "content/tuning.json: parameters: 'maxEnemySpeed' must be above 0 and at most 50, not 5000" },
         { "tuning.json", "speed-infinite", "content/tuning.json: parameters: 'multiUpSpeed' must be a finite number" },
@@ -124,6 +125,7 @@ public sealed class GameContentLoaderTests : IDisposable
                 case "pool-huge": root["pools"]!["groupPoolPrewarm"] = 20000; break;
                 case "arena-huge": root["packs"]![0]!["levels"]![0]!["gridSize"] = new JsonArray(10, 5000); break;
                 case "spread-far": root["packs"]![0]!["levels"]![0]!["spawnSpread"] = 9; break;
+                case "notice-negative": root["packs"]![0]!["levels"]![0]!["noticeDistance"] = -1; break;
                 case "speed-huge": root["parameters"]!["maxEnemySpeed"] = 5000; break;
                 case "radius-huge": root["units"]![0]!["colliderRadius"] = 80; break;
                 case "camera-huge": root["camera"]!["orthographicSize"] = 9000; break;

@@ -104,16 +104,23 @@ public sealed class CameraTests : IDisposable
         Assert.Equal(stoppedAt, camera.Position);
     }
 
-    [Fact]
-    public void Following_stays_inside_the_borders()
+    [Theory]
+    // The crowd within the view's middle half from the border: the camera stops at the border.
+    [InlineData(1.5f, -2.5f, 1f, -2f)]
+    [InlineData(-1.2f, 2.3f, -1f, 2f)]
+    // Carried far past the border, the crowd stays a quarter of the view from the camera's centre.
+    [InlineData(30f, -30f, 30f - 0.984375f, -30f + 1.75f)]
+    public void Following_stays_inside_the_borders_but_keeps_the_crowd_in_view(float crowdX, float crowdY, float cameraX, float cameraY)
     {
         _scene = new ControlScene();
-        _scene.AddPlayerUnits(1, new Vector2(30f, -30f));
+        _scene.AddPlayerUnits(1, new Vector2(crowdX, crowdY));
         _scene.Follower.RestrictBorders(new BorderRect(-1f, -2f, 1f, 2f));
+        _scene.Follower.SetOrtographicSize(3.5f);
+        Assert.Equal(new Vector2(3.9375f, 7f), _scene.Follower.GetCameraSize());
 
-        _scene.Host.Step(30);
+        _scene.Host.Step(60);
 
-        AssertNear(new Vector3(1f, -2f, -10f), _scene.Follower.Transform.Position);
+        AssertNear(new Vector3(cameraX, cameraY, -10f), _scene.Follower.Transform.Position);
     }
 
     private static void AssertBorders(BorderRect expected, BorderRect actual)

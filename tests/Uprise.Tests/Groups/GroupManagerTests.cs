@@ -160,6 +160,64 @@ public sealed class GroupManagerTests
     }
 
     [Theory]
+    // Unset: the group keeps to its own wander point.
+    [InlineData(0f, false)]
+    // The crowd lies beyond the level's notice distance.
+    [InlineData(5f, false)]
+    [InlineData(8f, true)]
+    public void A_group_within_the_levels_notice_distance_makes_for_the_crowd(float notice, bool comes)
+    {
+        var level = new LevelDef { GridSize = new Vector2(40f, 40f), NoticeDistance = notice };
+        using Battle battle = Battle.Create(GameMode.Levels, runManager: true, level: level);
+        level.UnitGroups = [battle.Def(("swordsman", 1))];
+        battle.Host.Step();
+        GameManager.s_isStarted = true;
+        GroupController group = battle.Manager.GroupControllers[0];
+        Vector2 crowd = battle.Player.GetAverageVector();
+        group.Transform.Position = new Vector3(crowd + new Vector2(6f, 0f), 0f);
+        Vector2 wander = battle.Manager.GroupPoints[0];
+        float wanderWas = Vector2.Distance(wander, Position(group));
+
+        battle.Host.StepSeconds(2f);
+
+        if (comes)
+        {
+            Assert.InRange(Vector2.Distance(crowd, battle.Manager.GroupPoints[0]), 0f, 1f);
+            Assert.InRange(Vector2.Distance(crowd, Position(group)), 3.9f, 4.1f);
+        }
+        else
+        {
+            Assert.Equal(wander, battle.Manager.GroupPoints[0]);
+            Assert.InRange(Vector2.Distance(wander, Position(group)), wanderWas - 2.1f, wanderWas - 1.9f);
+        }
+    }
+
+    [Fact]
+    public void A_group_that_has_noticed_a_lone_unit_comes_within_its_reach()
+    {
+        // Parked on the unit's middle, its units would stand just beyond a sword's reach for good.
+        var level = new LevelDef { GridSize = new Vector2(20f, 20f), NoticeDistance = 10f };
+        using Battle battle = Battle.Create(GameMode.Levels, runManager: true, level: level);
+        level.UnitGroups = [battle.Def(("swordsman", 1))];
+        battle.Host.Step();
+        foreach (UnitController unit in battle.Player.UnitController.Skip(1).ToArray())
+        {
+            unit.SetDamage(unit.Health);
+        }
+
+        UnitController lone = Assert.Single(battle.Player.UnitController);
+        Assert.Equal(AttackType.Melee, lone.AttackType);
+        Battle.Place(lone, Position(battle.Player));
+        battle.Player.SetMoveStatusAllUnits(true);
+        GameManager.s_isStarted = true;
+        int health = lone.Health + battle.Manager.GroupControllers[0].UnitController.Sum(u => u.Health);
+
+        battle.Host.StepSeconds(15f);
+
+        Assert.True(lone.Health + battle.Manager.GroupControllers[0].UnitController.Sum(u => u.Health) < health, "nobody struck a blow");
+    }
+
+    [Theory]
     [InlineData(false, new byte[0], 5)]
     [InlineData(true, new byte[0], 3)]
     [InlineData(true, new byte[] { 1, 1 }, 2)]

@@ -31,18 +31,31 @@ public sealed class HandsOffBattleTests
     [InlineData(3, HandsOffHabit.Idle)]
     [InlineData(4, HandsOffHabit.Idle)]
     [InlineData(5, HandsOffHabit.Idle)]
+    [InlineData(6, HandsOffHabit.Idle)]
+    [InlineData(7, HandsOffHabit.Idle)]
+    [InlineData(8, HandsOffHabit.Idle)]
+    [InlineData(9, HandsOffHabit.Idle)]
+    [InlineData(10, HandsOffHabit.Idle)]
     [InlineData(1, HandsOffHabit.Near)]
     [InlineData(2, HandsOffHabit.Near)]
     [InlineData(3, HandsOffHabit.Near)]
     [InlineData(4, HandsOffHabit.Near)]
     [InlineData(5, HandsOffHabit.Near)]
-    internal void An_early_level_left_alone_never_rests_with_enemies_beside_the_crowd(int level, HandsOffHabit habit)
+    [InlineData(6, HandsOffHabit.Near)]
+    [InlineData(7, HandsOffHabit.Near)]
+    [InlineData(8, HandsOffHabit.Near)]
+    [InlineData(9, HandsOffHabit.Near)]
+    [InlineData(10, HandsOffHabit.Near)]
+    internal void An_early_level_left_alone_is_fought_out_without_resting_beside_the_crowd(int level, HandsOffHabit habit)
     {
         for (int seed = 1; seed <= 4; seed++)
         {
             StickGameResult result = StickGame.Play(level, seed, habit, TimeOut);
 
             Assert.True(result.LongestStill <= LongestRest, $"seed {seed} stood still beside enemies for {result.LongestStill:0.0} s");
+
+            // The enemies come to a crowd that waits for them: a game never runs out of time for want of a fight.
+            Assert.True(result.Outcome != SimulateOutcome.Timeout, $"seed {seed} ran out of time");
         }
     }
 }

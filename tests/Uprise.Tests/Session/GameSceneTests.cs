@@ -202,7 +202,11 @@ public sealed class GameSceneTests : IDisposable
     [Fact]
     public void A_won_field_gets_no_groups_of_the_next_level()
     {
-        // The first level has three groups and the second four, so the advanced level would hand out one more.
+        // A first level of three groups, all handed out at once, and a second of four: the advanced level would
+        // hand out one more.
+        List<LevelDef> levels = _game.Content.LevelPacks[0].LevelDefs;
+        levels[0] = new LevelDef { GridSize = levels[0].GridSize, UnitGroups = [.. Enumerable.Repeat(_game.Content.Groups["scouts"], 3)] };
+        levels[1] = new LevelDef { GridSize = levels[1].GridSize, UnitGroups = [.. Enumerable.Repeat(_game.Content.Groups["scouts"], 4)] };
         GameManager.GameMode = GameMode.Levels;
         LevelsData.CurrentLevel = 0;
         Start();
@@ -222,7 +226,7 @@ public sealed class GameSceneTests : IDisposable
     [Fact]
     public void A_lost_field_gets_no_more_groups()
     {
-        // The sixth level has four groups, one more than may be alive at once.
+        // The sixth level has more groups than may be alive at once.
         GameManager.GameMode = GameMode.Levels;
         LevelsData.CurrentLevel = 5;
         Start();

@@ -10,6 +10,10 @@ public sealed class SmoothCamera2D : ToSingleton<SmoothCamera2D>
     /// <summary>Where the camera stands in z when it jumps to a target or is reset.</summary>
     public const float CAMERA_Z = -10f;
 
+    // However the borders hold the camera, what it follows stays this share of the view's size from its centre:
+    // within the middle half of the view.
+    private const float TargetInViewShare = 0.25f;
+
     public bool _isRestrictPosition;
     public BorderRect _restrictBorders;
     public SceneObject? _target;
@@ -135,8 +139,14 @@ public sealed class SmoothCamera2D : ToSingleton<SmoothCamera2D>
 
         if (_isRestrictPosition)
         {
-            _targetPos.X = Clamping.Clamp(_targetPos.X, _restrictBorders.MinX, _restrictBorders.MaxX);
-            _targetPos.Y = Clamping.Clamp(_targetPos.Y, _restrictBorders.MinY, _restrictBorders.MaxY);
+            // The borders keep the view on the arena, but never at the cost of the crowd: a fight that carries it
+            // past the arena's edge is still watched, and its fallen can still be tapped. Inside the arena the
+            // borders hold as they are, but for a strip along its edge.
+            Vector2 keep = GetCameraSize() * TargetInViewShare;
+            float x = target.X + _offset.X;
+            float y = target.Y + _offset.Y;
+            _targetPos.X = Clamping.Clamp(_targetPos.X, MathF.Min(_restrictBorders.MinX, x + keep.X), MathF.Max(_restrictBorders.MaxX, x - keep.X));
+            _targetPos.Y = Clamping.Clamp(_targetPos.Y, MathF.Min(_restrictBorders.MinY, y + keep.Y), MathF.Max(_restrictBorders.MaxY, y - keep.Y));
         }
 
         Transform.Position = _targetPos;

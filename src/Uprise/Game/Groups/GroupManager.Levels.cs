@@ -24,6 +24,7 @@ public sealed partial class GroupManager
         LevelDef level = RequireLevelsManager().GetCurrentLevelDef();
         GroupDef[] groups = level.UnitGroups;
         _spawnSpread = level.SpawnSpread;
+        _noticeDistance = level.NoticeDistance;
         while (true)
         {
             int live = GetLiveGroupsCount();

@@ -9,6 +9,9 @@ public sealed partial class GroupManager : Component
 
     private const float ArrivedDistanceSquared = 0.4f;
 
+    // How far from the crowd's middle a group that has noticed the crowd picks its spots.
+    private const float AmongCrowdRadius = 1f;
+
     private static readonly WaitForSeconds s_waitAfterSpawn = new(0.3f);
     private static readonly WaitForSeconds s_waitBetweenChecks = new(2f);
 
@@ -41,6 +44,9 @@ public sealed partial class GroupManager : Component
 
     // How far from the crowd new groups come, as a multiple of the usual distance: the level's own choice.
     private float _spawnSpread = 1f;
+
+    // How near the crowd must come before a wandering group makes for it; 0 and groups only wander.
+    private float _noticeDistance;
 
     // Taps on fallen groups are heard while the manager is enabled; the win check only in the levels mode.
     [NonSerialized]
@@ -125,6 +131,8 @@ public sealed partial class GroupManager : Component
         }
 
         float step = Time.DeltaTime;
+        float noticeSquared = _noticeDistance * _noticeDistance;
+        Vector2 crowd = noticeSquared > 0f ? Require(_playerGroupController).GetAverageVector() : default;
         for (int i = 0; i < _groupControllers.Count; i++)
         {
             GroupController group = _groupControllers[i];
@@ -134,12 +142,25 @@ public sealed partial class GroupManager : Component
             }
 
             Vector3 position = group.Transform.Position;
+            Vector2 flat = new(position.X, position.Y);
+            bool arrived = Vector2.DistanceSquared(_groupPoints[i], flat) < ArrivedDistanceSquared;
             if (group.IsGroupAttacking)
             {
                 // A fighting group's object stays on its units, so the crowd does not drift away mid-fight.
                 _groupPoints[i] = group.GetAverageVector();
             }
-            else if (Vector2.DistanceSquared(_groupPoints[i], new Vector2(position.X, position.Y)) < ArrivedDistanceSquared)
+            else if (Vector2.DistanceSquared(crowd, flat) < noticeSquared)
+            {
+                // A group that has noticed the crowd wanders among it: a spot beside the crowd, and on arriving
+                // another, so its units sweep through the crowd until blows are struck. One parked on the crowd's
+                // middle would stand just out of a lone unit's reach. Should the crowd get away, the group goes
+                // on to where it last saw it and wanders the arena again from there.
+                if (arrived || Vector2.DistanceSquared(_groupPoints[i], crowd) > AmongCrowdRadius * AmongCrowdRadius)
+                {
+                    _groupPoints[i] = crowd + (AmongCrowdRadius * GameRandom.InsideUnitCircle());
+                }
+            }
+            else if (arrived)
             {
                 _groupPoints[i] = i == 0 && _gameMode == GameMode.Sandbox && !_startBigDefenderKilled
                     ? _bigDefenderExtraVector + (3f * GameRandom.InsideUnitCircle())
