@@ -66,6 +66,7 @@ public static class GameContentLoader
             BigDefenderGroup = GroupByName(groupsFile, "bigDefender", groupsFile.String("bigDefender"), groups),
             SandboxStartGroup = GroupByName(groupsFile, "sandboxStart", groupsFile.String("sandboxStart"), groups),
             SandboxGroups = sandbox,
+            SandboxSpawnSpread = SpawnSpread(groupsFile, "sandboxSpawnSpread"),
             LevelPacks = LoadPacks(Read(folder, "levels.json"), groups),
             UpgradeTracks = LoadTracks(upgradesFile, groups),
             UnitIcons = LoadIcons(upgradesFile, sprite, isDrawn),
@@ -74,6 +75,9 @@ public static class GameContentLoader
             Privacy = LoadPrivacy(Read(folder, "privacy.json")),
         };
     }
+
+    // A spawn spread left out keeps the usual distance from the crowd.
+    private static float SpawnSpread(ContentReader r, string field) => r.Has(field) ? r.Float(field, MinSpawnSpread, MaxSpawnSpread) : 1f;
 
     private static PrivacyLinks LoadPrivacy(ContentReader file) => new(Links(file, "advertisingLinks"), Links(file, "analyticsLinks"));
 
@@ -260,7 +264,7 @@ public static class GameContentLoader
                 {
                     GridSize = level.Vector2("gridSize", MinArenaSide, MaxArenaSide),
                     UnitGroups = [.. GroupList(level, "groups", groups)],
-                    SpawnSpread = level.Has("spawnSpread") ? level.Float("spawnSpread", MinSpawnSpread, MaxSpawnSpread) : 1f,
+                    SpawnSpread = SpawnSpread(level, "spawnSpread"),
                 });
             }
 
