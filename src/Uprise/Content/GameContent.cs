@@ -14,6 +14,9 @@ public sealed record GameContent
     /// <summary>Sandbox compositions by difficulty: entries 0 to 4 for the first minutes, 5 to 8 afterwards.</summary>
     public required IReadOnlyList<GroupDef> SandboxGroups { get; init; }
 
+    /// <summary>How far from the crowd the sandbox's groups come, as a level's spawn spread is.</summary>
+    public float SandboxSpawnSpread { get; init; } = 1f;
+
     public required IReadOnlyList<LevelsListDef> LevelPacks { get; init; }
 
     public required IReadOnlyList<UpgradeUnitsListDef> UpgradeTracks { get; init; }

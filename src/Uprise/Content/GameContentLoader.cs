@@ -67,6 +67,7 @@ public static class GameContentLoader
             BigDefenderGroup = GroupByName(groupsFile, "bigDefender", groupsFile.String("bigDefender"), groups),
             SandboxStartGroup = GroupByName(groupsFile, "sandboxStart", groupsFile.String("sandboxStart"), groups),
             SandboxGroups = sandbox,
+            SandboxSpawnSpread = SpawnSpread(groupsFile, "sandboxSpawnSpread"),
             LevelPacks = LoadPacks(Read(folder, "levels.json"), groups),
             UpgradeTracks = LoadTracks(upgradesFile, groups),
             UnitIcons = LoadIcons(upgradesFile, sprite, isDrawn),
@@ -75,6 +76,9 @@ public static class GameContentLoader
             Privacy = LoadPrivacy(Read(folder, "privacy.json")),
         };
     }
+
+    // A spawn spread left out keeps the usual distance from the crowd.
+    private static float SpawnSpread(ContentReader r, string field) => r.Has(field) ? r.Float(field, MinSpawnSpread, MaxSpawnSpread) : 1f;
 
     private static PrivacyLinks LoadPrivacy(ContentReader file) => new(Links(file, "advertisingLinks"), Links(file, "analyticsLinks"));
 
@@ -261,7 +265,7 @@ public static class GameContentLoader
                 {
                     GridSize = level.Vector2("gridSize", MinArenaSide, MaxArenaSide),
                     UnitGroups = [.. GroupList(level, "groups", groups)],
-                    SpawnSpread = level.Has("spawnSpread") ? level.Float("spawnSpread", MinSpawnSpread, MaxSpawnSpread) : 1f,
+                    SpawnSpread = SpawnSpread(level, "spawnSpread"),
                     NoticeDistance = level.Has("noticeDistance") ? level.Float("noticeDistance", 0f, MaxNoticeDistance) : 0f,
                 });
             }

@@ -60,6 +60,7 @@ public static class BattleObjects
         GroupManager manager = new SceneObject("GroupManager").AddComponent<GroupManager>();
         manager._bigDefenderGroup = ctx.Content.BigDefenderGroup;
         manager._allGroupDefs = [.. ctx.Content.SandboxGroups];
+        manager._sandboxSpawnSpread = ctx.Content.SandboxSpawnSpread;
         manager._playerStartGroupDef = ctx.Content.SandboxStartGroup;
         ctx.GroupManager = manager;
 

@@ -55,6 +55,29 @@ public sealed class GameContentLoaderTests : IDisposable
         Assert.NotNull(content.UnitIcons.GetIconForUnit(content.Units["archer"].ID));
     }
 
+    [Theory]
+    [InlineData(2.5f, 2.5f)]
+    [InlineData(null, 1f)]
+    public void The_sandbox_and_a_level_read_their_spawn_spread_and_keep_the_usual_distance_without_one(float? given, float expected)
+    {
+        static void Give(JsonObject entry, string field, float? value)
+        {
+            entry.Remove(field);
+            if (value is not null)
+            {
+                entry[field] = value;
+            }
+        }
+
+        Edit("groups.json", root => Give(root.AsObject(), "sandboxSpawnSpread", given));
+        Edit("levels.json", root => Give(root["packs"]![0]!["levels"]![0]!.AsObject(), "spawnSpread", given));
+
+        GameContent content = Load();
+
+        Assert.Equal(expected, content.SandboxSpawnSpread);
+        Assert.Equal(expected, content.LevelPacks[0].LevelDefs[0].SpawnSpread);
+    }
+
     [Fact]
     public void Groups_and_levels_refer_to_the_same_unit_definitions()
     {
@@ -83,6 +106,7 @@ public sealed class GameContentLoaderTests : IDisposable
         { "levels.json", "arena-huge", "content/levels.json: packs[0].levels[0]: 'gridSize' must have both numbers from 4 to 200" },
         { "levels.json", "spread-far", "content/levels.json: packs[0].levels[0]: 'spawnSpread' must be from 0.5 to 4, not 9" },
         { "levels.json", "notice-negative", "content/levels.json: packs[0].levels[0]: 'noticeDistance' must be from 0 to 200, not -1" },
+        { "groups.json", "sandbox-spread-near", "content/groups.json: top level: 'sandboxSpawnSpread' must be from 0.5 to 4, not 0.1" },
         { "tuning.json", "arena-infinite", "content/tuning.json: grid: 'sandboxGridSize' must have both numbers from 4 to 200" },
         { "tuning.json", "speed-huge", "content/tuning.json: parameters: 'maxEnemySpeed' must be above 0 and at most 50, not 5000" },
         { "tuning.json", "speed-infinite", "content/tuning.json: parameters: 'multiUpSpeed' must be a finite number" },
@@ -126,6 +150,7 @@ public sealed class GameContentLoaderTests : IDisposable
                 case "arena-huge": root["packs"]![0]!["levels"]![0]!["gridSize"] = new JsonArray(10, 5000); break;
                 case "spread-far": root["packs"]![0]!["levels"]![0]!["spawnSpread"] = 9; break;
                 case "notice-negative": root["packs"]![0]!["levels"]![0]!["noticeDistance"] = -1; break;
+                case "sandbox-spread-near": root["sandboxSpawnSpread"] = 0.1; break;
                 case "speed-huge": root["parameters"]!["maxEnemySpeed"] = 5000; break;
                 case "radius-huge": root["units"]![0]!["colliderRadius"] = 80; break;
                 case "camera-huge": root["camera"]!["orthographicSize"] = 9000; break;

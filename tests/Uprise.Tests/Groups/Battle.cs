@@ -109,6 +109,8 @@ internal sealed class Battle : IDisposable
     public static Battle CrowdInARing(int seed, (string Kind, int Count)[] crowd, (string Kind, int Count)[] group, int groups)
     {
         Battle battle = Create(GameMode.Sandbox, runManager: true);
+        // The sandbox's own groups come at the usual distance whatever the shipped spread, so they join the fight.
+        battle.Manager._sandboxSpawnSpread = 1f;
         GameRandom.Seed(seed);
         battle.Manager.SpawnUnits(battle.Def(crowd), battle.Player);
         for (int g = 0; g < groups; g++)

@@ -138,20 +138,25 @@ public sealed class GroupManagerTests
     }
 
     [Theory]
-    [InlineData(1f)]
-    [InlineData(2.5f)]
-    public void A_level_brings_its_groups_on_diagonally_off_the_crowd_at_its_own_spread(float spread)
+    [InlineData(GameMode.Levels, 1f)]
+    [InlineData(GameMode.Levels, 2.5f)]
+    [InlineData(GameMode.Sandbox, 1f)]
+    [InlineData(GameMode.Sandbox, 3f)]
+    public void Groups_come_on_diagonally_off_the_crowd_at_the_mode_s_spread(GameMode mode, float spread)
     {
         var level = new LevelDef { GridSize = new Vector2(60f, 80f), SpawnSpread = spread };
-        using Battle battle = Battle.Create(GameMode.Levels, runManager: true, level: level);
+        using Battle battle = Battle.Create(mode, runManager: true, level: level);
         level.UnitGroups = [.. Enumerable.Range(0, 3).Select(_ => battle.Def(("swordsman", 1)))];
         Parameters.s_maxLevelsGroup = 3;
+        battle.Manager._sandboxSpawnSpread = spread;
 
         battle.Host.Step();
 
         Vector3 crowd = battle.Player.Transform.Position;
-        Assert.Equal(3, battle.Manager.GroupControllers.Count);
-        Assert.All(battle.Manager.GroupControllers, g =>
+        // The sandbox's first group is the big defender, which stands in its corner instead and counts as live.
+        IEnumerable<GroupController> placed = mode == GameMode.Sandbox ? battle.Manager.GroupControllers.Skip(1) : battle.Manager.GroupControllers;
+        Assert.Equal(mode == GameMode.Sandbox ? Parameters.s_maxSandboxGroup - 1 : 3, placed.Count());
+        Assert.All(placed, g =>
         {
             Vector3 off = g.Transform.Position - crowd;
             Assert.InRange(MathF.Abs(off.X), 2f * spread, 5f * spread);

@@ -17,6 +17,7 @@ public sealed partial class GroupManager
         _currentGroupID = 0;
         _startBigDefenderKilled = false;
         _firstBigDefenderSpawned = false;
+        _spawnSpread = _sandboxSpawnSpread;
         Vector2 grid = Parameters.s_gridSise;
         _bigDefenderExtraVector = new Vector2(2f - (grid.X * 0.5f), 2f - (grid.Y * 0.5f));
         GroupController player = Require(_playerGroupController);

@@ -22,6 +22,9 @@ public sealed partial class GroupManager : Component
 
     public GroupDef? _playerStartGroupDef;
 
+    // The sandbox's spawn spread; a level brings its own.
+    public float _sandboxSpawnSpread = 1f;
+
     [NonSerialized]
     private readonly List<GroupController> _groupControllers = [];
 
