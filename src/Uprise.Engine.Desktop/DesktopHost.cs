@@ -159,7 +159,9 @@ public sealed class DesktopHost
 
         while (!Raylib.WindowShouldClose() && !_runtime.IsCloseRequested)
         {
-            if (FrameCount > 0)
+            // A scripted run steps the same game time each frame however fast the machine draws, so the same
+            // script replays the same battle on a loaded test machine as on a quiet one.
+            if (FrameCount > 0 && !Scripted)
             {
                 double now = Raylib.GetTime();
                 delta = (float)Math.Clamp(now - last, 0.0, MaximumFrameSeconds);

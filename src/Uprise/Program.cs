@@ -13,6 +13,9 @@ public static class Program
     /// <summary>The pictures that rich text shows for <c>&lt;sprite index=N&gt;</c>: 0 the coin, 1 the plus.</summary>
     private static readonly string[] s_richTextSprites = ["icon.coin", "icon.plus"];
 
+    /// <summary>The seed of every scripted window run's random draws.</summary>
+    private const int ScriptedRunSeed = 1;
+
     /// <summary>Exit code for designer data that cannot be used (the window's own codes are 1 to 4).</summary>
     public const int ContentFault = ExitCodes.ContentFault;
 
@@ -105,6 +108,13 @@ public static class Program
         using WavWriter? captured = capture;
         runtime.Audio.Capture = capture;
         app.LoadLoadingScene();
+
+        if (options.ScriptPath is not null || options.ScreenshotPath is not null || options.Frames > 0)
+        {
+            // With the host's fixed frame steps this makes a script, a screenshot or a frame-counted run replay
+            // exactly: its screenshots and its battles come out the same on every run.
+            GameRandom.Seed(ScriptedRunSeed);
+        }
 
         int exitCode = DesktopHost.Run(runtime, new DesktopOptions
         {
