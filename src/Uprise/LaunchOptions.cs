@@ -56,6 +56,9 @@ public sealed record LaunchOptions
 
     public string? ScriptPath { get; init; }
 
+    /// <summary>A script, screenshot or frame-counted run: nobody sits at the window, and the run must replay.</summary>
+    public bool Unattended => ScriptPath is not null || ScreenshotPath is not null || Frames > 0;
+
     /// <summary>A WAV file to write the sound mix to, sample for sample; null for none.</summary>
     public string? AudioCapture { get; init; }
 

@@ -60,7 +60,7 @@ public static class Program
         }
 
         // A message window is for a player who started the game from a menu; a scripted run only prints.
-        bool messageWindow = options.ScriptPath is null && options.ScreenshotPath is null && options.Frames == 0;
+        bool messageWindow = !options.Unattended;
         return StartupFaults.Guarded(() => RunWindow(options), messageWindow, unattended: !messageWindow);
     }
 
@@ -109,7 +109,7 @@ public static class Program
         runtime.Audio.Capture = capture;
         app.LoadLoadingScene();
 
-        if (options.ScriptPath is not null || options.ScreenshotPath is not null || options.Frames > 0)
+        if (options.Unattended)
         {
             // With the host's fixed frame steps this makes a script, a screenshot or a frame-counted run replay
             // exactly: its screenshots and its battles come out the same on every run.

@@ -151,15 +151,9 @@ internal sealed class BotGame
         }
 
         _nextSample += SampleEvery;
-        int liveGroups = 0;
-        foreach (GroupController g in groups.GroupControllers)
-        {
-            liveGroups += g.IsGroupDied ? 0 : 1;
-        }
-
         _events.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
-            $"sample: seconds={_nextSample:0.0} player_units={groups.GetPlayerUnitsCount()} enemy_units={groups.GetEnemyUnitsCountImmidiately()} enemy_groups={liveGroups}"));
+            $"sample: seconds={_nextSample:0.0} player_units={groups.GetPlayerUnitsCount()} enemy_units={groups.GetEnemyUnitsCountImmidiately()} enemy_groups={groups.GetLiveGroupsCount()}"));
     }
 
     private void NoteFallenGroups(GroupManager groups)

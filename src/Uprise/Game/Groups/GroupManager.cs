@@ -269,7 +269,7 @@ public sealed partial class GroupManager : Component
 
     protected override void OnDestroy() => _winCheckHubs.Detach();
 
-    private int GetLiveGroupsCount()
+    internal int GetLiveGroupsCount()
     {
         int live = 0;
         for (int i = 0; i < _groupControllers.Count; i++)
