@@ -17,6 +17,10 @@ public abstract class Component : EngineObject
     private bool _live;
     private SceneObject? _sceneObject;
 
+    // The object's transform never changes, and the battle asks each unit's many times a frame: kept here, it is
+    // read without a visit to the object.
+    private Transform? _transform;
+
     /// <summary>Where this component sits in each of the runtime's hook lists, or -1 where it does not.</summary>
     [NonSerialized]
     internal readonly int[] HookSlots = [-1, -1, -1, -1, -1];
@@ -37,7 +41,7 @@ public abstract class Component : EngineObject
 
     public SceneObject SceneObject => _sceneObject ?? throw new InvalidOperationException("The component is not attached.");
 
-    public Transform Transform => SceneObject.Transform;
+    public Transform Transform => _transform ?? throw new InvalidOperationException("The component is not attached.");
 
     public string Name => SceneObject.Name;
 
@@ -166,6 +170,7 @@ public abstract class Component : EngineObject
     internal void Bind(SceneObject owner)
     {
         _sceneObject = owner;
+        _transform = owner.Transform;
         Hooks = HookMasks.Of(GetType());
     }
 
