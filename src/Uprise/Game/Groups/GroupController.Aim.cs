@@ -9,15 +9,14 @@ public sealed partial class GroupController
     /// <summary>
     /// The fight's rule: the enemy <paramref name="unit"/> at <paramref name="from"/> strikes, as an index into
     /// <paramref name="enemies"/> (standing at <paramref name="positions"/>), or -1: the nearest living one within
-    /// its reach. With <paramref name="filed"/>, only the enemies the grid holds around the nearest are read, the
-    /// widest enemy's radius being <paramref name="widest"/>: nobody farther off than the reach and that radius
-    /// could be in reach, so the rings of cells read stop there.
+    /// its reach. With <paramref name="filed"/>, only the enemies the grid holds near it are read, the widest
+    /// enemy's radius being <paramref name="widest"/>; nobody farther off could be in reach.
     /// </summary>
-    private int AimOf(UnitController unit, Vector2 from, ReadOnlySpan<UnitController> enemies, ReadOnlySpan<Vector2> positions, bool filed, float widest)
+    private int AimOf(UnitController unit, Vector2 from, ReadOnlySpan<UnitController> enemies, ReadOnlySpan<Vector2> positions, bool filed, float widest, ref int[] candidates)
     {
         float reach = SearchReach(unit);
         ReadOnlySpan<int> near = filed && _enemyGrid.Count == enemies.Length
-            ? _enemyGrid.AroundNearest(from, enemies, positions, settledOnly: false, reach, within: reach + widest)
+            ? _enemyGrid.Near(from, reach + widest, ref candidates)
             : AllIndices(enemies.Length);
         return NearestIndex(enemies, positions, near, from, settledOnly: false, reach, out _);
     }

@@ -16,6 +16,10 @@ public sealed partial class GroupController
     [NonSerialized]
     private readonly NearestUnitGrid _enemyGrid = new(NearbyEnemyCapacity);
 
+    // Room for the candidates of the update's own nearest-enemy searches.
+    [NonSerialized]
+    private int[] _aimCandidates = new int[NearbyEnemyCapacity];
+
     private void AttackNearbyEnemies()
     {
         TakeSnapshot();
@@ -30,10 +34,10 @@ public sealed partial class GroupController
             UnitController unit = _snapshot[i];
             float reach = unit.Unit!.rangeAttack;
             Vector2 position = PositionOf(unit.Transform);
-            int aim = AimOf(unit, position, enemies, enemyPositions, filed, widestEnemy);
+            int aim = AimOf(unit, position, enemies, enemyPositions, filed, widestEnemy, ref _aimCandidates);
             if (filed && decisions.Checks)
             {
-                int plain = AimOf(unit, position, enemies, enemyPositions, filed: false, 0f);
+                int plain = AimOf(unit, position, enemies, enemyPositions, filed: false, 0f, ref _aimCandidates);
                 decisions.NoteChecked(plain == aim, DecidedAnswer.Aim, this);
             }
 

@@ -114,27 +114,35 @@ internal sealed class NearestUnitGrid
     // The cell size keeps columns times rows under three times the budget, so the starts never outgrow this.
     private static int CellStartsFor(int positions) => (3 * CellsPerPosition * positions) + 2;
 
+    /// <summary>Every filed position within <paramref name="radius"/> of <paramref name="from"/> on each axis, and maybe a few more, each once.</summary>
+    public ReadOnlySpan<int> Near(Vector2 from, float radius) => Near(from, radius, ref _candidates);
+
+    /// <summary>
+    /// As <see cref="Near(Vector2, float)"/>, into <paramref name="candidates"/> (grown when short): threads with
+    /// a room each may ask at once while the grid is not built again.
+    /// </summary>
+    public ReadOnlySpan<int> Near(Vector2 from, float radius, ref int[] candidates)
+    {
+        if (candidates.Length < Count)
+        {
+            candidates = new int[Math.Max(Count, 2 * candidates.Length)];
+        }
+
+        float reach = radius + Slack + (radius * Slack);
+        int count = Gather(Column(from.X - reach), Column(from.X + reach), Row(from.Y - reach), Row(from.Y + reach), 0, candidates);
+        return candidates.AsSpan(0, count);
+    }
+
     /// <summary>
     /// The filed units that may be the one the group's nearest-unit search picks from <paramref name="from"/>
     /// (with <paramref name="settledOnly"/> and <paramref name="reach"/> as that search takes them), each once:
-    /// rings of cells are read outward until a unit it may pick lies nearer than anything beyond them, or the
-    /// rings have passed <paramref name="within"/> on each axis, when nobody farther off may be picked.
+    /// rings of cells are read outward until a unit it may pick lies nearer than anything beyond them.
     /// </summary>
-    public ReadOnlySpan<int> AroundNearest(
-        Vector2 from, ReadOnlySpan<UnitController> units, ReadOnlySpan<Vector2> positions, bool settledOnly, float reach, float within = float.PositiveInfinity)
+    public ReadOnlySpan<int> AroundNearest(Vector2 from, ReadOnlySpan<UnitController> units, ReadOnlySpan<Vector2> positions, bool settledOnly, float reach)
     {
         int column = Column(from.X);
         int row = Row(from.Y);
         int rings = Math.Max(Math.Max(column, _columns - 1 - column), Math.Max(row, _rows - 1 - row));
-        if (float.IsFinite(within))
-        {
-            float bound = within + Slack + (within * Slack);
-            int spread = Math.Max(
-                Math.Max(column - Column(from.X - bound), Column(from.X + bound) - column),
-                Math.Max(row - Row(from.Y - bound), Row(from.Y + bound) - row));
-            rings = Math.Min(rings, spread);
-        }
-
         float best = float.MaxValue;
         int count = 0;
         for (int ring = 0; ring <= rings; ring++)
