@@ -132,6 +132,38 @@ public sealed class GroupControllerTests
     }
 
     [Theory]
+    [InlineData(BattleMode.Fast)]
+    [InlineData(BattleMode.Reference)]
+    [InlineData(BattleMode.Checked)]
+    public void A_straggler_whose_nearest_settled_unit_is_a_giant_out_of_its_short_reach_runs_after_it(BattleMode mode)
+    {
+        using Battle battle = Battle.Create(GameMode.Sandbox, runManager: false);
+        GroupDecisions groups = GroupDecisions.Of(battle.Host.Runtime);
+        groups.Mode = mode;
+        battle.Manager.SpawnUnits(battle.Def(("swordsman", 2), ("giant", 1), ("swordsman", 1)), battle.Player);
+        List<UnitController> units = battle.Player.UnitController;
+        (UnitController leader, UnitController swordsman, UnitController giant, UnitController straggler) = (units[0], units[1], units[2], units[3]);
+        Vector3 middle = battle.Player.Transform.Position;
+        Vector2 at = new(middle.X, middle.Y);
+
+        // The wide giant is the straggler's nearest settled unit but too far for a giant's short catch-up reach;
+        // the swordsman lies farther, within a swordsman's: the nearest one decides, so the straggler runs.
+        Battle.Place(leader, at);
+        Battle.Place(swordsman, at + new Vector2(1.5f, 1f));
+        Battle.Place(giant, at + new Vector2(1.8f, 0f));
+        Battle.Place(straggler, at + new Vector2(3.1f, 0f));
+        GameManager.s_isStarted = true;
+
+        battle.Host.Step();
+
+        Assert.True(giant.TargetNear);
+        Assert.True(swordsman.TargetNear);
+        Assert.False(straggler.TargetNear);
+        Assert.Same(giant.Transform, straggler.Setter!.target);
+        Assert.Equal(0, groups.WrongAnswers);
+    }
+
+    [Theory]
     [InlineData(GameMode.Sandbox, true, true)]
     [InlineData(GameMode.Levels, true, false)]
     [InlineData(GameMode.Sandbox, false, false)]

@@ -134,6 +134,7 @@ public sealed partial class GroupController
             _unitGrid.Build(positions);
         }
 
+        float surelyClose = _decisions.Shortcuts ? SurelyCloseDistance(all) : 0f;
         for (int i = 0; i < _snapshot.Count; i++)
         {
             UnitController unit = _snapshot[i];
@@ -143,23 +144,90 @@ public sealed partial class GroupController
             }
 
             unit.TargetNear = false;
-            ReadOnlySpan<int> candidates = filed ? _unitGrid.AroundNearest(positions[i], all, positions, settledOnly: true, 0f) : AllIndices(all.Length);
-            int nearestIndex = NearestIndex(all, positions, candidates, positions[i], settledOnly: true, 0f, out float distance);
-            if (filed && _decisions.Checks)
-            {
-                int plain = NearestIndex(all, positions, AllIndices(all.Length), positions[i], settledOnly: true, 0f, out _);
-                _decisions.NoteChecked(plain == nearestIndex, DecidedAnswer.CloseUp, this);
-            }
-
-            CloseUp(unit, nearestIndex, distance, normalSpeed);
+            bool close = ClosesUp(i, all, positions, filed, surelyClose, out int nearestIndex);
+            CloseUp(unit, close, nearestIndex, normalSpeed);
         }
     }
 
-    /// <summary>One unit's turn: it follows the group if the nearest unit in place is close, and runs after it otherwise.</summary>
-    private void CloseUp(UnitController unit, int nearestIndex, float distance, float normalSpeed)
+    /// <summary>
+    /// The closing-up rule for the unit at <paramref name="index"/>: whether the nearest unit in place is close
+    /// enough for it to follow the group, and if not, which one it runs after (-1 for none). A unit in place
+    /// nearer than <paramref name="surelyClose"/> answers the first part without the search for the nearest.
+    /// </summary>
+    private bool ClosesUp(int index, ReadOnlySpan<UnitController> all, ReadOnlySpan<Vector2> positions, bool filed, float surelyClose, out int nearestIndex)
     {
-        List<UnitController> units = UnitController;
-        if (nearestIndex >= 0 && distance < CatchUpDistance / units[nearestIndex].ColliderRadius)
+        Vector2 from = positions[index];
+        if (AnyInPlaceWithin(all, positions, from, surelyClose))
+        {
+            nearestIndex = -1;
+            if (_decisions!.Checks)
+            {
+                int plain = NearestIndex(all, positions, AllIndices(all.Length), from, settledOnly: true, 0f, out float plainDistance);
+                _decisions.NoteChecked(IsCloseEnough(all, plain, plainDistance), DecidedAnswer.CloseUp, this);
+            }
+
+            return true;
+        }
+
+        ReadOnlySpan<int> candidates = filed ? _unitGrid.AroundNearest(from, all, positions, settledOnly: true, 0f) : AllIndices(all.Length);
+        nearestIndex = NearestIndex(all, positions, candidates, from, settledOnly: true, 0f, out float distance);
+        if (filed && _decisions!.Checks)
+        {
+            int plain = NearestIndex(all, positions, AllIndices(all.Length), from, settledOnly: true, 0f, out _);
+            _decisions.NoteChecked(plain == nearestIndex, DecidedAnswer.CloseUp, this);
+        }
+
+        return IsCloseEnough(all, nearestIndex, distance);
+    }
+
+    /// <summary>Whether a unit whose nearest unit in place is <paramref name="nearestIndex"/>, <paramref name="distance"/> off, is close enough to follow the group.</summary>
+    private static bool IsCloseEnough(ReadOnlySpan<UnitController> units, int nearestIndex, float distance)
+        => nearestIndex >= 0 && distance < CatchUpReach(units[nearestIndex].ColliderRadius);
+
+    /// <summary>How near a unit in place of radius <paramref name="radius"/> must be for another to follow the group; the wider the unit, the shorter.</summary>
+    private static float CatchUpReach(float radius) => CatchUpDistance / radius;
+
+    /// <summary>
+    /// A distance within every unit's catch-up reach: that of the widest unit, as the reach only shrinks as the
+    /// radius grows. A unit in place nearer than it settles the asker whichever unit in place is the nearest.
+    /// 0 (nearer than nothing) when a radius is not a positive number.
+    /// </summary>
+    private static float SurelyCloseDistance(ReadOnlySpan<UnitController> units)
+    {
+        float widest = 0f;
+        foreach (UnitController unit in units)
+        {
+            float radius = unit.ColliderRadius;
+            if (!(radius > 0f))
+            {
+                return 0f;
+            }
+
+            widest = MathF.Max(widest, radius);
+        }
+
+        return CatchUpReach(widest);
+    }
+
+    /// <summary>Whether any unit the nearest-unit search could pick lies nearer than <paramref name="distance"/>; stops at the first.</summary>
+    private static bool AnyInPlaceWithin(ReadOnlySpan<UnitController> units, ReadOnlySpan<Vector2> positions, Vector2 from, float distance)
+    {
+        for (int i = 0; i < units.Length; i++)
+        {
+            float d = DistanceBetween(from, positions[i]);
+            if (d < distance && MayPick(units[i], d, settledOnly: true, 0f))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>One unit's turn: it follows the group if the nearest unit in place is close, and runs after the nearest otherwise.</summary>
+    private void CloseUp(UnitController unit, bool close, int nearestIndex, float normalSpeed)
+    {
+        if (close)
         {
             unit.TargetNear = true;
             HeadForGroup(unit);
@@ -167,7 +235,7 @@ public sealed partial class GroupController
             return;
         }
 
-        Transform chase = units[Math.Max(nearestIndex, 0)].Transform;
+        Transform chase = UnitController[Math.Max(nearestIndex, 0)].Transform;
         if (unit.Setter!.target != chase)
         {
             unit.ChangeTarget(chase);
