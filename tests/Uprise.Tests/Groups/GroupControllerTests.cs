@@ -191,6 +191,36 @@ public sealed class GroupControllerTests
         Assert.Equal(!changes, own.UnitController.Contains(mover));
     }
 
+    [Theory]
+    [InlineData(BattleMode.Fast)]
+    [InlineData(BattleMode.Reference)]
+    [InlineData(BattleMode.Checked)]
+    public void A_unit_that_moved_over_is_a_stranger_to_the_units_of_its_old_group_that_touch_it_later_in_the_pass(BattleMode mode)
+    {
+        using Battle battle = Battle.Create(GameMode.Sandbox, runManager: false);
+        GroupDecisions groups = GroupDecisions.Of(battle.Host.Runtime);
+        groups.Mode = mode;
+        GroupManager.s_changeGroupPercent = 200;
+        GroupController own = battle.SpawnGroup(battle.Def(("swordsman", 1), ("archer", 1), ("swordsman", 1)), new Vector2(5f, 5f));
+        GroupController neighbour = battle.SpawnGroup(battle.Def(("swordsman", 1)), new Vector2(5.3f, 5f));
+        (UnitController first, UnitController archer, UnitController far) = (own.UnitController[0], own.UnitController[1], own.UnitController[2]);
+
+        // At the start only the first unit touches the neighbour; the archer's long reach takes in the first
+        // unit, not the neighbour, and the first unit's short reach does not take in the archer.
+        Battle.Place(first, new Vector2(5f, 5f));
+        Battle.Place(archer, new Vector2(3.1f, 5f));
+        Battle.Place(far, new Vector2(0f, 5f));
+        Battle.Place(neighbour.UnitController[0], new Vector2(5.3f, 5f));
+        GameManager.s_isStarted = true;
+
+        battle.Host.Step();
+
+        Assert.Same(neighbour, first.GroupController);
+        Assert.Same(neighbour, archer.GroupController);
+        Assert.Same(own, far.GroupController);
+        Assert.Equal(0, groups.WrongAnswers);
+    }
+
     [Fact]
     public void A_group_whose_last_living_unit_leaves_for_a_neighbour_has_fallen_and_can_be_raised()
     {

@@ -12,4 +12,7 @@ internal enum DecidedAnswer
 
     /// <summary>The nearest enemy a fighting unit with nobody in its reach closes on, found in the filed positions.</summary>
     Closing,
+
+    /// <summary>That a gathering unit's own neighbour search meets no unit of another group, told from one query round its whole group.</summary>
+    Neighbours,
 }

@@ -8,6 +8,10 @@ public sealed partial class GroupController
     // Farther than this from the nearest settled unit, a unit runs to catch up instead of following the group.
     private const float CatchUpDistance = 0.35f;
 
+    // What one query round all the group's neighbour searches met: every hit of each of them is among these.
+    [NonSerialized]
+    private readonly List<Collider2D> _aroundGroup = new(NearbyEnemyCapacity);
+
     // The group's units, filed for the nearest-settled-unit searches of a large crowd.
     [NonSerialized]
     private readonly NearestUnitGrid _unitGrid = new(UnitCapacity);
@@ -49,12 +53,14 @@ public sealed partial class GroupController
     /// <summary>Runs right after <see cref="FindNearbyEnemies"/> found nobody, on its snapshot.</summary>
     private void GatherToGroup()
     {
-        bool mayChangeGroup = GameManager.GameMode == GameMode.Sandbox && !NoStrangerInAnyReach(_snapshot, Runtime.Physics, _hits);
+        PhysicsWorld world = Runtime.Physics;
+        bool mayChangeGroup = GameManager.GameMode == GameMode.Sandbox && !NoStrangerInAnyReach(_snapshot, world, _hits);
         if (GameManager.GameMode == GameMode.Sandbox && !mayChangeGroup && _decisions!.Checks)
         {
             _decisions.NoteChecked(!AnyStrangerTouched(), DecidedAnswer.Search, this);
         }
 
+        bool sieved = mayChangeGroup && AskAroundGroup(world, _aroundGroup);
         for (int i = 0; i < _snapshot.Count; i++)
         {
             UnitController unit = _snapshot[i];
@@ -63,13 +69,18 @@ public sealed partial class GroupController
                 continue;
             }
 
-            if (mayChangeGroup)
+            if (mayChangeGroup && (!sieved || MayMeetStranger(unit, _aroundGroup)))
             {
-                AskNeighbours(unit, Runtime.Physics, _hits);
+                AskNeighbours(unit, world, _hits);
                 for (int k = 0; k < _hits.Count; k++)
                 {
                     MeetNeighbour(unit, _hits[k]);
                 }
+            }
+            else if (sieved && _decisions!.Checks)
+            {
+                AskNeighbours(unit, world, _hits);
+                _decisions.NoteChecked(!MeetsStranger(_hits), DecidedAnswer.Neighbours, this);
             }
 
             HeadForGroup(unit);
@@ -82,12 +93,9 @@ public sealed partial class GroupController
         for (int i = 0; i < _snapshot.Count; i++)
         {
             AskNeighbours(_snapshot[i], Runtime.Physics, _hits);
-            for (int k = 0; k < _hits.Count; k++)
+            if (MeetsStranger(_hits))
             {
-                if (_hits[k].UserData is UnitController neighbour && neighbour.GroupController is { } group && group != this)
-                {
-                    return true;
-                }
+                return true;
             }
         }
 
