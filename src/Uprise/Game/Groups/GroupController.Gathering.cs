@@ -160,12 +160,12 @@ public sealed partial class GroupController
     /// <summary>
     /// The closing-up rule for the unit at <paramref name="index"/>: whether the nearest unit in place is close
     /// enough for it to follow the group, and if not, which one it runs after (-1 for none). A unit in place
-    /// nearer than <paramref name="surelyClose"/> answers the first part without the search for the nearest.
+    /// nearer than <paramref name="surelyClose"/> (0 for none) answers the first part without the search for the nearest.
     /// </summary>
     private bool ClosesUp(int index, ReadOnlySpan<UnitController> all, ReadOnlySpan<Vector2> positions, bool filed, float surelyClose, out int nearestIndex)
     {
         Vector2 from = positions[index];
-        if (AnyInPlaceWithin(all, positions, from, surelyClose))
+        if (surelyClose > 0f && AnyInPlaceWithin(all, positions, from, surelyClose))
         {
             nearestIndex = -1;
             if (_decisions!.Checks)
@@ -192,29 +192,23 @@ public sealed partial class GroupController
     private static bool IsCloseEnough(ReadOnlySpan<UnitController> units, int nearestIndex, float distance)
         => nearestIndex >= 0 && distance < CatchUpReach(units[nearestIndex].ColliderRadius);
 
-    /// <summary>How near a unit in place of radius <paramref name="radius"/> must be for another to follow the group; the wider the unit, the shorter.</summary>
+    /// <summary>How near a unit in place of radius <paramref name="radius"/> must be for another to follow the group.</summary>
     private static float CatchUpReach(float radius) => CatchUpDistance / radius;
 
     /// <summary>
-    /// A distance within every unit's catch-up reach: that of the widest unit, as the reach only shrinks as the
-    /// radius grows. A unit in place nearer than it settles the asker whichever unit in place is the nearest.
-    /// 0 (nearer than nothing) when a radius is not a positive number.
+    /// The shortest catch-up reach among <paramref name="units"/>: a unit in place nearer than it lies within the
+    /// reach of whichever unit in place is the nearest, so it settles the asker without the search for the nearest.
     /// </summary>
     private static float SurelyCloseDistance(ReadOnlySpan<UnitController> units)
     {
-        float widest = 0f;
+        float shortest = float.PositiveInfinity;
         foreach (UnitController unit in units)
         {
-            float radius = unit.ColliderRadius;
-            if (!(radius > 0f))
-            {
-                return 0f;
-            }
-
-            widest = MathF.Max(widest, radius);
+            // A reach that is not a number makes the shortest one none, and the shortcut is not taken.
+            shortest = MathF.Min(shortest, CatchUpReach(unit.ColliderRadius));
         }
 
-        return CatchUpReach(widest);
+        return shortest;
     }
 
     /// <summary>Whether any unit the nearest-unit search could pick lies nearer than <paramref name="distance"/>; stops at the first.</summary>
