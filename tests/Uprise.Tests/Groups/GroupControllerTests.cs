@@ -5,6 +5,8 @@ namespace Uprise.Tests;
 
 public sealed class GroupControllerTests
 {
+    public static TheoryData<BattleMode> EveryMode => [BattleMode.Fast, BattleMode.Reference, BattleMode.Checked];
+
     [Theory]
     [InlineData(false, false, false)]
     [InlineData(true, true, false)]
@@ -132,14 +134,10 @@ public sealed class GroupControllerTests
     }
 
     [Theory]
-    [InlineData(BattleMode.Fast)]
-    [InlineData(BattleMode.Reference)]
-    [InlineData(BattleMode.Checked)]
+    [MemberData(nameof(EveryMode))]
     public void A_straggler_whose_nearest_settled_unit_is_a_giant_out_of_its_short_reach_runs_after_it(BattleMode mode)
     {
-        using Battle battle = Battle.Create(GameMode.Sandbox, runManager: false);
-        GroupDecisions groups = GroupDecisions.Of(battle.Host.Runtime);
-        groups.Mode = mode;
+        using Battle battle = SandboxIn(mode, out GroupDecisions groups);
         battle.Manager.SpawnUnits(battle.Def(("swordsman", 2), ("giant", 1), ("swordsman", 1)), battle.Player);
         List<UnitController> units = battle.Player.UnitController;
         (UnitController leader, UnitController swordsman, UnitController giant, UnitController straggler) = (units[0], units[1], units[2], units[3]);
@@ -192,14 +190,10 @@ public sealed class GroupControllerTests
     }
 
     [Theory]
-    [InlineData(BattleMode.Fast)]
-    [InlineData(BattleMode.Reference)]
-    [InlineData(BattleMode.Checked)]
+    [MemberData(nameof(EveryMode))]
     public void A_unit_that_moved_over_is_a_stranger_to_the_units_of_its_old_group_that_touch_it_later_in_the_pass(BattleMode mode)
     {
-        using Battle battle = Battle.Create(GameMode.Sandbox, runManager: false);
-        GroupDecisions groups = GroupDecisions.Of(battle.Host.Runtime);
-        groups.Mode = mode;
+        using Battle battle = SandboxIn(mode, out GroupDecisions groups);
         GroupManager.s_changeGroupPercent = 200;
         GroupController own = battle.SpawnGroup(battle.Def(("swordsman", 1), ("archer", 1), ("swordsman", 1)), new Vector2(5f, 5f));
         GroupController neighbour = battle.SpawnGroup(battle.Def(("swordsman", 1)), new Vector2(5.3f, 5f));
@@ -341,5 +335,14 @@ public sealed class GroupControllerTests
 
         Assert.All(army, u => Assert.Equal(u.Unit!.health * factor, u.Health));
         Assert.All(army, u => Assert.Equal(GameLayers.Unit, u.SceneObject.Layer));
+    }
+
+    /// <summary>A sandbox battle with the manager off, whose groups work out their answers in <paramref name="mode"/>.</summary>
+    private static Battle SandboxIn(BattleMode mode, out GroupDecisions groups)
+    {
+        Battle battle = Battle.Create(GameMode.Sandbox, runManager: false);
+        groups = GroupDecisions.Of(battle.Host.Runtime);
+        groups.Mode = mode;
+        return battle;
     }
 }
