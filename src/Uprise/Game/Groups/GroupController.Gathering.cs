@@ -204,7 +204,7 @@ public sealed partial class GroupController
         float shortest = float.PositiveInfinity;
         foreach (UnitController unit in units)
         {
-            // A reach that is not a number makes the shortest one none, and the shortcut is not taken.
+            // A reach that is not a number makes the shortest one not a number too, and the shortcut is not taken.
             shortest = MathF.Min(shortest, CatchUpReach(unit.ColliderRadius));
         }
 
