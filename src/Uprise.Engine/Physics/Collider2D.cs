@@ -83,6 +83,12 @@ public abstract class Collider2D : Component
     /// <summary>True when the point lies inside the shape as the physics world currently sees it.</summary>
     public bool OverlapPoint(Vector2 point) => _fixture is not null && Overlaps(PhysicsUnits.ToPhysics(point), 0f);
 
+    /// <summary>
+    /// True when the shape, as the physics world currently sees it, meets the circle: the test an overlap query
+    /// makes of this collider, so a caller holding a query's hits can tell which of them a smaller circle meets.
+    /// </summary>
+    public bool OverlapCircle(Vector2 center, float radius) => Overlaps(PhysicsUnits.ToPhysics(center), PhysicsUnits.ToPhysics(radius));
+
     protected override void OnEnable()
     {
         _world = Runtime.Physics;

@@ -39,12 +39,13 @@ public sealed class PhysicsQueryTests : IDisposable
     [InlineData(1.9f, 1.9f, false)]
     public void OverlapCircle_TestsTheCirclesNotTheirBoxes(float x, float y, bool expected)
     {
-        PhysicsScene.Static("target", new Vector2(x, y), radius: 1f);
+        CircleCollider2D target = PhysicsScene.Static("target", new Vector2(x, y), radius: 1f);
 
         var hits = new List<Collider2D>();
         _scene.World.OverlapCircle(Vector2.Zero, 1f, hits);
 
         Assert.Equal(expected, hits.Count == 1);
+        Assert.Equal(expected, target.OverlapCircle(Vector2.Zero, 1f));
     }
 
     [Fact]

@@ -37,6 +37,8 @@ public sealed class BattleModeTests
         Assert.True(groups.CheckedOf(DecidedAnswer.Search) > 0, "no lone group's one query was checked");
         Assert.True(groups.CheckedOf(DecidedAnswer.Aim) > 0, "no filed choice of enemy was checked");
         Assert.True(groups.CheckedOf(DecidedAnswer.Closing) > 0, "no filed choice of the enemy to close on was checked");
+        Assert.True(groups.CheckedOf(DecidedAnswer.CloseUp) > 0, "no gathering unit's closing up was checked");
+        Assert.True(groups.CheckedOf(DecidedAnswer.Neighbours) > 0, "no gathering unit's search for neighbours was left out and checked");
         Assert.True(groups.WrongAnswers == 0, $"{groups.WrongAnswers} answers differ:\n{string.Join('\n', groups.Mismatches)}");
     }
 

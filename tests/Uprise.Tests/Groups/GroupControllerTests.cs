@@ -5,6 +5,8 @@ namespace Uprise.Tests;
 
 public sealed class GroupControllerTests
 {
+    public static TheoryData<BattleMode> EveryMode => [BattleMode.Fast, BattleMode.Reference, BattleMode.Checked];
+
     [Theory]
     [InlineData(false, false, false)]
     [InlineData(true, true, false)]
@@ -132,6 +134,34 @@ public sealed class GroupControllerTests
     }
 
     [Theory]
+    [MemberData(nameof(EveryMode))]
+    public void A_straggler_whose_nearest_settled_unit_is_a_giant_out_of_its_short_reach_runs_after_it(BattleMode mode)
+    {
+        using Battle battle = SandboxIn(mode, out GroupDecisions groups);
+        battle.Manager.SpawnUnits(battle.Def(("swordsman", 2), ("giant", 1), ("swordsman", 1)), battle.Player);
+        List<UnitController> units = battle.Player.UnitController;
+        (UnitController leader, UnitController swordsman, UnitController giant, UnitController straggler) = (units[0], units[1], units[2], units[3]);
+        Vector3 middle = battle.Player.Transform.Position;
+        Vector2 at = new(middle.X, middle.Y);
+
+        // The wide giant is the straggler's nearest settled unit but too far for a giant's short catch-up reach;
+        // the swordsman lies farther, within a swordsman's: the nearest one decides, so the straggler runs.
+        Battle.Place(leader, at);
+        Battle.Place(swordsman, at + new Vector2(1.5f, 1f));
+        Battle.Place(giant, at + new Vector2(1.8f, 0f));
+        Battle.Place(straggler, at + new Vector2(3.1f, 0f));
+        GameManager.s_isStarted = true;
+
+        battle.Host.Step();
+
+        Assert.True(giant.TargetNear);
+        Assert.True(swordsman.TargetNear);
+        Assert.False(straggler.TargetNear);
+        Assert.Same(giant.Transform, straggler.Setter!.target);
+        Assert.Equal(0, groups.WrongAnswers);
+    }
+
+    [Theory]
     [InlineData(GameMode.Sandbox, true, true)]
     [InlineData(GameMode.Levels, true, false)]
     [InlineData(GameMode.Sandbox, false, false)]
@@ -157,6 +187,32 @@ public sealed class GroupControllerTests
         Assert.Same(changes ? neighbour : own, mover.GroupController);
         Assert.Equal(changes, neighbour.UnitController.Contains(mover));
         Assert.Equal(!changes, own.UnitController.Contains(mover));
+    }
+
+    [Theory]
+    [MemberData(nameof(EveryMode))]
+    public void A_unit_that_moved_over_is_a_stranger_to_the_units_of_its_old_group_that_touch_it_later_in_the_pass(BattleMode mode)
+    {
+        using Battle battle = SandboxIn(mode, out GroupDecisions groups);
+        GroupManager.s_changeGroupPercent = 200;
+        GroupController own = battle.SpawnGroup(battle.Def(("swordsman", 1), ("archer", 1), ("swordsman", 1)), new Vector2(5f, 5f));
+        GroupController neighbour = battle.SpawnGroup(battle.Def(("swordsman", 1)), new Vector2(5.3f, 5f));
+        (UnitController first, UnitController archer, UnitController far) = (own.UnitController[0], own.UnitController[1], own.UnitController[2]);
+
+        // At the start only the first unit touches the neighbour; the archer's long reach takes in the first
+        // unit, not the neighbour, and the first unit's short reach does not take in the archer.
+        Battle.Place(first, new Vector2(5f, 5f));
+        Battle.Place(archer, new Vector2(3.1f, 5f));
+        Battle.Place(far, new Vector2(0f, 5f));
+        Battle.Place(neighbour.UnitController[0], new Vector2(5.3f, 5f));
+        GameManager.s_isStarted = true;
+
+        battle.Host.Step();
+
+        Assert.Same(neighbour, first.GroupController);
+        Assert.Same(neighbour, archer.GroupController);
+        Assert.Same(own, far.GroupController);
+        Assert.Equal(0, groups.WrongAnswers);
     }
 
     [Fact]
@@ -279,5 +335,14 @@ public sealed class GroupControllerTests
 
         Assert.All(army, u => Assert.Equal(u.Unit!.health * factor, u.Health));
         Assert.All(army, u => Assert.Equal(GameLayers.Unit, u.SceneObject.Layer));
+    }
+
+    /// <summary>A sandbox battle with the manager off, whose groups work out their answers in <paramref name="mode"/>.</summary>
+    private static Battle SandboxIn(BattleMode mode, out GroupDecisions groups)
+    {
+        Battle battle = Battle.Create(GameMode.Sandbox, runManager: false);
+        groups = GroupDecisions.Of(battle.Host.Runtime);
+        groups.Mode = mode;
+        return battle;
     }
 }

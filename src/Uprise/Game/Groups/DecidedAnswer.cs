@@ -7,9 +7,12 @@ internal enum DecidedAnswer
     /// <summary>The nearest enemy a fighting unit strikes.</summary>
     Aim,
 
-    /// <summary>The nearest unit in place a gathering unit closes up to, found in the filed positions.</summary>
+    /// <summary>Whether a gathering unit is close enough to follow its group, and otherwise the nearest unit in place it runs after.</summary>
     CloseUp,
 
     /// <summary>The nearest enemy a fighting unit with nobody in its reach closes on, found in the filed positions.</summary>
     Closing,
+
+    /// <summary>That a gathering unit's own neighbour search meets no unit of another group, told from one query round its whole group.</summary>
+    Neighbours,
 }

@@ -8,6 +8,10 @@ public sealed partial class GroupController
     // Farther than this from the nearest settled unit, a unit runs to catch up instead of following the group.
     private const float CatchUpDistance = 0.35f;
 
+    // What one query round all the group's neighbour searches met: every hit of each of them is among these.
+    [NonSerialized]
+    private readonly List<Collider2D> _aroundGroup = new(NearbyEnemyCapacity);
+
     // The group's units, filed for the nearest-settled-unit searches of a large crowd.
     [NonSerialized]
     private readonly NearestUnitGrid _unitGrid = new(UnitCapacity);
@@ -49,12 +53,14 @@ public sealed partial class GroupController
     /// <summary>Runs right after <see cref="FindNearbyEnemies"/> found nobody, on its snapshot.</summary>
     private void GatherToGroup()
     {
-        bool mayChangeGroup = GameManager.GameMode == GameMode.Sandbox && !NoStrangerInAnyReach(_snapshot, Runtime.Physics, _hits);
+        PhysicsWorld world = Runtime.Physics;
+        bool mayChangeGroup = GameManager.GameMode == GameMode.Sandbox && !NoStrangerInAnyReach(_snapshot, world, _hits);
         if (GameManager.GameMode == GameMode.Sandbox && !mayChangeGroup && _decisions!.Checks)
         {
             _decisions.NoteChecked(!AnyStrangerTouched(), DecidedAnswer.Search, this);
         }
 
+        bool sieved = mayChangeGroup && AskAroundGroup(world, _aroundGroup);
         for (int i = 0; i < _snapshot.Count; i++)
         {
             UnitController unit = _snapshot[i];
@@ -63,13 +69,18 @@ public sealed partial class GroupController
                 continue;
             }
 
-            if (mayChangeGroup)
+            if (mayChangeGroup && (!sieved || MayMeetStranger(unit, _aroundGroup)))
             {
-                AskNeighbours(unit, Runtime.Physics, _hits);
+                AskNeighbours(unit, world, _hits);
                 for (int k = 0; k < _hits.Count; k++)
                 {
                     MeetNeighbour(unit, _hits[k]);
                 }
+            }
+            else if (sieved && _decisions!.Checks)
+            {
+                AskNeighbours(unit, world, _hits);
+                _decisions.NoteChecked(!MeetsStranger(_hits), DecidedAnswer.Neighbours, this);
             }
 
             HeadForGroup(unit);
@@ -82,12 +93,9 @@ public sealed partial class GroupController
         for (int i = 0; i < _snapshot.Count; i++)
         {
             AskNeighbours(_snapshot[i], Runtime.Physics, _hits);
-            for (int k = 0; k < _hits.Count; k++)
+            if (MeetsStranger(_hits))
             {
-                if (_hits[k].UserData is UnitController neighbour && neighbour.GroupController is { } group && group != this)
-                {
-                    return true;
-                }
+                return true;
             }
         }
 
@@ -134,6 +142,7 @@ public sealed partial class GroupController
             _unitGrid.Build(positions);
         }
 
+        float surelyClose = _decisions.Shortcuts ? SurelyCloseDistance(all) : 0f;
         for (int i = 0; i < _snapshot.Count; i++)
         {
             UnitController unit = _snapshot[i];
@@ -143,23 +152,84 @@ public sealed partial class GroupController
             }
 
             unit.TargetNear = false;
-            ReadOnlySpan<int> candidates = filed ? _unitGrid.AroundNearest(positions[i], all, positions, settledOnly: true, 0f) : AllIndices(all.Length);
-            int nearestIndex = NearestIndex(all, positions, candidates, positions[i], settledOnly: true, 0f, out float distance);
-            if (filed && _decisions.Checks)
-            {
-                int plain = NearestIndex(all, positions, AllIndices(all.Length), positions[i], settledOnly: true, 0f, out _);
-                _decisions.NoteChecked(plain == nearestIndex, DecidedAnswer.CloseUp, this);
-            }
-
-            CloseUp(unit, nearestIndex, distance, normalSpeed);
+            bool close = ClosesUp(i, all, positions, filed, surelyClose, out int nearestIndex);
+            CloseUp(unit, close, nearestIndex, normalSpeed);
         }
     }
 
-    /// <summary>One unit's turn: it follows the group if the nearest unit in place is close, and runs after it otherwise.</summary>
-    private void CloseUp(UnitController unit, int nearestIndex, float distance, float normalSpeed)
+    /// <summary>
+    /// The closing-up rule for the unit at <paramref name="index"/>: whether the nearest unit in place is close
+    /// enough for it to follow the group, and if not, which one it runs after (-1 for none). A unit in place
+    /// nearer than <paramref name="surelyClose"/> (0 for none) answers the first part without the search for the nearest.
+    /// </summary>
+    private bool ClosesUp(int index, ReadOnlySpan<UnitController> all, ReadOnlySpan<Vector2> positions, bool filed, float surelyClose, out int nearestIndex)
     {
-        List<UnitController> units = UnitController;
-        if (nearestIndex >= 0 && distance < CatchUpDistance / units[nearestIndex].ColliderRadius)
+        Vector2 from = positions[index];
+        if (surelyClose > 0f && AnyInPlaceWithin(all, positions, from, surelyClose))
+        {
+            nearestIndex = -1;
+            if (_decisions!.Checks)
+            {
+                int plain = NearestIndex(all, positions, AllIndices(all.Length), from, settledOnly: true, 0f, out float plainDistance);
+                _decisions.NoteChecked(IsCloseEnough(all, plain, plainDistance), DecidedAnswer.CloseUp, this);
+            }
+
+            return true;
+        }
+
+        ReadOnlySpan<int> candidates = filed ? _unitGrid.AroundNearest(from, all, positions, settledOnly: true, 0f) : AllIndices(all.Length);
+        nearestIndex = NearestIndex(all, positions, candidates, from, settledOnly: true, 0f, out float distance);
+        if (filed && _decisions!.Checks)
+        {
+            int plain = NearestIndex(all, positions, AllIndices(all.Length), from, settledOnly: true, 0f, out _);
+            _decisions.NoteChecked(plain == nearestIndex, DecidedAnswer.CloseUp, this);
+        }
+
+        return IsCloseEnough(all, nearestIndex, distance);
+    }
+
+    /// <summary>Whether a unit whose nearest unit in place is <paramref name="nearestIndex"/>, <paramref name="distance"/> off, is close enough to follow the group.</summary>
+    private static bool IsCloseEnough(ReadOnlySpan<UnitController> units, int nearestIndex, float distance)
+        => nearestIndex >= 0 && distance < CatchUpReach(units[nearestIndex].ColliderRadius);
+
+    /// <summary>How near a unit in place of radius <paramref name="radius"/> must be for another to follow the group.</summary>
+    private static float CatchUpReach(float radius) => CatchUpDistance / radius;
+
+    /// <summary>
+    /// The shortest catch-up reach among <paramref name="units"/>: a unit in place nearer than it lies within the
+    /// reach of whichever unit in place is the nearest, so it settles the asker without the search for the nearest.
+    /// </summary>
+    private static float SurelyCloseDistance(ReadOnlySpan<UnitController> units)
+    {
+        float shortest = float.PositiveInfinity;
+        foreach (UnitController unit in units)
+        {
+            // A reach that is not a number makes the shortest one not a number too, and the shortcut is not taken.
+            shortest = MathF.Min(shortest, CatchUpReach(unit.ColliderRadius));
+        }
+
+        return shortest;
+    }
+
+    /// <summary>Whether any unit the nearest-unit search could pick lies nearer than <paramref name="distance"/>; stops at the first.</summary>
+    private static bool AnyInPlaceWithin(ReadOnlySpan<UnitController> units, ReadOnlySpan<Vector2> positions, Vector2 from, float distance)
+    {
+        for (int i = 0; i < units.Length; i++)
+        {
+            float d = DistanceBetween(from, positions[i]);
+            if (d < distance && MayPick(units[i], d, settledOnly: true, 0f))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>One unit's turn: it follows the group if the nearest unit in place is close, and runs after the nearest otherwise.</summary>
+    private void CloseUp(UnitController unit, bool close, int nearestIndex, float normalSpeed)
+    {
+        if (close)
         {
             unit.TargetNear = true;
             HeadForGroup(unit);
@@ -167,7 +237,7 @@ public sealed partial class GroupController
             return;
         }
 
-        Transform chase = units[Math.Max(nearestIndex, 0)].Transform;
+        Transform chase = UnitController[Math.Max(nearestIndex, 0)].Transform;
         if (unit.Setter!.target != chase)
         {
             unit.ChangeTarget(chase);
