@@ -64,6 +64,12 @@ internal sealed partial class QueryGrid
     private readonly QueryScratch _ownScratch = new();
     private bool _stale = true;
 
+    // By leaf, the sweep that set the leaf aside; a sweep's queries pass over the leaves that carry its number.
+    // Numbers start at 1, so a leaf never set aside (0) is never passed over, nor by a query of no sweep (-1).
+    private int[] _setAside = new int[256];
+    private int _sweep = 1;
+    private const int NoSweep = -1;
+
     public QueryGrid(World world)
     {
         _broadPhase = world.ContactManager.BroadPhase;
@@ -79,7 +85,37 @@ internal sealed partial class QueryGrid
     /// <summary>Files the leaves now if anything changed, so that queries made after it only read.</summary>
     public void EnsureFiled()
     {
-        if (_stale) { Rebuild(); }
+        if (_stale)
+        {
+            Rebuild();
+
+            // Leaves are numbered anew, so whatever a sweep set aside named other leaves.
+            NextSweep();
+            if (_setAside.Length < _leafCount)
+            {
+                Array.Resize(ref _setAside, Math.Max(_leafCount, _colliders.Length));
+            }
+        }
+    }
+
+    /// <summary>Starts a sweep: from now on, until the next one starts, <see cref="SetAside"/> takes leaves out of its queries.</summary>
+    public void NextSweep()
+    {
+        if (++_sweep == int.MaxValue)
+        {
+            Array.Clear(_setAside);
+            _sweep = 1;
+        }
+    }
+
+    /// <summary>Takes <paramref name="leaf"/> out of the answers of the current sweep's later queries.</summary>
+    public void SetAside(int leaf) => _setAside[leaf] = _sweep;
+
+    /// <summary>As <see cref="Find(ref AABB, AVector2, float, int)"/>, less the leaves the current sweep set aside.</summary>
+    public ReadOnlySpan<int> FindInSweep(ref AABB box, AVector2 center, float radius, int groupMask)
+    {
+        EnsureFiled();
+        return Find(ref box, center, radius, groupMask, _ownScratch, _sweep);
     }
 
     /// <summary>As <see cref="Find(ref AABB, AVector2, float, int, QueryScratch)"/>, in the grid's own room.</summary>
@@ -97,6 +133,9 @@ internal sealed partial class QueryGrid
     /// </summary>
     /// <remarks>Only reads the filed grid: threads with a room each may ask at once while nothing changes the world.</remarks>
     public ReadOnlySpan<int> Find(ref AABB box, AVector2 center, float radius, int groupMask, QueryScratch scratch)
+        => Find(ref box, center, radius, groupMask, scratch, NoSweep);
+
+    private ReadOnlySpan<int> Find(ref AABB box, AVector2 center, float radius, int groupMask, QueryScratch scratch, int sweep)
     {
         if (_stale)
         {
@@ -142,7 +181,7 @@ internal sealed partial class QueryGrid
                 for (int i = _filedCells[begin] >= from ? begin : FirstFiledAtOrAfter(from, begin, end); i < end && _filedCells[i] <= last; i++)
                 {
                     // The boxes lie in filing order, so a row is read straight through.
-                    if (AABB.TestOverlap(ref _filedBoxes[i], ref box))
+                    if (AABB.TestOverlap(ref _filedBoxes[i], ref box) && _setAside[_filed[i]] != sweep)
                     {
                         count = Take(_filed[i], center, radius, count, scratch);
                     }
@@ -153,7 +192,7 @@ internal sealed partial class QueryGrid
         for (int i = 0; i < _wideLeaves.Count; i++)
         {
             int leaf = _wideLeaves[i];
-            if ((groupMask & (1 << _groupOf[leaf])) != 0 && AABB.TestOverlap(ref _boxes[leaf], ref box))
+            if ((groupMask & (1 << _groupOf[leaf])) != 0 && AABB.TestOverlap(ref _boxes[leaf], ref box) && _setAside[leaf] != sweep)
             {
                 count = Take(leaf, center, radius, count, scratch);
             }

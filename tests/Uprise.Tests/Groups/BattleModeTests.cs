@@ -35,6 +35,7 @@ public sealed class BattleModeTests
 
         Assert.Equal(plain, checkedFight);
         Assert.True(groups.CheckedOf(DecidedAnswer.Search) > 0, "no lone group's one query was checked");
+        Assert.True(groups.CheckedOf(DecidedAnswer.Sweep) > 0, "no fighting group's sweep was checked");
         Assert.True(groups.CheckedOf(DecidedAnswer.Aim) > 0, "no filed choice of enemy was checked");
         Assert.True(groups.CheckedOf(DecidedAnswer.Closing) > 0, "no filed choice of the enemy to close on was checked");
         Assert.True(groups.WrongAnswers == 0, $"{groups.WrongAnswers} answers differ:\n{string.Join('\n', groups.Mismatches)}");
