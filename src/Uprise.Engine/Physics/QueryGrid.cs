@@ -64,9 +64,12 @@ internal sealed partial class QueryGrid
     private readonly QueryScratch _ownScratch = new();
     private bool _stale = true;
 
-    // By leaf, the sweep that set the leaf aside; a sweep's queries pass over the leaves that carry its number.
-    // Numbers start at 1, so a leaf never set aside (0) is never passed over, nor by a query of no sweep (-1).
-    private int[] _setAside = new int[256];
+    // The sweep that set a leaf aside, by filed slot (read in filing order with the boxes) or, for a wide leaf,
+    // by leaf; a sweep's queries pass over what carries its number. Numbers start at 1, so what was never set
+    // aside (0) is never passed over, nor by a query of no sweep (-1).
+    private int[] _slotOf = new int[256];
+    private int[] _slotSetAside = new int[256];
+    private int[] _wideSetAside = new int[256];
     private int _sweep = 1;
     private const int NoSweep = -1;
 
@@ -89,12 +92,32 @@ internal sealed partial class QueryGrid
         {
             Rebuild();
 
-            // Leaves are numbered anew, so whatever a sweep set aside named other leaves.
+            // Leaves are numbered and filed anew, so whatever a sweep set aside named other leaves.
             NextSweep();
-            if (_setAside.Length < _leafCount)
-            {
-                Array.Resize(ref _setAside, Math.Max(_leafCount, _colliders.Length));
-            }
+            NoteSlots();
+        }
+    }
+
+    /// <summary>Notes each leaf's filed slot, where a sweep sets it aside.</summary>
+    private void NoteSlots()
+    {
+        if (_slotOf.Length < _leafCount)
+        {
+            int size = Math.Max(_leafCount, _colliders.Length);
+            _slotOf = new int[size];
+            _slotSetAside = new int[size];
+            _wideSetAside = new int[size];
+        }
+
+        int filed = _rowFirst[_groupCount * _rows];
+        for (int slot = 0; slot < filed; slot++)
+        {
+            _slotOf[_filed[slot]] = slot;
+        }
+
+        for (int i = 0; i < _wideLeaves.Count; i++)
+        {
+            _slotOf[_wideLeaves[i]] = -1;
         }
     }
 
@@ -103,13 +126,25 @@ internal sealed partial class QueryGrid
     {
         if (++_sweep == int.MaxValue)
         {
-            Array.Clear(_setAside);
+            Array.Clear(_slotSetAside);
+            Array.Clear(_wideSetAside);
             _sweep = 1;
         }
     }
 
     /// <summary>Takes <paramref name="leaf"/> out of the answers of the current sweep's later queries.</summary>
-    public void SetAside(int leaf) => _setAside[leaf] = _sweep;
+    public void SetAside(int leaf)
+    {
+        int slot = _slotOf[leaf];
+        if (slot >= 0)
+        {
+            _slotSetAside[slot] = _sweep;
+        }
+        else
+        {
+            _wideSetAside[leaf] = _sweep;
+        }
+    }
 
     /// <summary>As <see cref="Find(ref AABB, AVector2, float, int)"/>, less the leaves the current sweep set aside.</summary>
     public ReadOnlySpan<int> FindInSweep(ref AABB box, AVector2 center, float radius, int groupMask)
@@ -180,8 +215,8 @@ internal sealed partial class QueryGrid
 
                 for (int i = _filedCells[begin] >= from ? begin : FirstFiledAtOrAfter(from, begin, end); i < end && _filedCells[i] <= last; i++)
                 {
-                    // The boxes lie in filing order, so a row is read straight through.
-                    if (AABB.TestOverlap(ref _filedBoxes[i], ref box) && _setAside[_filed[i]] != sweep)
+                    // The boxes and marks lie in filing order, so a row is read straight through.
+                    if (_slotSetAside[i] != sweep && AABB.TestOverlap(ref _filedBoxes[i], ref box))
                     {
                         count = Take(_filed[i], center, radius, count, scratch);
                     }
@@ -192,7 +227,7 @@ internal sealed partial class QueryGrid
         for (int i = 0; i < _wideLeaves.Count; i++)
         {
             int leaf = _wideLeaves[i];
-            if ((groupMask & (1 << _groupOf[leaf])) != 0 && AABB.TestOverlap(ref _boxes[leaf], ref box) && _setAside[leaf] != sweep)
+            if ((groupMask & (1 << _groupOf[leaf])) != 0 && AABB.TestOverlap(ref _boxes[leaf], ref box) && _wideSetAside[leaf] != sweep)
             {
                 count = Take(leaf, center, radius, count, scratch);
             }
