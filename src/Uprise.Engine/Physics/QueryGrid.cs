@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
@@ -170,6 +171,9 @@ internal sealed partial class QueryGrid
     public ReadOnlySpan<int> Find(ref AABB box, AVector2 center, float radius, int groupMask, QueryScratch scratch)
         => Find(ref box, center, radius, groupMask, scratch, NoSweep);
 
+    // Kept out of its callers: folded into a long search its row loop would run out of registers and of the
+    // budget for folding in its own small tests.
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private ReadOnlySpan<int> Find(ref AABB box, AVector2 center, float radius, int groupMask, QueryScratch scratch, int sweep)
     {
         if (_stale)
