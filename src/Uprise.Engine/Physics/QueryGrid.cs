@@ -217,7 +217,15 @@ internal sealed partial class QueryGrid
                     continue;
                 }
 
-                for (int i = _filedCells[begin] >= from ? begin : FirstFiledAtOrAfter(from, begin, end); i < end && _filedCells[i] <= last; i++)
+                // Rows hold a few dozen leaves: a vector scan for the first one in the box's cells beats a binary
+                // search's guesses, and tells at once of a row with a gap where the box is.
+                int start = _filedCells.AsSpan(begin, end - begin).IndexOfAnyInRange(from, last);
+                if (start < 0)
+                {
+                    continue;
+                }
+
+                for (int i = begin + start; i < end && _filedCells[i] <= last; i++)
                 {
                     // The boxes and marks lie in filing order, so a row is read straight through.
                     if (_slotSetAside[i] != sweep && AABB.TestOverlap(ref _filedBoxes[i], ref box))
@@ -315,25 +323,6 @@ internal sealed partial class QueryGrid
                 leaves[n++] = leaf;
             }
         }
-    }
-
-    /// <summary>The first slot from <paramref name="low"/> to <paramref name="high"/> whose cell is <paramref name="cell"/> or later, or <paramref name="high"/>.</summary>
-    private int FirstFiledAtOrAfter(int cell, int low, int high)
-    {
-        while (low < high)
-        {
-            int mid = (low + high) >>> 1;
-            if (_filedCells[mid] < cell)
-            {
-                low = mid + 1;
-            }
-            else
-            {
-                high = mid;
-            }
-        }
-
-        return low;
     }
 
     private int Column(float x) => Clamp((x - _originX) / _cellSize, _columns);
