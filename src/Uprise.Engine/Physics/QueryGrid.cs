@@ -102,9 +102,10 @@ internal sealed partial class QueryGrid
     /// <summary>Notes each leaf's filed slot, where a sweep sets it aside.</summary>
     private void NoteSlots()
     {
-        if (_slotOf.Length < _leafCount)
+        // Sized as the leaves' own tables, which a battle reserves as it is built, so no frame of the fight grows them.
+        if (_slotOf.Length < _colliders.Length)
         {
-            int size = Math.Max(_leafCount, _colliders.Length);
+            int size = _colliders.Length;
             _slotOf = new int[size];
             _slotSetAside = new int[size];
             _wideSetAside = new int[size];
