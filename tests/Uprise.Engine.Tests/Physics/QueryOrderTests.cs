@@ -61,6 +61,31 @@ public sealed class QueryOrderTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_sweep_forgets_what_it_set_aside_once_the_world_changes()
+    {
+        var bodies = new List<Rigidbody2D>();
+        for (int i = 0; i < 30; i++)
+        {
+            bodies.Add(PhysicsScene.Body($"b{i}", new Vector2(0.3f * i, 0f), radius: 0.12f));
+        }
+
+        PhysicsWorld world = _scene.World;
+        world.BeginSweep();
+        int count = world.SweepCircle(new Vector2(3f, 0f), 1f, Layers.AllQueryable, PhysicsWorld.AllQueryGroups);
+        Assert.True(count > 0);
+        for (int k = 0; k < count; k++)
+        {
+            world.SetAsideSweepHit(k);
+        }
+
+        // Switching a collider off files the rest anew, under other numbers: what was set aside must not hide them.
+        bodies[0].GetComponent<CircleCollider2D>()!.Enabled = false;
+        string all = List(world, new Vector2(3f, 0f), 1f, Layers.AllQueryable);
+        count = world.SweepCircle(new Vector2(3f, 0f), 1f, Layers.AllQueryable, PhysicsWorld.AllQueryGroups);
+        Assert.Equal(all, string.Join(",", Enumerable.Range(0, count).Select(k => world.SweepHit(k).Name)));
+    }
+
     private void AssertSameAnswers(Random random)
     {
         PhysicsWorld world = _scene.World;
