@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
@@ -64,6 +65,15 @@ internal sealed partial class QueryGrid
     private readonly QueryScratch _ownScratch = new();
     private bool _stale = true;
 
+    // The sweep that set a leaf aside, by filed slot (read in filing order with the boxes) or, for a wide leaf,
+    // by leaf; a sweep's queries pass over what carries its number. Numbers start at 1, so what was never set
+    // aside (0) is never passed over, nor by a query of no sweep (-1).
+    private int[] _slotOf = new int[256];
+    private int[] _slotSetAside = new int[256];
+    private int[] _wideSetAside = new int[256];
+    private int _sweep = 1;
+    private const int NoSweep = -1;
+
     public QueryGrid(World world)
     {
         _broadPhase = world.ContactManager.BroadPhase;
@@ -79,7 +89,70 @@ internal sealed partial class QueryGrid
     /// <summary>Files the leaves now if anything changed, so that queries made after it only read.</summary>
     public void EnsureFiled()
     {
-        if (_stale) { Rebuild(); }
+        if (_stale)
+        {
+            Rebuild();
+
+            // Leaves are numbered and filed anew, so whatever a sweep set aside named other leaves.
+            NextSweep();
+            NoteSlots();
+        }
+    }
+
+    /// <summary>Notes each leaf's filed slot, where a sweep sets it aside.</summary>
+    private void NoteSlots()
+    {
+        // Sized as the leaves' own tables, which a battle reserves as it is built, so no frame of the fight grows them.
+        if (_slotOf.Length < _colliders.Length)
+        {
+            int size = _colliders.Length;
+            _slotOf = new int[size];
+            _slotSetAside = new int[size];
+            _wideSetAside = new int[size];
+        }
+
+        int filed = _rowFirst[_groupCount * _rows];
+        for (int slot = 0; slot < filed; slot++)
+        {
+            _slotOf[_filed[slot]] = slot;
+        }
+
+        for (int i = 0; i < _wideLeaves.Count; i++)
+        {
+            _slotOf[_wideLeaves[i]] = -1;
+        }
+    }
+
+    /// <summary>Starts a sweep: from now on, until the next one starts, <see cref="SetAside"/> takes leaves out of its queries.</summary>
+    public void NextSweep()
+    {
+        if (++_sweep == int.MaxValue)
+        {
+            Array.Clear(_slotSetAside);
+            Array.Clear(_wideSetAside);
+            _sweep = 1;
+        }
+    }
+
+    /// <summary>Takes <paramref name="leaf"/> out of the answers of the current sweep's later queries.</summary>
+    public void SetAside(int leaf)
+    {
+        int slot = _slotOf[leaf];
+        if (slot >= 0)
+        {
+            _slotSetAside[slot] = _sweep;
+        }
+        else
+        {
+            _wideSetAside[leaf] = _sweep;
+        }
+    }
+
+    /// <summary>As <see cref="Find(ref AABB, AVector2, float, int)"/>, less the leaves the current sweep set aside.</summary>
+    public ReadOnlySpan<int> FindInSweep(ref AABB box, AVector2 center, float radius, int groupMask)
+    {
+        EnsureFiled();
+        return Find(ref box, center, radius, groupMask, _ownScratch, _sweep);
     }
 
     /// <summary>As <see cref="Find(ref AABB, AVector2, float, int, QueryScratch)"/>, in the grid's own room.</summary>
@@ -97,6 +170,12 @@ internal sealed partial class QueryGrid
     /// </summary>
     /// <remarks>Only reads the filed grid: threads with a room each may ask at once while nothing changes the world.</remarks>
     public ReadOnlySpan<int> Find(ref AABB box, AVector2 center, float radius, int groupMask, QueryScratch scratch)
+        => Find(ref box, center, radius, groupMask, scratch, NoSweep);
+
+    // Kept out of its callers: folded into a long search its row loop would run out of registers and of the
+    // budget for folding in its own small tests.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private ReadOnlySpan<int> Find(ref AABB box, AVector2 center, float radius, int groupMask, QueryScratch scratch, int sweep)
     {
         if (_stale)
         {
@@ -139,10 +218,18 @@ internal sealed partial class QueryGrid
                     continue;
                 }
 
-                for (int i = _filedCells[begin] >= from ? begin : FirstFiledAtOrAfter(from, begin, end); i < end && _filedCells[i] <= last; i++)
+                // Rows hold a few dozen leaves: a vector scan for the first one in the box's cells beats a binary
+                // search's guesses, and tells at once of a row with a gap where the box is.
+                int start = _filedCells.AsSpan(begin, end - begin).IndexOfAnyInRange(from, last);
+                if (start < 0)
                 {
-                    // The boxes lie in filing order, so a row is read straight through.
-                    if (AABB.TestOverlap(ref _filedBoxes[i], ref box))
+                    continue;
+                }
+
+                for (int i = begin + start; i < end && _filedCells[i] <= last; i++)
+                {
+                    // The boxes and marks lie in filing order, so a row is read straight through.
+                    if (_slotSetAside[i] != sweep && AABB.TestOverlap(ref _filedBoxes[i], ref box))
                     {
                         count = Take(_filed[i], center, radius, count, scratch);
                     }
@@ -153,7 +240,7 @@ internal sealed partial class QueryGrid
         for (int i = 0; i < _wideLeaves.Count; i++)
         {
             int leaf = _wideLeaves[i];
-            if ((groupMask & (1 << _groupOf[leaf])) != 0 && AABB.TestOverlap(ref _boxes[leaf], ref box))
+            if ((groupMask & (1 << _groupOf[leaf])) != 0 && AABB.TestOverlap(ref _boxes[leaf], ref box) && _wideSetAside[leaf] != sweep)
             {
                 count = Take(leaf, center, radius, count, scratch);
             }
@@ -237,25 +324,6 @@ internal sealed partial class QueryGrid
                 leaves[n++] = leaf;
             }
         }
-    }
-
-    /// <summary>The first slot from <paramref name="low"/> to <paramref name="high"/> whose cell is <paramref name="cell"/> or later, or <paramref name="high"/>.</summary>
-    private int FirstFiledAtOrAfter(int cell, int low, int high)
-    {
-        while (low < high)
-        {
-            int mid = (low + high) >>> 1;
-            if (_filedCells[mid] < cell)
-            {
-                low = mid + 1;
-            }
-            else
-            {
-                high = mid;
-            }
-        }
-
-        return low;
     }
 
     private int Column(float x) => Clamp((x - _originX) / _cellSize, _columns);

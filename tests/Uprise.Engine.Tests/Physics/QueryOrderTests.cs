@@ -61,6 +61,31 @@ public sealed class QueryOrderTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_sweep_forgets_what_it_set_aside_once_the_world_changes()
+    {
+        var bodies = new List<Rigidbody2D>();
+        for (int i = 0; i < 30; i++)
+        {
+            bodies.Add(PhysicsScene.Body($"b{i}", new Vector2(0.3f * i, 0f), radius: 0.12f));
+        }
+
+        PhysicsWorld world = _scene.World;
+        world.BeginSweep();
+        int count = world.SweepCircle(new Vector2(3f, 0f), 1f, Layers.AllQueryable, PhysicsWorld.AllQueryGroups);
+        Assert.True(count > 0);
+        for (int k = 0; k < count; k++)
+        {
+            world.SetAsideSweepHit(k);
+        }
+
+        // Switching a collider off files the rest anew, under other numbers: what was set aside must not hide them.
+        bodies[0].GetComponent<CircleCollider2D>()!.Enabled = false;
+        string all = List(world, new Vector2(3f, 0f), 1f, Layers.AllQueryable);
+        count = world.SweepCircle(new Vector2(3f, 0f), 1f, Layers.AllQueryable, PhysicsWorld.AllQueryGroups);
+        Assert.Equal(all, string.Join(",", Enumerable.Range(0, count).Select(k => world.SweepHit(k).Name)));
+    }
+
     private void AssertSameAnswers(Random random)
     {
         PhysicsWorld world = _scene.World;
@@ -78,6 +103,41 @@ public sealed class QueryOrderTests : IDisposable
             Assert.Equal(Answer(world, true, w => Point(w, center)), Answer(world, false, w => Point(w, center)));
             Assert.Equal(Answer(world, true, w => w.OverlapPoint(center)?.Name ?? "-"), Answer(world, false, w => w.OverlapPoint(center)?.Name ?? "-"));
         }
+
+        AssertSweepPassesOverWhatItSetAside(world, random);
+    }
+
+    // A sweep answers as the tree less what it set aside, in the tree's order; hits not set aside stay in it.
+    private static void AssertSweepPassesOverWhatItSetAside(PhysicsWorld world, Random random)
+    {
+        var setAside = new HashSet<string>();
+        world.BeginSweep();
+        for (int q = 0; q < 20; q++)
+        {
+            Vector2 center = new((float)(random.NextDouble() - 0.5) * 3f, (float)(random.NextDouble() - 0.5) * 3f);
+            float radius = q % 10 == 0 ? 30f : (float)random.NextDouble() * 2f;
+            int mask = q % 3 == 0 ? 1 << TestLayers.Moving : Layers.AllQueryable;
+            int groups = q % 4 == 0 ? PhysicsWorld.AllQueryGroups : 1 << (1 + (q % 3));
+            string tree = Answer(world, true, w => Grouped(w, center, radius, mask, groups));
+            string expected = string.Join(",", tree.Split(',', StringSplitOptions.RemoveEmptyEntries).Where(name => !setAside.Contains(name)));
+
+            int count = world.SweepCircle(center, radius, mask, groups);
+            Assert.Equal(expected, string.Join(",", Enumerable.Range(0, count).Select(k => world.SweepHit(k).Name)));
+            for (int k = 0; k < count; k++)
+            {
+                if (random.Next(2) == 0)
+                {
+                    setAside.Add(world.SweepHit(k).Name);
+                    world.SetAsideSweepHit(k);
+                }
+            }
+        }
+
+        Assert.NotEmpty(setAside);
+
+        // A new sweep has set nothing aside.
+        world.BeginSweep();
+        Assert.Equal(world.OverlapCircle(Vector2.Zero, 30f, new List<Collider2D>()), world.SweepCircle(Vector2.Zero, 30f, Layers.AllQueryable, PhysicsWorld.AllQueryGroups));
     }
 
     private static string Answer(PhysicsWorld world, bool walkTree, Func<PhysicsWorld, string> query)

@@ -19,9 +19,10 @@ public sealed class BattleModeTests
         (string plain, _) = Play(line, BattleMode.Reference);
         (string checkedGame, GroupDecisions groups) = Play(line, BattleMode.Checked);
 
-        Assert.Equal(plain, checkedGame);
-        Assert.True(groups.CheckedAnswers > 0, "no answer was checked");
+        // A wrong answer first: its message names the kind of answer and the group, where the games' ends only differ.
         Assert.True(groups.WrongAnswers == 0, $"{groups.WrongAnswers} answers differ:\n{string.Join('\n', groups.Mismatches)}");
+        Assert.True(groups.CheckedAnswers > 0, "no answer was checked");
+        Assert.Equal(plain, checkedGame);
     }
 
     [Theory]
@@ -33,13 +34,14 @@ public sealed class BattleModeTests
         (string plain, _) = Fight(seed, BattleMode.Reference);
         (string checkedFight, GroupDecisions groups) = Fight(seed, BattleMode.Checked);
 
+        Assert.True(groups.WrongAnswers == 0, $"{groups.WrongAnswers} answers differ:\n{string.Join('\n', groups.Mismatches)}");
         Assert.Equal(plain, checkedFight);
         Assert.True(groups.CheckedOf(DecidedAnswer.Search) > 0, "no lone group's one query was checked");
+        Assert.True(groups.CheckedOf(DecidedAnswer.Sweep) > 0, "no fighting group's sweep was checked");
         Assert.True(groups.CheckedOf(DecidedAnswer.Aim) > 0, "no filed choice of enemy was checked");
         Assert.True(groups.CheckedOf(DecidedAnswer.Closing) > 0, "no filed choice of the enemy to close on was checked");
         Assert.True(groups.CheckedOf(DecidedAnswer.CloseUp) > 0, "no gathering unit's closing up was checked");
         Assert.True(groups.CheckedOf(DecidedAnswer.Neighbours) > 0, "no gathering unit's search for neighbours was left out and checked");
-        Assert.True(groups.WrongAnswers == 0, $"{groups.WrongAnswers} answers differ:\n{string.Join('\n', groups.Mismatches)}");
     }
 
     [Fact]

@@ -4,6 +4,9 @@ internal enum DecidedAnswer
     /// <summary>The enemies its units' searches found, and for a group that found none, whether a stranger is near.</summary>
     Search,
 
+    /// <summary>The enemies a group's units found in one sweep of the world, where each enemy once listed drops out.</summary>
+    Sweep,
+
     /// <summary>The nearest enemy a fighting unit strikes.</summary>
     Aim,
 

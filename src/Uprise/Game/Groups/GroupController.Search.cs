@@ -47,9 +47,10 @@ public sealed partial class GroupController
     /// <summary>
     /// The search's rule for one unit: every enemy its reach takes in, in the order the world's query gives
     /// them, added to <paramref name="found"/> unless <paramref name="room"/> listed it under <paramref name="mark"/>
-    /// already.
+    /// already. With <paramref name="sweep"/> the query is the world's sweep begun for this search, and a collider
+    /// whose enemy is listed is set aside: it could list nobody again.
     /// </summary>
-    private static void FindEnemiesOf(UnitController unit, PhysicsWorld world, SearchRoom room, int mark, List<UnitController> found)
+    private static void FindEnemiesOf(UnitController unit, PhysicsWorld world, SearchRoom room, int mark, List<UnitController> found, bool sweep)
     {
         // A fallen unit fights no one: around its body, its group would go on fighting enemies none of its
         // standing units can reach, and stay anchored there.
@@ -61,12 +62,23 @@ public sealed partial class GroupController
         // Only the other side's bodies are asked for: they come in the order the full query would give them,
         // with every collider of this side and every other shape left out.
         List<Collider2D> hits = room.Hits;
-        world.OverlapCircle(PositionOf(unit.Transform), SearchReach(unit), hits, Layers.AllQueryable, unit.OtherSideGroups);
-        for (int k = 0; k < hits.Count; k++)
+        Vector2 at = PositionOf(unit.Transform);
+        int count = sweep
+            ? world.SweepCircle(at, SearchReach(unit), Layers.AllQueryable, unit.OtherSideGroups)
+            : world.OverlapCircle(at, SearchReach(unit), hits, Layers.AllQueryable, unit.OtherSideGroups);
+        for (int k = 0; k < count; k++)
         {
-            if (hits[k].UserData is UnitController enemy && enemy.UnitType != unit.UnitType && room.ListFirstTime(enemy, mark))
+            if ((sweep ? world.SweepHit(k) : hits[k]).UserData is UnitController enemy && enemy.UnitType != unit.UnitType)
             {
-                found.Add(enemy);
+                if (sweep)
+                {
+                    world.SetAsideSweepHit(k);
+                }
+
+                if (room.ListFirstTime(enemy, mark))
+                {
+                    found.Add(enemy);
+                }
             }
         }
     }
@@ -164,11 +176,13 @@ public sealed partial class GroupController
             return;
         }
 
-        SearchRoom room = _decisions!.OwnRoom;
-        int mark = ++room.Search;
-        for (int i = 0; i < _snapshot.Count; i++)
+        FindEnemiesOfAll(world, sweep: !plain, _nearbyEnemyList);
+        if (!plain && _decisions!.Checks)
         {
-            FindEnemiesOf(_snapshot[i], world, room, mark, _nearbyEnemyList);
+            List<UnitController> alone = _decisions.OwnRoom.Plain;
+            FindEnemiesOfAll(world, sweep: false, alone);
+            _decisions.NoteChecked(CollectionsMarshal.AsSpan(alone).SequenceEqual(CollectionsMarshal.AsSpan(_nearbyEnemyList)), DecidedAnswer.Sweep, this);
+            alone.Clear();
         }
 
         for (int i = 0; i < _nearbyEnemyList.Count; i++)
@@ -177,5 +191,21 @@ public sealed partial class GroupController
         }
 
         IsGroupAttacking = _nearbyEnemyList.Count != 0;
+    }
+
+    /// <summary>The enemies of the snapshot's units, each listed once, into <paramref name="found"/>; see <see cref="FindEnemiesOf"/>.</summary>
+    private void FindEnemiesOfAll(PhysicsWorld world, bool sweep, List<UnitController> found)
+    {
+        SearchRoom room = _decisions!.OwnRoom;
+        int mark = ++room.Search;
+        if (sweep)
+        {
+            world.BeginSweep();
+        }
+
+        for (int i = 0; i < _snapshot.Count; i++)
+        {
+            FindEnemiesOf(_snapshot[i], world, room, mark, found, sweep);
+        }
     }
 }

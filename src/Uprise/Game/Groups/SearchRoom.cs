@@ -15,6 +15,9 @@ internal sealed class SearchRoom
 
     public readonly List<Collider2D> Hits = new(Capacity);
 
+    /// <summary>In the checked mode, the enemies the plain search finds, to compare with the sweep's.</summary>
+    public readonly List<UnitController> Plain = new(Capacity);
+
     /// <summary>
     /// Makes room for the queries and answers of a battle of <paramref name="units"/> units, so that none of it
     /// grows in the middle of the fight as the crowds press closer.
@@ -22,6 +25,7 @@ internal sealed class SearchRoom
     public void Reserve(int units)
     {
         Hits.Capacity = Math.Max(Hits.Capacity, units);
+        Plain.Capacity = Math.Max(Plain.Capacity, units);
 
         // Units made from now on, for this battle, get numbers up to here.
         int numbers = Volatile.Read(ref s_unitNumbers) + units;
