@@ -204,37 +204,44 @@ public sealed class Runtime : IDisposable
 
     private void RunHook(HookList list, HookMask hook)
     {
-        int count = list.CopyTo(ref _buffer);
-        for (int i = 0; i < count; i++)
+        // In place, with no copy: a component switched off by an earlier one's hook is still where it was and
+        // is passed by as off, and one switched on joins after this pass, as with a copy made at the start.
+        int count = list.BeginPass();
+        try
         {
-            Component c = _buffer[i];
-            if (!c.IsActiveAndEnabled || !c.HasStarted)
+            for (int i = 0; i < count; i++)
             {
-                continue;
-            }
-
-            try
-            {
-                switch (hook)
+                Component? c = list.ToCall(i);
+                if (c is null || !c.IsActiveAndEnabled || !c.HasStarted)
                 {
-                    case HookMask.Update:
-                        c.CallUpdate();
-                        break;
-                    case HookMask.LateUpdate:
-                        c.CallLateUpdate();
-                        break;
-                    default:
-                        c.CallFixedUpdate();
-                        break;
+                    continue;
+                }
+
+                try
+                {
+                    switch (hook)
+                    {
+                        case HookMask.Update:
+                            c.CallUpdate();
+                            break;
+                        case HookMask.LateUpdate:
+                            c.CallLateUpdate();
+                            break;
+                        default:
+                            c.CallFixedUpdate();
+                            break;
+                    }
+                }
+                catch (Exception ex)
+                {
+                    Log.Error($"{c}: {ex}");
                 }
             }
-            catch (Exception ex)
-            {
-                Log.Error($"{c}: {ex}");
-            }
         }
-
-        Array.Clear(_buffer, 0, count);
+        finally
+        {
+            list.EndPass();
+        }
     }
 
     private static void Guard(Component c, Action<Component> call)
@@ -254,7 +261,7 @@ public sealed class Runtime : IDisposable
         HookMask hooks = c.Hooks;
         if ((hooks & HookMask.Update) != 0)
         {
-            _updaters.Add(c);
+            _updaters.Add(c, c.UpdateResting);
         }
 
         if ((hooks & HookMask.LateUpdate) != 0)
@@ -301,6 +308,9 @@ public sealed class Runtime : IDisposable
             _appListeners.Remove(c);
         }
     }
+
+    /// <summary>Whether the per-frame pass calls <paramref name="c"/>'s Update from now on; it keeps its place either way.</summary>
+    internal void SetUpdateResting(Component c, bool resting) => _updaters.SetResting(c, resting);
 
     internal void QueueDestroy(EngineObject o) => _destroyQueue.Add(o);
 
