@@ -204,44 +204,37 @@ public sealed class Runtime : IDisposable
 
     private void RunHook(HookList list, HookMask hook)
     {
-        // In place, with no copy: a component switched off by an earlier one's hook is still where it was and
-        // is passed by as off, and one switched on joins after this pass, as with a copy made at the start.
-        int count = list.BeginPass();
-        try
+        int count = list.CopyTo(ref _buffer);
+        for (int i = 0; i < count; i++)
         {
-            for (int i = 0; i < count; i++)
+            Component c = _buffer[i];
+            if (!c.IsActiveAndEnabled || !c.HasStarted)
             {
-                Component? c = list.ToCall(i);
-                if (c is null || !c.IsActiveAndEnabled || !c.HasStarted)
-                {
-                    continue;
-                }
+                continue;
+            }
 
-                try
+            try
+            {
+                switch (hook)
                 {
-                    switch (hook)
-                    {
-                        case HookMask.Update:
-                            c.CallUpdate();
-                            break;
-                        case HookMask.LateUpdate:
-                            c.CallLateUpdate();
-                            break;
-                        default:
-                            c.CallFixedUpdate();
-                            break;
-                    }
-                }
-                catch (Exception ex)
-                {
-                    Log.Error($"{c}: {ex}");
+                    case HookMask.Update:
+                        c.CallUpdate();
+                        break;
+                    case HookMask.LateUpdate:
+                        c.CallLateUpdate();
+                        break;
+                    default:
+                        c.CallFixedUpdate();
+                        break;
                 }
             }
+            catch (Exception ex)
+            {
+                Log.Error($"{c}: {ex}");
+            }
         }
-        finally
-        {
-            list.EndPass();
-        }
+
+        Array.Clear(_buffer, 0, count);
     }
 
     private static void Guard(Component c, Action<Component> call)
@@ -261,7 +254,7 @@ public sealed class Runtime : IDisposable
         HookMask hooks = c.Hooks;
         if ((hooks & HookMask.Update) != 0)
         {
-            _updaters.Add(c, c.UpdateResting);
+            _updaters.Add(c);
         }
 
         if ((hooks & HookMask.LateUpdate) != 0)
@@ -308,9 +301,6 @@ public sealed class Runtime : IDisposable
             _appListeners.Remove(c);
         }
     }
-
-    /// <summary>Whether the per-frame pass calls <paramref name="c"/>'s Update from now on; it keeps its place either way.</summary>
-    internal void SetUpdateResting(Component c, bool resting) => _updaters.SetResting(c, resting);
 
     internal void QueueDestroy(EngineObject o) => _destroyQueue.Add(o);
 

@@ -16,7 +16,6 @@ public abstract class Component : EngineObject
     private bool _awoken;
     private bool _live;
     private SceneObject? _sceneObject;
-    private bool _updateResting;
 
     /// <summary>Where this component sits in each of the runtime's hook lists, or -1 where it does not.</summary>
     [NonSerialized]
@@ -78,9 +77,6 @@ public abstract class Component : EngineObject
 
     internal HookMask Hooks { get; private set; }
 
-    /// <summary>The component's Update is not called while on; see <see cref="RestUpdate"/>.</summary>
-    internal bool UpdateResting => _updateResting;
-
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public T? GetComponent<T>()
         where T : class => SceneObject.GetComponent<T>();
@@ -120,26 +116,6 @@ public abstract class Component : EngineObject
     public void CancelInvoke() => Runtime.DelayedCalls.CancelAll(this);
 
     public bool IsInvoking(string name) => Runtime.DelayedCalls.IsPending(this, name);
-
-    /// <summary>
-    /// While <paramref name="resting"/>, the frame's per-frame pass goes by this component without calling its
-    /// <see cref="Update"/>, which keeps its place in the order. For a component whose Update acts only on a
-    /// change it is told of: rest it only while its Update would return at once, so that it acts in exactly the
-    /// frames it would without resting, and a crowd of idle ones costs the pass nothing.
-    /// </summary>
-    protected void RestUpdate(bool resting)
-    {
-        if (_updateResting == resting)
-        {
-            return;
-        }
-
-        _updateResting = resting;
-        if (HookSlots[HookList.Update] >= 0)
-        {
-            Runtime.SetUpdateResting(this, resting);
-        }
-    }
 
     protected virtual void Awake()
     {

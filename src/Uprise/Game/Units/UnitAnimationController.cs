@@ -46,7 +46,6 @@ public sealed class UnitAnimationController : Component
         _isStarted = true;
         _spriteScale = spriteScale;
         StartWalkAnimation();
-        RestUntilChanged();
     }
 
     public void StopAnimation()
@@ -55,7 +54,6 @@ public sealed class UnitAnimationController : Component
         _unitMoveState = UnitMoveState.None;
         StopAttackAnimation();
         StopWalkingAnimation();
-        RestUntilChanged();
     }
 
     public void Idle()
@@ -63,7 +61,6 @@ public sealed class UnitAnimationController : Component
         if (_isStarted)
         {
             _unitMoveState = UnitMoveState.Idle;
-            RestUntilChanged();
         }
     }
 
@@ -72,7 +69,6 @@ public sealed class UnitAnimationController : Component
         if (_isStarted)
         {
             _unitMoveState = UnitMoveState.Walk;
-            RestUntilChanged();
         }
     }
 
@@ -82,7 +78,6 @@ public sealed class UnitAnimationController : Component
     {
         if (!_isStarted || _unitMoveState == _lastUnitMoveState)
         {
-            RestUpdate(true);
             return;
         }
 
@@ -98,11 +93,7 @@ public sealed class UnitAnimationController : Component
         }
 
         _lastUnitMoveState = _unitMoveState;
-        RestUntilChanged();
     }
-
-    // Update acts only on a state it has not shown yet: in between, a crowd's frame need not call it at all.
-    private void RestUntilChanged() => RestUpdate(!_isStarted || _unitMoveState == _lastUnitMoveState);
 
     private void StartWalkAnimation()
     {
