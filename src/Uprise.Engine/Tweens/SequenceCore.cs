@@ -14,6 +14,7 @@ internal sealed class SequenceCore : TweenCore
     // A plain array, sorted by start, so a frame's walk reads the entries in place with no list in between.
     private SequenceItem[] _items = new SequenceItem[ItemCapacity];
     private int _count;
+    private double _duration;
     private double _lastStart;
     private double _position = -1;
 
@@ -22,8 +23,10 @@ internal sealed class SequenceCore : TweenCore
     // each again; a backward move or a restart puts it back to 0.
     private int _settled;
 
+    internal override double Duration => _duration;
+
     /// <summary>Where Append puts the next item: the end of everything added so far.</summary>
-    internal double EndTime => Duration;
+    internal double EndTime => _duration;
 
     /// <summary>Where Join puts the next item: the start of the last tween or callback added.</summary>
     internal double LastStart => _lastStart;
@@ -52,7 +55,7 @@ internal sealed class SequenceCore : TweenCore
         Insert(new SequenceItem(SequenceItemKind.TweenEnd, tween, null, end, end));
         tween.Parent = this;
         _lastStart = Math.Max(0, at);
-        Duration = Math.Max(Duration, end);
+        _duration = Math.Max(_duration, end);
     }
 
     internal void AddCallback(Action callback, double at)
@@ -62,7 +65,7 @@ internal sealed class SequenceCore : TweenCore
         at = Math.Max(0, at);
         Insert(new SequenceItem(SequenceItemKind.Callback, null, callback, at, at));
         _lastStart = at;
-        Duration = Math.Max(Duration, at);
+        _duration = Math.Max(_duration, at);
     }
 
     internal void AddInterval(float seconds)
@@ -70,7 +73,7 @@ internal sealed class SequenceCore : TweenCore
         CheckOpen();
         if (float.IsFinite(seconds) && seconds > 0)
         {
-            Duration += seconds;
+            _duration += seconds;
         }
     }
 
@@ -110,7 +113,7 @@ internal sealed class SequenceCore : TweenCore
         base.Reset();
         Array.Clear(_items, 0, _count);
         _count = 0;
-        Duration = 0;
+        _duration = 0;
         _lastStart = 0;
         _position = -1;
         _settled = 0;
@@ -118,7 +121,7 @@ internal sealed class SequenceCore : TweenCore
 
     protected override void Render(double raw, bool callbacks)
     {
-        double to = Math.Clamp(Easing.Evaluate(Ease, (float)raw), 0f, 1f) * Duration;
+        double to = Math.Clamp(Easing.Evaluate(Ease, (float)raw), 0f, 1f) * _duration;
         double from = _position;
         _position = to;
         double low = Math.Min(from, to);

@@ -29,18 +29,12 @@ internal abstract class TweenCore
     internal double Elapsed;
     internal int Loop;
 
+    /// <summary>Length of one loop in seconds.</summary>
+    internal abstract double Duration { get; }
+
     // Found when the target is set rather than asked of its type every frame.
     private EngineObject? _targetOwner;
     private object? _target;
-
-    /// <summary>
-    /// The scene object whose destruction stops a tween of a transform or a fill, found once. Kept here beside
-    /// the target's owner, so the check made of every playing tween each frame is two plain reads, not a call.
-    /// </summary>
-    private protected EngineObject? SubjectOwner;
-
-    /// <summary>Length of one loop in seconds; a field, not a virtual property, as it is read every frame.</summary>
-    internal double Duration { get; private protected set; }
 
     /// <summary>The object the tween is linked with, for kills by target and for stopping when it is destroyed.</summary>
     internal object? Target
@@ -53,7 +47,7 @@ internal abstract class TweenCore
         }
     }
 
-    internal bool IsTargetGone => _targetOwner is { IsDestroyed: true } || SubjectOwner is { IsDestroyed: true };
+    internal virtual bool IsTargetGone => _targetOwner is { IsDestroyed: true };
 
     internal bool IsPlaying => Alive && !Paused && (Parent is null || Parent.IsPlaying);
 
@@ -154,7 +148,6 @@ internal abstract class TweenCore
         Realtime = false;
         Completed = null;
         Target = null;
-        SubjectOwner = null;
         Elapsed = 0;
         Loop = 0;
     }

@@ -12,26 +12,35 @@ internal sealed class Tweener : TweenCore
 
     private TweenProperty _property;
     private object? _subject;
+
+    // The scene object whose destruction stops this tween, found once: asked every frame, it is then one
+    // read beside the others instead of a hop through the transform first.
+    private EngineObject? _subjectOwner;
     private Func<float>? _getter;
     private Action<float>? _setter;
     private Vector3 _start;
     private Vector3 _to;
     private Vector3 _end;
     private int _axes;
+    private float _duration;
 
     /// <summary>True once the start values have been read; a sequence reads them when it first reaches the tween.</summary>
     internal bool Captured { get; private set; }
+
+    internal override double Duration => _duration;
+
+    internal override bool IsTargetGone => base.IsTargetGone || _subjectOwner is { IsDestroyed: true };
 
     internal void Setup(TweenProperty property, object? subject, Func<float>? getter, Action<float>? setter, Vector3 end, int axes, float duration)
     {
         _property = property;
         _subject = subject;
-        SubjectOwner = OwnerOf(subject);
+        _subjectOwner = OwnerOf(subject);
         _getter = getter;
         _setter = setter;
         _end = end;
         _axes = axes;
-        Duration = float.IsFinite(duration) ? Math.Max(0f, duration) : 0f;
+        _duration = float.IsFinite(duration) ? Math.Max(0f, duration) : 0f;
         Target = subject;
     }
 
@@ -50,28 +59,27 @@ internal sealed class Tweener : TweenCore
     /// <summary>Shows the tween at a time measured from the start of its place in a sequence.</summary>
     internal void RenderAt(double time)
     {
-        double duration = Duration;
         int loop = Loops - 1;
         double fraction = 1;
-        if (duration > Epsilon)
+        if (_duration > Epsilon)
         {
             if (Loops == 1)
             {
                 // The loop index below, floor((time + Epsilon) / duration), stays 0 for exactly the times that
                 // fall short of the duration (division rounds monotonically), so a comparison stands in for it.
-                if (!(time + Epsilon >= duration))
+                if (!(time + Epsilon >= _duration))
                 {
                     loop = 0;
-                    fraction = time / duration;
+                    fraction = time / _duration;
                 }
             }
             else
             {
-                int reached = (int)Math.Floor((time + Epsilon) / duration);
+                int reached = (int)Math.Floor((time + Epsilon) / _duration);
                 if (reached < Loops)
                 {
                     loop = reached;
-                    fraction = (time - (loop * duration)) / duration;
+                    fraction = (time - (loop * (double)_duration)) / _duration;
                 }
             }
         }
@@ -83,6 +91,7 @@ internal sealed class Tweener : TweenCore
     {
         base.Reset();
         _subject = null;
+        _subjectOwner = null;
         _getter = null;
         _setter = null;
         Captured = false;
