@@ -91,7 +91,7 @@ internal sealed partial class QueryGrid
         float minY = float.MaxValue;
         float maxX = -float.MaxValue;
         float maxY = -float.MaxValue;
-        _filedHalfExtent = 0f;
+        Array.Clear(_filedHalfExtents);
         _groupCount = 1;
         for (int leaf = 0; leaf < _leafCount; leaf++)
         {
@@ -110,7 +110,8 @@ internal sealed partial class QueryGrid
             }
 
             _cellOf[leaf] = 0;
-            _filedHalfExtent = MathF.Max(_filedHalfExtent, MathF.Max(halfX, halfY));
+            int group = _groupOf[leaf];
+            _filedHalfExtents[group] = MathF.Max(_filedHalfExtents[group], MathF.Max(halfX, halfY));
             minX = MathF.Min(minX, cx);
             minY = MathF.Min(minY, cy);
             maxX = MathF.Max(maxX, cx);

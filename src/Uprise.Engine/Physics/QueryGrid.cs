@@ -56,7 +56,10 @@ internal sealed partial class QueryGrid
     private float _cellSize = PreferredCellSize;
     private int _columns;
     private int _rows;
-    private float _filedHalfExtent;
+
+    // By query group, the largest half-width of a filed leaf's box: a query reads each group's cells this far
+    // past its own box, so a side without wide bodies (giants) is read no farther than its own need.
+    private readonly float[] _filedHalfExtents = new float[Collider2D.MaxQueryGroup + 1];
 
     // Words of one bit per leaf that a room needs for putting a long answer in order.
     private int _markWords = 4;
@@ -188,11 +191,6 @@ internal sealed partial class QueryGrid
         }
 
         int count = 0;
-        float reach = _filedHalfExtent;
-        int x0 = Column(box.LowerBound.X - reach);
-        int x1 = Column(box.UpperBound.X + reach);
-        int y0 = Row(box.LowerBound.Y - reach);
-        int y1 = Row(box.UpperBound.Y + reach);
         int cells = _columns * _rows;
         for (int group = 0; group < _groupCount; group++)
         {
@@ -200,6 +198,12 @@ internal sealed partial class QueryGrid
             {
                 continue;
             }
+
+            float reach = _filedHalfExtents[group];
+            int x0 = Column(box.LowerBound.X - reach);
+            int x1 = Column(box.UpperBound.X + reach);
+            int y0 = Row(box.LowerBound.Y - reach);
+            int y1 = Row(box.UpperBound.Y + reach);
 
             int first = group * cells;
             for (int y = y0; y <= y1; y++)

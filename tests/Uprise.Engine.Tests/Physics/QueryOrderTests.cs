@@ -61,6 +61,29 @@ public sealed class QueryOrderTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void Each_group_is_read_as_far_past_the_query_as_its_widest_body_needs(int wideGroup)
+    {
+        // Small bodies in one group, one wide body in the other whose centre lies well past the query's box
+        // while its circle still meets the query's.
+        for (int i = 0; i < 6; i++)
+        {
+            PhysicsScene.Body($"small{i}", new Vector2(-0.3f * i, 0f), radius: 0.12f).GetComponent<CircleCollider2D>()!.QueryGroup = 1 - wideGroup;
+        }
+
+        PhysicsScene.Body("wide", new Vector2(1.55f, 0f), radius: 0.6f).GetComponent<CircleCollider2D>()!.QueryGroup = wideGroup;
+
+        PhysicsWorld world = _scene.World;
+        foreach (int groups in new[] { 1 << wideGroup, PhysicsWorld.AllQueryGroups })
+        {
+            string tree = Answer(world, true, w => Grouped(w, Vector2.Zero, 1f, Layers.AllQueryable, groups));
+            Assert.Contains("wide", tree);
+            Assert.Equal(tree, Answer(world, false, w => Grouped(w, Vector2.Zero, 1f, Layers.AllQueryable, groups)));
+        }
+    }
+
     [Fact]
     public void A_sweep_forgets_what_it_set_aside_once_the_world_changes()
     {
