@@ -54,13 +54,18 @@ public sealed partial class GroupController
     private void GatherToGroup()
     {
         PhysicsWorld world = Runtime.Physics;
-        bool mayChangeGroup = GameManager.GameMode == GameMode.Sandbox && !NoStrangerInAnyReach(_snapshot, world, _hits);
-        if (GameManager.GameMode == GameMode.Sandbox && !mayChangeGroup && _decisions!.Checks)
+        bool sandbox = GameManager.GameMode == GameMode.Sandbox;
+
+        // One query round the whole group tells both whether anyone may move over and, if so, whose own
+        // searches could meet a stranger at all.
+        bool asked = sandbox && AskAroundGroup(world, _aroundGroup);
+        bool mayChangeGroup = sandbox && !(asked && NoStrangerAround(_snapshot, _aroundGroup));
+        if (sandbox && !mayChangeGroup && _decisions!.Checks)
         {
             _decisions.NoteChecked(!AnyStrangerTouched(), DecidedAnswer.Search, this);
         }
 
-        bool sieved = mayChangeGroup && AskAroundGroup(world, _aroundGroup);
+        bool sieved = mayChangeGroup && asked;
         for (int i = 0; i < _snapshot.Count; i++)
         {
             UnitController unit = _snapshot[i];

@@ -77,15 +77,11 @@ public sealed partial class GroupController
 
     /// <summary>
     /// True when no neighbour search of <see cref="GatherToGroup"/> by a unit of <paramref name="units"/> could
-    /// meet a unit of another group: then none of them may move over, and none of their chances is drawn.
+    /// meet a unit of another group, told from <paramref name="around"/>, the answer of <see cref="AskAroundGroup"/>:
+    /// then none of them may move over, and none of their chances is drawn.
     /// </summary>
-    private bool NoStrangerInAnyReach(List<UnitController> units, PhysicsWorld world, List<Collider2D> hits)
+    private bool NoStrangerAround(List<UnitController> units, List<Collider2D> around)
     {
-        if (!TryCircleAroundReaches(units, out Vector2 center, out float radius, out UnitType side))
-        {
-            return false;
-        }
-
         for (int i = 0; i < units.Count; i++)
         {
             if (units[i].GroupController != this)
@@ -94,17 +90,6 @@ public sealed partial class GroupController
             }
         }
 
-        int groups = SideQueryGroups.Own(side);
-        world.OverlapCircle(center, radius, hits, 1 << s_unitLayer, groups);
-
-        for (int i = 0; i < hits.Count; i++)
-        {
-            if (hits[i].UserData is UnitController neighbour && neighbour.GroupController is { } group && group != this)
-            {
-                return false;
-            }
-        }
-
-        return true;
+        return !MeetsStranger(around);
     }
 }
