@@ -215,15 +215,9 @@ internal sealed partial class QueryGrid
                 int begin = _rowFirst[row];
                 int end = _rowFirst[row + 1];
 
-                // A row whose leaves all lie to one side of the box (the far side of a crowd, mostly) is passed
-                // over on its two ends, before any search inside it.
-                if (begin == end || _filedCells[begin] > last || _filedCells[end - 1] < from)
-                {
-                    continue;
-                }
-
                 // Rows hold a few dozen leaves: a vector scan for the first one in the box's cells beats a binary
-                // search's guesses, and tells at once of a row with a gap where the box is.
+                // search's guesses, and tells at once of a row with none there (empty, a gap where the box is,
+                // or all its leaves to one side of it).
                 int start = _filedCells.AsSpan(begin, end - begin).IndexOfAnyInRange(from, last);
                 if (start < 0)
                 {
